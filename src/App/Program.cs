@@ -1,0 +1,1 @@
+Engine.EngineLog.Info("Jelly Duel");

@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// Work handed to the game thread from elsewhere (HTTP completions, platform callbacks).
+/// The frame loop drains it at one fixed point of every frame, so game code never sees another thread.
+/// </summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<Action> _pending = new();
+
+    public static void Post(Action action) => _pending.Enqueue(action);
+
+    /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
+    public static void RunPending()
+    {
+        var count = _pending.Count;
+        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"Main-thread callback failed: {e}");
+            }
+        }
+    }
+}
