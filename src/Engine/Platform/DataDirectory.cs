@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Platform;
 
 /// <summary>The per-install folder for preferences, journals and logs.</summary>
@@ -10,6 +12,7 @@ public static class DataDirectory
     /// The folder, created on demand. Setting it (the App's --data-dir) moves every store that opens later;
     /// setting null returns to the platform's default.
     /// </summary>
+    [AllowNull]
     public static string Path
     {
         get

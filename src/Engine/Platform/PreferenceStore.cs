@@ -16,7 +16,7 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceStore? _default;
 
-    private SqliteConnection _connection;
+    private readonly SqliteConnection _connection;
     private bool _disposed;
 
     private PreferenceStore(string path)
@@ -141,31 +141,12 @@ public sealed class PreferenceStore : IDisposable
         {
             return operation(_connection);
         }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            _connection.Dispose();
-            MoveAside(e.Message);
-            _connection = Open();
-        }
         catch (SqliteException e)
         {
-            return Failed(e, fallback);
+            // A failing disk must not stop the game; the value simply is not stored or read.
+            EngineLog.Error($"Preference store {Path}: {e.Message}");
+            return fallback;
         }
-
-        try
-        {
-            return operation(_connection);
-        }
-        catch (SqliteException e)
-        {
-            return Failed(e, fallback);
-        }
-    }
-
-    private T Failed<T>(SqliteException e, T fallback)
-    {
-        EngineLog.Error($"Preference store {Path}: {e.Message}");
-        return fallback;
     }
 
     private SqliteConnection Connect()
