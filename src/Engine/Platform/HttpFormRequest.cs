@@ -94,10 +94,11 @@ public sealed class HttpFormRequest : IAsyncOperation
 
     private HttpRequestMessage CreateMessage()
     {
-        var content = new FormContent(_body, ChunkedTransfer);
+        var content = new ByteArrayContent(_body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         var message = new HttpRequestMessage(HttpMethod.Post, Url) { Content = content, Version = HttpVersion.Version11 };
         message.Headers.ExpectContinue = false;
+        // With chunking on the handler frames the body in chunks and leaves out the Content-Length.
         message.Headers.TransferEncodingChunked = ChunkedTransfer;
         return message;
     }
@@ -109,20 +110,4 @@ public sealed class HttpFormRequest : IAsyncOperation
         HttpRequestError.SecureConnectionError => $"TLS handshake failed: {e.InnerException?.Message ?? e.Message}",
         _ => e.Message,
     };
-
-    /// <summary>A fixed body that reports its length only when chunking is off, which decides the framing.</summary>
-    private sealed class FormContent(byte[] body, bool chunked) : HttpContent
-    {
-        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
-            stream.WriteAsync(body).AsTask();
-
-        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
-            stream.WriteAsync(body, cancellationToken).AsTask();
-
-        protected override bool TryComputeLength(out long length)
-        {
-            length = body.Length;
-            return !chunked;
-        }
-    }
 }
