@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using Engine.Platform;
 
 namespace Engine.Tests.Platform;
@@ -127,13 +128,13 @@ public sealed class HttpFormRequestTests
         using var certificate = RawHttpServer.CreateSelfSignedCertificate();
         using var server = new RawHttpServer(200, "secure", certificate: certificate);
         var reported = SslPolicyErrors.None;
-        HttpService.CertificateValidation = accept
-            ? (_, presented, _, errors) =>
-            {
-                reported = errors;
-                return presented?.GetCertHashString() == certificate.GetCertHashString();
-            }
-            : null;
+        bool PinTestCertificate(object sender, X509Certificate? presented, X509Chain? chain, SslPolicyErrors errors)
+        {
+            reported = errors;
+            return presented?.GetCertHashString() == certificate.GetCertHashString();
+        }
+
+        HttpService.CertificateValidation = accept ? PinTestCertificate : null;
         try
         {
             var request = HttpService.Post(server.Url, new HttpForm()).Send();
