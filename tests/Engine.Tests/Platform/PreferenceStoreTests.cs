@@ -77,14 +77,19 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using var child = PreferenceWriterProcess.Start(DatabasePath);
         var lastReported = -1;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (lastReported < 200 && DateTime.UtcNow < deadline && child.StandardOutput.ReadLine() is { } line)
+        try
         {
-            lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (lastReported < 200 && DateTime.UtcNow < deadline && child.StandardOutput.ReadLine() is { } line)
+            {
+                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
-
-        child.Kill(entireProcessTree: true);
-        child.WaitForExit();
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
 
         Assert.True(lastReported >= 200, $"the writer reported only {lastReported + 1} writes");
         using var store = PreferenceStore.Open(DatabasePath);
