@@ -11,6 +11,7 @@ public abstract class Tween
     private bool _paused;
     private bool _rendering;
     private bool _atEnd;
+    private bool _killing;
     private PendingKill _pendingKill;
 
     private protected Tween(float duration)
@@ -96,7 +97,7 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         ThrowIfNested();
-        if (!IsActive)
+        if (!IsActive || _killing)
         {
             return;
         }
@@ -110,10 +111,15 @@ public abstract class Tween
 
         if (complete)
         {
-            JumpToEnd();
-            if (!IsActive)
+            // Callbacks run while jumping to the end may ask for this kill again; it is already under way.
+            _killing = true;
+            try
             {
-                return;
+                JumpToEnd();
+            }
+            finally
+            {
+                _killing = false;
             }
         }
 
