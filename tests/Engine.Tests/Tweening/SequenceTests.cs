@@ -52,21 +52,24 @@ public class SequenceTests
     {
         // A lift: wait 0.5, rise to 2 in 1 s, wait 0.5, return to 0 in 1 s; again and again.
         var y = new Box<float>(0f);
+        var returns = 0;
         var sequence = Tweens.Sequence()
             .Append(Tweens.To(y.Get, y.Set, 2f, 1f).SetEase(Ease.Linear).SetDelay(0.5f))
-            .Append(Tweens.To(y.Get, y.Set, 0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f))
+            .Append(Tweens.To(y.Get, y.Set, 0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => returns++))
             .SetLoops(-1);
 
+        // Long, uneven frames, so some of them jump over a leg's end or a loop's end.
         var heights = new List<float>();
         var previous = 0f;
         foreach (var time in new[] { 0.25f, 1f, 1.75f, 2.5f, 3.25f, 4f, 5.5f, 7f })
         {
-            Frames.Run(time - previous);
+            Tweens.Update(time - previous, time - previous);
             previous = time;
             heights.Add(MathF.Round(y.Value, 4));
         }
 
         Assert.Equal([0f, 1f, 2f, 1f, 0f, 1f, 1f, 1f], heights);
+        Assert.Equal(2, returns);
         Assert.True(sequence.IsActive);
     }
 
@@ -96,10 +99,11 @@ public class SequenceTests
             .Append(Tweens.To(x.Get, x.Set, 4f, 1f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
 
-        Frames.Run(1.5f);
+        // Single long frames, so each one crosses the seam between the two children.
+        Tweens.Update(1.5f, 1.5f);
         Assert.Equal(7f, x.Value, 4);
 
-        Frames.Run(1.75f);
+        Tweens.Update(1.75f, 1.75f);
         Assert.Equal(7.5f, x.Value, 4);
     }
 
