@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>
 /// The class that declares an iterator method and the method's name, read from the compiler-generated
 /// iterator type (a nested class named "&lt;Name&gt;d__N"). Both are empty for other enumerators.
+/// Two routines of one method share their identity whatever their arguments.
 /// </summary>
 public readonly record struct RoutineIdentity(string OwnerClass, string RoutineName)
 {
@@ -33,13 +34,14 @@ public readonly record struct RoutineIdentity(string OwnerClass, string RoutineN
     {
         var owner = type.DeclaringType;
         var name = type.Name;
-        var end = name.IndexOf(">d__", StringComparison.Ordinal);
-        if (owner is null || !name.StartsWith('<') || end < 0)
+        var end = name.LastIndexOf(">d", StringComparison.Ordinal);
+        var isIterator = end > 0 && (end + 2 == name.Length || name.AsSpan(end + 2).StartsWith("__"));
+        if (owner is null || !name.StartsWith('<') || !isIterator)
         {
             return Empty;
         }
 
-        // A local iterator function is named "<<Outer>g__Local|i_j>d__k"; its own name is what callers wrote.
+        // A local iterator function is named "<<Outer>g__Local|i_j>d"; its own name is what callers wrote.
         var routine = name[1..end];
         var local = routine.IndexOf(">g__", StringComparison.Ordinal);
         if (local >= 0)
