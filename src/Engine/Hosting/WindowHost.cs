@@ -186,6 +186,8 @@ public sealed class WindowHost : IFrameHost
 
     private void SaveScreenshot(string path)
     {
+        // Draw calls are batched until EndDrawing; flush them so the read-back sees the finished frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
