@@ -27,6 +27,7 @@ internal sealed class World
         Time.Reset();
         Input.Reset();
         Screen.Reset();
+        MainThread.Clear();
         Hosting.ApplicationLifetime.Reset();
     }
 }

@@ -57,7 +57,11 @@ public static class Input
 
         _queued.Clear();
         _keysDown.Clear();
-        _keysDown.UnionWith(_queuedKeys);
+        foreach (var key in _queuedKeys)
+        {
+            _keysDown.Add(key);
+        }
+
         _queuedKeys.Clear();
     }
 
