@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Platform;
 
 namespace App;
 
@@ -9,6 +10,12 @@ public sealed class Boot(AppOptions options)
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        if (options.DataDirectory is { } dataDirectory)
+        {
+            DataDirectory.Path = dataDirectory;
+        }
+
+        using var logFile = EngineLogFile.Attach();
         EngineLog.Info("Jelly Duel");
         return options.Headless ? RunHeadless() : RunWindow();
     }

@@ -1,3 +1,5 @@
+using Engine.Tweening;
+
 namespace Engine;
 
 /// <summary>What a host does at its own points of the frame.</summary>
@@ -31,7 +33,7 @@ internal sealed class FrameDrawing
 /// 3. input dispatch stage;
 /// 4. Start for behaviours enabled since, then Update;
 /// 5. routines waiting for the next frame, for seconds, for a condition or for an operation;
-/// 6. tweens stage;
+/// 6. tweens;
 /// 7. LateUpdate, then the camera rig stage;
 /// 8. drawing (host): 3D, then UI;
 /// 9. routines waiting for the end of the frame, deferred destruction, then a requested scene load.
@@ -61,7 +63,7 @@ internal static class FrameLoop
 
             world.Routines.ResumeFrameWaits();
 
-            world.Stages.Run(FrameStage.Tweens);
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
             world.Behaviours.RunLateUpdate();
             world.Stages.Run(FrameStage.CameraRig);

@@ -9,9 +9,6 @@ public enum FrameStage
     /// <summary>Before Update: the UI event system delivers pointer events.</summary>
     InputDispatch,
 
-    /// <summary>After the frame's routine waits: tweens advance.</summary>
-    Tweens,
-
     /// <summary>After LateUpdate: cameras follow their targets.</summary>
     CameraRig,
 

@@ -28,6 +28,7 @@ internal sealed class World
         Input.Reset();
         Screen.Reset();
         MainThread.Clear();
+        Tweening.Tweens.KillAll();
         Hosting.ApplicationLifetime.Reset();
     }
 }

@@ -73,7 +73,7 @@ public sealed class FrameClockTests : EngineTest
         Host.RunFrame();
 
         // Drawing stages belong to a host that draws; the headless one does not.
-        Assert.Equal(["PhysicsStep", "InputDispatch", "Tweens", "CameraRig", "PhysicsStep", "InputDispatch", "Tweens", "CameraRig"], log);
+        Assert.Equal(["PhysicsStep", "InputDispatch", "CameraRig", "PhysicsStep", "InputDispatch", "CameraRig"], log);
         Assert.Equal(["p.FixedUpdate", "p.Update", "p.LateUpdate"], Calls);
         Assert.True(probe.IsActiveAndEnabled);
     }
