@@ -360,8 +360,9 @@ public static class Json
                     case 'u':
                         builder.Append(ReadHexCharacter());
                         break;
-
-                    // Any other escape is dropped together with its backslash.
+                    default:
+                        // Any other escape is dropped together with its backslash.
+                        break;
                 }
             }
 
