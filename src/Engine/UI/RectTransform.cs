@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// is the point of this rect that sits at the anchored position, and the size is the anchored area plus
 /// <see cref="SizeDelta"/>. The local position stays the stored truth, so anything that moves a transform moves
 /// a UI element too; when the parent's rect changes, the element follows its anchors the next time its layout
-/// is read, keeping its anchored position.
+/// is read, keeping its anchored position. Reparenting keeps the local or the world position, as it does for any
+/// transform; the anchored position is then read from that against the new parent's rect.
 /// </summary>
 public class RectTransform : Transform
 {
@@ -76,13 +77,14 @@ public class RectTransform : Transform
 
     private Rect ParentRect => Parent is RectTransform parent ? parent.Rect : default;
 
-    /// <summary>Creates an object with a rect transform, placed under <paramref name="parent"/> without moving it.</summary>
+    /// <summary>Creates an object with a rect transform under <paramref name="parent"/>, its pivot on its anchors.</summary>
     public static RectTransform Create(string name, Transform? parent = null)
     {
         var rect = (RectTransform)GameObject.Create<RectTransform>(name).Transform;
         if (parent is not null)
         {
             rect.SetParent(parent, worldPositionStays: false);
+            rect.AnchoredPosition = Vector2.Zero;
         }
 
         return rect;
