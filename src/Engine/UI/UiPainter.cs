@@ -70,8 +70,9 @@ internal sealed class UiPainter : IDisposable
 
         var count = _screen.Count;
         Rlgl.CheckRenderBatchLimit(count * 9 + 3);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // Beginning a batch in a new mode resets its texture, so the texture is set after Begin.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         var solid = ToColor(color);
         var clear = solid with { A = 0 };
         for (var i = 0; i < count; i++)

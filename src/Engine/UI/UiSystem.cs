@@ -49,10 +49,20 @@ internal sealed class UiSystem
             }
         }
 
-        // Stable, so canvases of equal order draw in the order they were enabled.
-        var ordered = _rootCanvases.OrderBy(canvas => canvas.SortingOrder).ToList();
-        _rootCanvases.Clear();
-        _rootCanvases.AddRange(ordered);
+        // Insertion sort is stable, so canvases of equal order draw in the order they were enabled.
+        for (var i = 1; i < _rootCanvases.Count; i++)
+        {
+            var canvas = _rootCanvases[i];
+            var j = i - 1;
+            while (j >= 0 && _rootCanvases[j].SortingOrder > canvas.SortingOrder)
+            {
+                _rootCanvases[j + 1] = _rootCanvases[j];
+                j--;
+            }
+
+            _rootCanvases[j + 1] = canvas;
+        }
+
         return _rootCanvases;
     }
 
@@ -71,16 +81,16 @@ internal sealed class UiSystem
             return;
         }
 
+        // Graphics need a rect to draw in; on a plain transform they are left out, not failed on every frame.
         if (node is RectTransform rect)
         {
             rect.Settle();
-        }
-
-        foreach (var component in gameObject.Components)
-        {
-            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+            foreach (var component in gameObject.Components)
             {
-                into.Add(graphic);
+                if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                {
+                    into.Add(graphic);
+                }
             }
         }
 

@@ -40,6 +40,13 @@ public class CanvasDrawingTests
         text.FontSize = 80;
         text.Alignment = TextAnchor.UpperCenter;
 
+        // Below the text: a sprite, tinted white, shows its own blue.
+        var spritePath = Path.Combine(Path.GetTempPath(), $"ui-sprite-{Environment.ProcessId}.png");
+        var blueImage = Raylib.GenImageColor(8, 8, new Color(0, 0, 255, 255));
+        Raylib.ExportImage(blueImage, spritePath);
+        Raylib.UnloadImage(blueImage);
+        Box(canvas, 50, 210, 100, 80, Vector4.One).Sprite = Sprite.FromAssets(spritePath);
+
         // Top-right quarter: a blue square on a later canvas with a lower sorting order stays under the red one.
         Box(canvas, 250, 250, 100, 100, Red);
         var below = Canvas.Create("below", sortingOrder: -1);
@@ -69,6 +76,8 @@ public class CanvasDrawingTests
             Assert.Equal(0, At(350, 50).R);
             Assert.Equal(255, At(300, 300).R);
             Assert.Equal(255, At(220, 220).B);
+            Assert.Equal((byte)0, At(100, 250).R);
+            Assert.Equal((byte)255, At(100, 250).B);
 
             var bright = 0;
             var brightBelowMiddle = 0;
@@ -91,6 +100,7 @@ public class CanvasDrawingTests
         {
             Raylib.UnloadImage(image);
             File.Delete(path);
+            File.Delete(spritePath);
         }
     }
 
