@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -42,7 +44,7 @@ public sealed class Image : Graphic
     }
 
     // Enough segments that a curve's chords stay within about a third of a pixel of the true arc.
-    private int ArcSegments(Rect rect, System.Numerics.Matrix4x4 matrix)
+    private int ArcSegments(Rect rect, Matrix4x4 matrix)
     {
         var radius = Shape switch
         {
