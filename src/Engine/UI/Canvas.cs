@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// A screen-space UI root. It scales its rect so that the reference resolution fits the screen (blending the width
 /// and height fit by <see cref="MatchWidthOrHeight"/>) and places it over the whole screen, so world positions below
 /// it are screen pixels, origin bottom left. Canvases are drawn after the 3D world in ascending sorting order;
-/// a canvas inside another canvas is drawn as part of the outer one.
+/// a canvas inside another canvas is drawn as part of the outer one. A root canvas sets its own local pose, so it
+/// belongs at the scene root or under objects that do not move it.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -42,9 +43,24 @@ public sealed class Canvas : Behaviour
         ScaleFactor = CanvasScale.Factor(screen, ReferenceResolution, MatchWidthOrHeight);
         var rect = RectTransform;
         rect.SizeDelta = screen / ScaleFactor;
-        rect.LocalPosition = new Vector3(screen * 0.5f, 0f);
-        rect.LocalRotation = Quaternion.Identity;
-        rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+
+        // Assigned only on change: each assignment marks the whole UI tree for a matrix update.
+        var position = new Vector3(screen * 0.5f, 0f);
+        var scale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        if (rect.LocalPosition != position)
+        {
+            rect.LocalPosition = position;
+        }
+
+        if (rect.LocalScale != scale)
+        {
+            rect.LocalScale = scale;
+        }
+
+        if (rect.LocalRotation != Quaternion.Identity)
+        {
+            rect.LocalRotation = Quaternion.Identity;
+        }
     }
 
     protected internal override void Awake()

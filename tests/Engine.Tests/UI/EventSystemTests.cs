@@ -12,12 +12,16 @@ public class EventSystemTests : UiFixture
     {
         var canvas = Canvas.Create("canvas");
         Record(Box("first", canvas.Transform, 0, 0, 200, 200).GameObject);
-        Record(Box("second", canvas.Transform, 100, 100, 200, 200).GameObject);
+        var second = Record(Box("second", canvas.Transform, 100, 100, 200, 200).GameObject);
 
         Gesture(Overlap);
         Gesture(new Vector2(50, 50));
+        second.Transform.SetAsFirstSibling();
+        Gesture(Overlap);
 
-        Assert.Equal(["second.down", "second.up", "second.click", "first.down", "first.up", "first.click"], Events);
+        Assert.Equal(
+            ["second.down", "second.up", "second.click", "first.down", "first.up", "first.click", "first.down", "first.up", "first.click"],
+            Events);
     }
 
     [Fact]
