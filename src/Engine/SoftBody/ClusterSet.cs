@@ -70,40 +70,24 @@ internal sealed class ClusterSet
         }
     }
 
+    /// <summary>Centre and best-fit rotation of every cluster from the current positions.</summary>
+    public void MeasureFrames(ReadOnlySpan<Vector4> positions)
+    {
+        for (var c = 0; c < _rotations.Length; c++)
+        {
+            MeasureFrame(c, positions);
+        }
+    }
+
     public void Solve(Span<Vector4> positions, ReadOnlySpan<float> inverseMasses)
     {
         for (var c = 0; c < _rotations.Length; c++)
         {
-            var start = _starts[c];
-            var end = _starts[c + 1];
-
-            var centre = Vector3.Zero;
-            for (var k = start; k < end; k++)
-            {
-                centre += positions[_particles[k]].AsVector3();
-            }
-
-            centre /= end - start;
-
-            // Columns of the moment matrix: sum over members of (current offset) × (rest offset)ᵀ.
-            var c0 = Vector3.Zero;
-            var c1 = Vector3.Zero;
-            var c2 = Vector3.Zero;
-            for (var k = start; k < end; k++)
-            {
-                var p = positions[_particles[k]].AsVector3() - centre;
-                var q = _restOffsets[k];
-                c0 += p * q.X;
-                c1 += p * q.Y;
-                c2 += p * q.Z;
-            }
-
-            RotationExtraction.Extract(c0, c1, c2, ref _rotations[c], RotationIterations);
-            _centres[c] = centre;
-
+            MeasureFrame(c, positions);
+            var centre = _centres[c];
             var rotation = Matrix4x4.CreateFromQuaternion(_rotations[c]);
             var fraction = _fractions[c];
-            for (var k = start; k < end; k++)
+            for (var k = _starts[c]; k < _starts[c + 1]; k++)
             {
                 var particle = _particles[k];
                 if (inverseMasses[particle] == 0f)
@@ -116,5 +100,34 @@ internal sealed class ClusterSet
                 positions[particle] = new Vector4(x + ((goal - x) * fraction), 0f);
             }
         }
+    }
+
+    private void MeasureFrame(int c, ReadOnlySpan<Vector4> positions)
+    {
+        var start = _starts[c];
+        var end = _starts[c + 1];
+        var centre = Vector3.Zero;
+        for (var k = start; k < end; k++)
+        {
+            centre += positions[_particles[k]].AsVector3();
+        }
+
+        centre /= end - start;
+
+        // Columns of the moment matrix: sum over members of (current offset) × (rest offset)ᵀ.
+        var c0 = Vector3.Zero;
+        var c1 = Vector3.Zero;
+        var c2 = Vector3.Zero;
+        for (var k = start; k < end; k++)
+        {
+            var p = positions[_particles[k]].AsVector3() - centre;
+            var q = _restOffsets[k];
+            c0 += p * q.X;
+            c1 += p * q.Y;
+            c2 += p * q.Z;
+        }
+
+        RotationExtraction.Extract(c0, c1, c2, ref _rotations[c], RotationIterations);
+        _centres[c] = centre;
     }
 }

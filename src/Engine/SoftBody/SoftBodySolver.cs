@@ -79,6 +79,7 @@ public sealed class SoftBodySolver
             _store.Radii[p] = blueprint.Radii[i];
         }
 
+        actor.Clusters.MeasureFrames(_store.Positions);
         _actors.Add(actor);
         return actor;
     }
