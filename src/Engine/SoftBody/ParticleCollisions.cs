@@ -70,6 +70,22 @@ internal sealed class ParticleCollisions
                     continue;
                 }
 
+                // A thin or fast collider can carry a particle past its middle within one substep, where
+                // the nearest face is the far one. If the particle was clear at the start of the substep,
+                // keep it on the side it was on.
+                var before = previous[p].AsVector3();
+                var gapBefore = ShapeGeometry.SignedDistance(shape, centre - colliderMove, rotation, before, out var normalBefore) - radii[p];
+                if (gapBefore >= 0f && Vector3.Dot(normalBefore, normal) < 0.5f)
+                {
+                    var surface = before - (normalBefore * (gapBefore + radii[p])) + colliderMove;
+                    normal = normalBefore;
+                    gap = Vector3.Dot(x - surface, normal) - radii[p];
+                    if (gap >= 0f)
+                    {
+                        continue;
+                    }
+                }
+
                 x -= normal * gap;
 
                 // Coulomb friction in position form: the sideways slip over this substep, relative to the
