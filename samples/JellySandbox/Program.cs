@@ -70,8 +70,6 @@ for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
     MaterialColour.SetAlbedo(material, groundGreen);
     Raylib.DrawMesh(ground, material, Matrix4x4.CreateTranslation(0f, -JellyWorld.GroundHalfExtents.Y, 0f));
 
-    Raylib.DrawCylinder(new Vector3(hips.X, 0.002f, hips.Z), 0.45f, 0.45f, 0.001f, 32, new Color(0, 40, 0, 60));
-
     shader.SetGloss(1f);
     MaterialColour.SetAlbedo(material, jellyBlue);
     skin.Draw(material);

@@ -5,7 +5,6 @@ namespace Engine.SoftBody;
 /// <summary>The shape-matching clusters of one actor, laid out flat over solver particle indices.</summary>
 internal sealed class ClusterSet
 {
-    private const float ReferenceStep = 0.02f;
     private const int RotationIterations = 2;
 
     private readonly int[] _starts;
@@ -63,10 +62,9 @@ internal sealed class ClusterSet
     /// <summary>Per-substep pull fractions equivalent to each cluster's per-0.02 s stiffness.</summary>
     public void PrepareStep(float substepTime)
     {
-        var exponent = substepTime / ReferenceStep;
         for (var c = 0; c < _stiffness.Length; c++)
         {
-            _fractions[c] = 1f - MathF.Pow(1f - _stiffness[c], exponent);
+            _fractions[c] = StepStiffness.PerSubstep(_stiffness[c], substepTime);
         }
     }
 

@@ -16,8 +16,8 @@ public static class HumanoidBlueprint
     public const string RightFoot = "right foot";
     public const string RightHand = "right hand";
 
-    private const float LimbStiffness = 0.8f;
-    private const float JointStiffness = 0.6f;
+    private const float LimbStiffness = 0.9f;
+    private const float JointStiffness = 0.7f;
 
     public static SoftBodyBlueprint Create()
     {

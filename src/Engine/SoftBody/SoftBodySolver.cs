@@ -59,9 +59,9 @@ public sealed class SoftBodySolver
     /// <summary>Adds an actor whose rest shape is placed by <paramref name="pose"/> (rotation and translation).</summary>
     public SoftBodyActor AddActor(SoftBodyBlueprint blueprint, Matrix4x4 pose, CollisionFilter filter)
     {
-        if (!Matrix4x4.Decompose(pose, out _, out var rotation, out _))
+        if (!Matrix4x4.Decompose(pose, out var scale, out var rotation, out _) || Vector3.Distance(scale, Vector3.One) > 1e-3f)
         {
-            throw new ArgumentException("The actor's pose is not a rotation and translation.", nameof(pose));
+            throw new ArgumentException("The actor's pose must be a rotation and translation only.", nameof(pose));
         }
 
         var count = blueprint.ParticleCount;
@@ -123,7 +123,7 @@ public sealed class SoftBodySolver
 
             foreach (var (attachment, pose) in _activeAttachments)
             {
-                attachment.Solve(_store.Positions, _store.InverseMasses, pose, SubstepFraction(attachment.Stiffness, h));
+                attachment.Solve(_store.Positions, _store.InverseMasses, pose, StepStiffness.PerSubstep(attachment.Stiffness, h));
             }
 
             _collisions.Solve(_store, dt, s, _substeps, Friction);
@@ -179,8 +179,6 @@ public sealed class SoftBodySolver
 
         return results.Count;
     }
-
-    private static float SubstepFraction(float stiffness, float h) => 1f - MathF.Pow(1f - stiffness, h / 0.02f);
 
     private void CollectAttachments()
     {

@@ -87,6 +87,16 @@ public class ActorLifecycleTests
     }
 
     [Fact]
+    public void A_scaled_pose_is_refused_because_the_clusters_hold_the_rest_size()
+    {
+        var solver = new SoftBodySolver();
+
+        Assert.Throws<ArgumentException>(() => solver.AddActor(TestBlueprints.Cube(), Matrix4x4.CreateScale(1.5f), Filter));
+        Assert.Empty(solver.Actors);
+        Assert.Equal(0, solver.Simplices.Length);
+    }
+
+    [Fact]
     public void Removed_colliders_free_their_handle_for_the_next_one()
     {
         var world = new SoftBodySolver().Colliders;

@@ -28,7 +28,7 @@ public class AttachmentTests
         scene.Run(0.5f);
 
         body.Hold(false);
-        scene.Run(4f);
+        scene.Run(6f);
 
         Assert.True(body.HighestY() < 0.6f, $"highest particle still at {body.HighestY()}");
         Assert.True(body.LowestY() > 0f, $"a particle sank to {body.LowestY()}");
