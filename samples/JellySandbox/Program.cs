@@ -39,7 +39,7 @@ for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         world.Hold(false);
     }
 
-    if (Raylib.IsKeyPressed(KeyboardKey.S))
+    if (Raylib.IsKeyPressed(KeyboardKey.S) || frame == options.StandAt)
     {
         world.Hold(true);
     }

@@ -1,13 +1,14 @@
 namespace JellySandbox;
 
-/// <summary>Command line: <c>--screenshot FILE --frames N</c> saves frame N and exits; <c>--release-at N</c>
-/// and <c>--fire-at N</c> press R or click at frame N, so scripted runs can show each state.</summary>
-internal sealed record SandboxOptions(string? ScreenshotPath, int? Frames, int? ReleaseAt, int? FireAt)
+/// <summary>Command line: <c>--screenshot FILE --frames N</c> saves frame N and exits; <c>--release-at N</c>,
+/// <c>--stand-at N</c> and <c>--fire-at N</c> press R, press S or click at frame N, so scripted runs can show
+/// each state.</summary>
+internal sealed record SandboxOptions(string? ScreenshotPath, int? Frames, int? ReleaseAt, int? StandAt, int? FireAt)
 {
     public static SandboxOptions Parse(string[] args)
     {
         string? screenshot = null;
-        int? frames = null, releaseAt = null, fireAt = null;
+        int? frames = null, releaseAt = null, standAt = null, fireAt = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -21,6 +22,9 @@ internal sealed record SandboxOptions(string? ScreenshotPath, int? Frames, int? 
                     break;
                 case "--release-at":
                     releaseAt = ParseFrame(args[i], value);
+                    break;
+                case "--stand-at":
+                    standAt = ParseFrame(args[i], value);
                     break;
                 case "--fire-at":
                     fireAt = ParseFrame(args[i], value);
@@ -37,7 +41,7 @@ internal sealed record SandboxOptions(string? ScreenshotPath, int? Frames, int? 
             throw new ArgumentException("--screenshot needs --frames.");
         }
 
-        return new SandboxOptions(screenshot, frames, releaseAt, fireAt);
+        return new SandboxOptions(screenshot, frames, releaseAt, standAt, fireAt);
     }
 
     private static int ParseFrame(string option, string value) =>
