@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Engine.Platform;
+
+/// <summary>What the game may ask about the application and the machine it runs on.</summary>
+public static class AppFacts
+{
+    private static string? _version;
+    private static (string Directory, string Id)? _deviceId;
+
+    /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop.</summary>
+    public static event Action? QuitRequested;
+
+    public static PlatformKind Platform =>
+        OperatingSystem.IsWindows() ? PlatformKind.Windows
+        : OperatingSystem.IsMacOS() ? PlatformKind.MacOS
+        : PlatformKind.Linux;
+
+    /// <summary>The application's version text: the entry assembly's informational version without build metadata.</summary>
+    public static string Version
+    {
+        get => _version ??= VersionOf(Assembly.GetEntryAssembly());
+        set => _version = value;
+    }
+
+    public static string BundleIdentifier { get; set; } = "com.jellyduel.game";
+
+    public static SystemLanguage SystemLanguage => LanguageDetector.Detect();
+
+    public static string DeviceModel => DeviceModelReader.Read();
+
+    public static string OperatingSystemText => $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}";
+
+    /// <summary>A random id of this install, kept in the data directory so it survives restarts.</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            var directory = DataDirectory.Path;
+            if (_deviceId is not { } known || known.Directory != directory)
+            {
+                _deviceId = known = (directory, DeviceIdentity.LoadOrCreate(directory));
+            }
+
+            return known.Id;
+        }
+    }
+
+    /// <summary>Opens an http(s) address in the browser; false (and a log line) for anything else or when no browser starts.</summary>
+    public static bool OpenUrl(string url)
+    {
+        var start = UrlLauncher.CreateStartInfo(url, Platform);
+        if (start is null)
+        {
+            EngineLog.Warning($"Refusing to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.Start(start);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            EngineLog.Error($"Could not open \"{url}\": {e.Message}");
+            return false;
+        }
+    }
+
+    public static void Quit()
+    {
+        if (QuitRequested is null)
+        {
+            EngineLog.Warning("Quit requested, but no host is listening.");
+            return;
+        }
+
+        QuitRequested();
+    }
+
+    internal static string VersionOf(Assembly? assembly)
+    {
+        var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(informational))
+        {
+            return assembly?.GetName().Version?.ToString(2) ?? "0.0";
+        }
+
+        var metadata = informational.IndexOf('+', StringComparison.Ordinal);
+        return metadata < 0 ? informational : informational[..metadata];
+    }
+}

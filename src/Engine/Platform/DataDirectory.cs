@@ -1,0 +1,52 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine.Platform;
+
+/// <summary>The per-install folder for preferences, journals and logs.</summary>
+public static class DataDirectory
+{
+    private const string FolderName = "jelly-duel";
+    private static string? _override;
+
+    /// <summary>
+    /// The folder, created on demand. Setting it (the App's --data-dir) moves every store that opens later;
+    /// setting null returns to the platform's default.
+    /// </summary>
+    [AllowNull]
+    public static string Path
+    {
+        get
+        {
+            var path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        set => _override = value is null ? null : System.IO.Path.GetFullPath(value);
+    }
+
+    /// <summary>A file inside the folder.</summary>
+    public static string FilePath(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    internal static string ResolveDefault(Func<string, string?> environment, bool usesLocalAppData)
+    {
+        if (usesLocalAppData)
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+        }
+
+        // A relative XDG_DATA_HOME is invalid by the base-directory rules and must be ignored.
+        var dataHome = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !System.IO.Path.IsPathRooted(dataHome))
+        {
+            var home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            }
+
+            dataHome = System.IO.Path.Combine(home, ".local", "share");
+        }
+
+        return System.IO.Path.Combine(dataHome, FolderName);
+    }
+}

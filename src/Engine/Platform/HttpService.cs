@@ -1,0 +1,38 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Engine.Platform;
+
+/// <summary>The engine's HTTP client: one shared connection pool and a process-wide certificate policy.</summary>
+public static class HttpService
+{
+    private static readonly Lazy<HttpClient> _client = new(CreateClient);
+
+    /// <summary>
+    /// Decides whether a server certificate is accepted. Null means the platform's standard validation
+    /// (accept only when there is no policy error).
+    /// </summary>
+    public static RemoteCertificateValidationCallback? CertificateValidation { get; set; }
+
+    internal static HttpClient Client => _client.Value;
+
+    /// <summary>A form POST to <paramref name="url"/>, ready to be configured and sent.</summary>
+    public static HttpFormRequest Post(string url, HttpForm form) => new(url, form);
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseCookies = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            SslOptions = { RemoteCertificateValidationCallback = ValidateServerCertificate },
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    private static bool ValidateServerCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        var policy = CertificateValidation;
+        return policy is null ? errors == SslPolicyErrors.None : policy(sender, certificate, chain, errors);
+    }
+}

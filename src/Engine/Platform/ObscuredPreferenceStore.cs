@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Preferences that resist editing outside the game. Values stay readable in the database but each one is
+/// sealed with an HMAC-SHA256 over its key, type and text under a per-install key; a value whose seal does
+/// not match reads as absent and is logged once per key.
+/// </summary>
+public sealed class ObscuredPreferenceStore : IDisposable
+{
+    public const string DefaultFileName = "obscured-preferences.db";
+    public const string DefaultKeyFileName = "obscured-preferences.key";
+
+    private const char Separator = '|';
+
+    private static ObscuredPreferenceStore? _default;
+
+    private readonly PreferenceStore _store;
+    private readonly byte[] _key;
+    private readonly HashSet<string> _reportedTampering = [];
+
+    private ObscuredPreferenceStore(string path, string keyPath)
+    {
+        _key = InstallKey.LoadOrCreate(keyPath);
+        _store = PreferenceStore.Open(path);
+    }
+
+    /// <summary>The game's store in the data directory, opened on first use and reopened if the directory moves.</summary>
+    public static ObscuredPreferenceStore Default
+    {
+        get
+        {
+            var path = System.IO.Path.GetFullPath(DataDirectory.FilePath(DefaultFileName));
+            if (_default is null || _default.Path != path)
+            {
+                _default?.Dispose();
+                _default = new ObscuredPreferenceStore(path, DataDirectory.FilePath(DefaultKeyFileName));
+            }
+
+            return _default;
+        }
+    }
+
+    public string Path => _store.Path;
+
+    public static ObscuredPreferenceStore Open(string path, string keyPath) => new(path, keyPath);
+
+    public void SetInt(string key, int value) => Seal(key, 'i', value.ToString(CultureInfo.InvariantCulture));
+
+    public void SetLong(string key, long value) => Seal(key, 'l', value.ToString(CultureInfo.InvariantCulture));
+
+    public void SetFloat(string key, float value) => Seal(key, 'f', value.ToString("R", CultureInfo.InvariantCulture));
+
+    public void SetBool(string key, bool value) => Seal(key, 'b', value ? "1" : "0");
+
+    public void SetString(string key, string value) => Seal(key, 's', value);
+
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when absent, tampered with, or of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        Unseal(key, 'i') is { } text && int.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+
+    public long GetLong(string key, long defaultValue = 0) =>
+        Unseal(key, 'l') is { } text && long.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Unseal(key, 'f') is { } text && float.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) => Unseal(key, 'b') switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => defaultValue,
+    };
+
+    public string GetString(string key, string defaultValue = "") => Unseal(key, 's') ?? defaultValue;
+
+    /// <summary>True when the key holds a value with a valid seal.</summary>
+    public bool HasKey(string key) => Verified(key) is not null;
+
+    public void DeleteKey(string key) => _store.DeleteKey(key);
+
+    public void DeleteAll() => _store.DeleteAll();
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        if (ReferenceEquals(_default, this))
+        {
+            _default = null;
+        }
+    }
+
+    private void Seal(string key, char kind, string text)
+    {
+        _store.SetString(key, $"{kind}{Separator}{text}{Separator}{Convert.ToBase64String(Mac(key, kind, text))}");
+        _reportedTampering.Remove(key);
+    }
+
+    private string? Unseal(string key, char kind) =>
+        Verified(key) is var (storedKind, text) && storedKind == kind ? text : null;
+
+    private (char Kind, string Text)? Verified(string key)
+    {
+        if (!_store.HasKey(key))
+        {
+            return null;
+        }
+
+        var sealedText = _store.GetString(key);
+        var last = sealedText.LastIndexOf(Separator);
+        if (sealedText.Length >= 2 && sealedText[1] == Separator && last > 1)
+        {
+            var kind = sealedText[0];
+            var text = sealedText[2..last];
+            Span<byte> stored = stackalloc byte[HMACSHA256.HashSizeInBytes];
+            if (Convert.TryFromBase64String(sealedText[(last + 1)..], stored, out var written) &&
+                written == stored.Length &&
+                CryptographicOperations.FixedTimeEquals(stored, Mac(key, kind, text)))
+            {
+                return (kind, text);
+            }
+        }
+
+        if (_reportedTampering.Add(key))
+        {
+            EngineLog.Warning($"Preference \"{key}\" was changed outside the game and is ignored.");
+        }
+
+        return null;
+    }
+
+    private byte[] Mac(string key, char kind, string text) =>
+        HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes($"{key.Length}:{key}{kind}{text}"));
+}

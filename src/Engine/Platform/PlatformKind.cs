@@ -1,0 +1,8 @@
+namespace Engine.Platform;
+
+public enum PlatformKind
+{
+    Linux,
+    Windows,
+    MacOS,
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Typed key-value preferences in a SQLite file. Every write is committed (and synced) before the call
+/// returns. A damaged file is moved aside and replaced by an empty store instead of failing the game.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string DefaultFileName = "preferences.db";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static PreferenceStore? _default;
+
+    private readonly SqliteConnection _connection;
+    private bool _disposed;
+
+    private PreferenceStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        _connection = Connect();
+    }
+
+    private enum ValueKind
+    {
+        Int = 1,
+        Float = 2,
+        String = 3,
+    }
+
+    /// <summary>The game's store in the data directory, opened on first use and reopened if the directory moves.</summary>
+    public static PreferenceStore Default
+    {
+        get
+        {
+            var path = System.IO.Path.GetFullPath(DataDirectory.FilePath(DefaultFileName));
+            if (_default is null || _default.Path != path)
+            {
+                _default?.Dispose();
+                _default = new PreferenceStore(path);
+            }
+
+            return _default;
+        }
+    }
+
+    public string Path { get; }
+
+    public static PreferenceStore Open(string path) => new(path);
+
+    public void SetInt(string key, int value) => Write(key, ValueKind.Int, value);
+
+    public void SetFloat(string key, float value) => Write(key, ValueKind.Float, (double)value);
+
+    public void SetString(string key, string value) => Write(key, ValueKind.String, value);
+
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key, ValueKind.Int, reader => (int)reader.GetInt64(1), defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Read(key, ValueKind.Float, reader => (float)reader.GetDouble(1), defaultValue);
+
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key, ValueKind.String, reader => reader.GetString(1), defaultValue);
+
+    public bool HasKey(string key) => Run(
+        connection =>
+        {
+            using var command = Command(connection, "SELECT 1 FROM preferences WHERE key = $key", key);
+            return command.ExecuteScalar() is not null;
+        },
+        false);
+
+    public void DeleteKey(string key) => Run(
+        connection =>
+        {
+            using var command = Command(connection, "DELETE FROM preferences WHERE key = $key", key);
+            return command.ExecuteNonQuery();
+        },
+        0);
+
+    public void DeleteAll() => Run(
+        connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM preferences";
+            return command.ExecuteNonQuery();
+        },
+        0);
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _connection.Dispose();
+        if (ReferenceEquals(_default, this))
+        {
+            _default = null;
+        }
+    }
+
+    private void Write(string key, ValueKind kind, object value) => Run(
+        connection =>
+        {
+            using var command = Command(
+                connection,
+                "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+                key);
+            command.Parameters.AddWithValue("$kind", (int)kind);
+            command.Parameters.AddWithValue("$value", value);
+            return command.ExecuteNonQuery();
+        },
+        0);
+
+    private T Read<T>(string key, ValueKind kind, Func<SqliteDataReader, T> value, T defaultValue) => Run(
+        connection =>
+        {
+            using var command = Command(connection, "SELECT kind, value FROM preferences WHERE key = $key", key);
+            using var reader = command.ExecuteReader();
+            return reader.Read() && reader.GetInt32(0) == (int)kind ? value(reader) : defaultValue;
+        },
+        defaultValue);
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, string key)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$key", key);
+        return command;
+    }
+
+    private T Run<T>(Func<SqliteConnection, T> operation, T fallback)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            return operation(_connection);
+        }
+        catch (SqliteException e)
+        {
+            // A failing disk must not stop the game; the value simply is not stored or read.
+            EngineLog.Error($"Preference store {Path}: {e.Message}");
+            return fallback;
+        }
+    }
+
+    private SqliteConnection Connect()
+    {
+        try
+        {
+            return Open();
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            MoveAside(e.Message);
+            return Open();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            var check = Execute(connection, "PRAGMA quick_check");
+            if (!"ok".Equals(check as string, StringComparison.Ordinal))
+            {
+                throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+            }
+
+            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static object? Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    private void MoveAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = $"{Path}.damaged-{stamp}";
+        File.Move(Path, aside);
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(Path + suffix))
+            {
+                File.Move(Path + suffix, aside + suffix);
+            }
+        }
+
+        EngineLog.Error($"Preference store {Path} is damaged ({reason}); moved it to {aside} and started a fresh one.");
+    }
+}

@@ -1,0 +1,48 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+[Collection(PlatformTestCollection.Name)]
+public sealed class EngineLogFileTests
+{
+    [Fact]
+    public void Log_lines_go_to_the_file_with_their_channel_until_it_is_detached()
+    {
+        using var data = new DataDirectoryScope();
+
+        using (var file = EngineLogFile.Attach())
+        {
+            Assert.Equal(Path.Combine(data.Path, EngineLogFile.FileName), file.Path);
+            EngineLog.Info("first run starts");
+            EngineLog.Warning("low memory");
+            EngineLog.Error("handshake failed");
+        }
+
+        EngineLog.Info("after detaching");
+
+        var lines = File.ReadAllLines(Path.Combine(data.Path, EngineLogFile.FileName));
+        Assert.Collection(
+            lines,
+            l => Assert.EndsWith("[Info] first run starts", l, StringComparison.Ordinal),
+            l => Assert.EndsWith("[Warning] low memory", l, StringComparison.Ordinal),
+            l => Assert.EndsWith("[Error] handshake failed", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_previous_run_s_log_is_kept_beside_the_new_one()
+    {
+        using var data = new DataDirectoryScope();
+        using (EngineLogFile.Attach())
+        {
+            EngineLog.Info("run one");
+        }
+
+        using (EngineLogFile.Attach())
+        {
+            EngineLog.Info("run two");
+        }
+
+        Assert.EndsWith("run one", File.ReadAllText(Path.Combine(data.Path, EngineLogFile.PreviousFileName)).Trim(), StringComparison.Ordinal);
+        Assert.EndsWith("run two", File.ReadAllText(Path.Combine(data.Path, EngineLogFile.FileName)).Trim(), StringComparison.Ordinal);
+    }
+}
