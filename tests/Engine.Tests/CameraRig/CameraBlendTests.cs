@@ -1,24 +1,24 @@
 using System.Numerics;
 using Engine.CameraRig;
+using Engine.Tweening;
 
 namespace Engine.Tests.CameraRig;
 
 public class CameraBlendTests
 {
     [Theory]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 0f, 0f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 0.5f, 0.15625f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 1f, 0.5f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 1.5f, 0.84375f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 2f, 1f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 2f, 5f, 1f)]
-    [InlineData(CameraBlendStyle.Linear, 2f, 0.5f, 0.25f)]
-    [InlineData(CameraBlendStyle.Linear, 2f, -1f, 0f)]
-    [InlineData(CameraBlendStyle.Cut, 2f, 0f, 1f)]
-    [InlineData(CameraBlendStyle.EaseInOut, 0f, 0f, 1f)]
-    public void Weight_of_the_new_camera_over_the_blend(CameraBlendStyle style, float duration, float elapsed, float expected)
+    [InlineData(Ease.InOutSine, 2f, 0f, 0f)]
+    [InlineData(Ease.InOutSine, 2f, 0.5f, 0.146447f)]
+    [InlineData(Ease.InOutSine, 2f, 1f, 0.5f)]
+    [InlineData(Ease.InOutSine, 2f, 1.5f, 0.853553f)]
+    [InlineData(Ease.InOutSine, 2f, 2f, 1f)]
+    [InlineData(Ease.InOutSine, 2f, 5f, 1f)]
+    [InlineData(Ease.Linear, 2f, 0.5f, 0.25f)]
+    [InlineData(Ease.Linear, 2f, -1f, 0f)]
+    [InlineData(Ease.InOutSine, 0f, 0f, 1f)]
+    public void Weight_of_the_new_camera_over_the_blend(Ease ease, float duration, float elapsed, float expected)
     {
-        Assert.Equal(expected, new CameraBlend(style, duration).WeightAt(elapsed), 5);
+        Assert.Equal(expected, new CameraBlend(ease, duration).WeightAt(elapsed), 5);
     }
 
     [Fact]
