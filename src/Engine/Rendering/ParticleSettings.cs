@@ -49,8 +49,6 @@ public sealed class ParticleSettings
 
     public bool Looping { get; set; }
 
-    public bool PlayOnAwake { get; set; }
-
     public int MaxParticles { get; set; } = 100;
 
     public FloatRange Lifetime { get; set; } = 1f;

@@ -19,8 +19,8 @@ public class MeshTests
     {
         var mesh = Build(kind, size);
 
-        AssertClose(size, mesh.LocalBounds.Size, 1e-4f);
-        AssertClose(Vector3.Zero, mesh.LocalBounds.Center, 1e-4f);
+        VectorAssert.Close(size, mesh.LocalBounds.Size, 1e-4f);
+        VectorAssert.Close(Vector3.Zero, mesh.LocalBounds.Center, 1e-4f);
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
             var a = mesh.Vertices[mesh.Indices[i]];
@@ -47,7 +47,7 @@ public class MeshTests
     {
         var mesh = Primitives.Plane(4f, 10f, new Vector2(2f, 5f));
 
-        AssertClose(new Vector3(4f, 0f, 10f), mesh.LocalBounds.Size, 1e-5f);
+        VectorAssert.Close(new Vector3(4f, 0f, 10f), mesh.LocalBounds.Size, 1e-5f);
         Assert.Equal(new Vector2(2f, 5f), mesh.TexCoords.Aggregate(Vector2.Max));
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
@@ -79,7 +79,7 @@ public class MeshTests
         Assert.NotEqual(version, mesh.Version);
         Assert.Equal(2f, mesh.LocalBounds.Size.Y, 5);
         var expected = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
-        Assert.All(mesh.Normals, n => AssertClose(expected, n, 1e-5f));
+        Assert.All(mesh.Normals, n => VectorAssert.Close(expected, n, 1e-5f));
     }
 
     [Theory]
@@ -114,8 +114,8 @@ public class MeshTests
 
         var world = local.Transformed(matrix);
 
-        AssertClose(center, world.Center, 1e-3f);
-        AssertClose(size, world.Size, 1e-3f);
+        VectorAssert.Close(center, world.Center, 1e-3f);
+        VectorAssert.Close(size, world.Size, 1e-3f);
     }
 
     private static MeshData Build(string kind, Vector3 size) => kind switch
@@ -126,7 +126,4 @@ public class MeshTests
         "capsule" => Primitives.Capsule(size.X / 2f, size.Y),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -129,7 +129,7 @@ public class ParticleEmitterTests
         var world = Matrix4x4.CreateTranslation(3f, 10f, -2f);
 
         emitter.Simulate(0f, world);
-        MeshTests.AssertClose(new Vector3(3f, 10f, -2f), emitter.Positions[0], 1e-5f);
+        VectorAssert.Close(new Vector3(3f, 10f, -2f), emitter.Positions[0], 1e-5f);
         for (var i = 0; i < 100; i++)
         {
             emitter.Simulate(0.01f, world);

@@ -79,7 +79,7 @@ public class ViewMathTests
 
         var rotation = ViewMath.LookRotation(direction, Vector3.UnitY);
 
-        MeshTests.AssertClose(direction, Vector3.Transform(Vector3.UnitZ, rotation), 1e-5f);
+        VectorAssert.Close(direction, Vector3.Transform(Vector3.UnitZ, rotation), 1e-5f);
         Assert.True(Vector3.Transform(Vector3.UnitX, rotation).Y is > -1e-5f and < 1e-5f, "the camera's right stays level");
     }
 }
