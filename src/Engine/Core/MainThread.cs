@@ -28,4 +28,7 @@ public static class MainThread
             }
         }
     }
+
+    /// <summary>Drops work posted for a run that has ended.</summary>
+    internal static void Clear() => _pending.Clear();
 }

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line of the game.</summary>
+public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPath, string? DataDirectory)
+{
+    public const string Usage =
+        "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR]\n" +
+        "  --headless         run the game loop without a window (needs --frames)\n" +
+        "  --frames N         run N frames, then exit\n" +
+        "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
+        "  --data-dir DIR     keep the install's data in DIR";
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var headless = false;
+        int? frames = null;
+        string? screenshot = null;
+        string? dataDirectory = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames":
+                    frames = ParseFrames(ValueOf(args, ref i));
+                    break;
+                case "--screenshot":
+                    screenshot = ValueOf(args, ref i);
+                    break;
+                case "--data-dir":
+                    dataDirectory = ValueOf(args, ref i);
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{args[i]}'.");
+            }
+        }
+
+        if (headless && frames is null)
+        {
+            throw new FormatException("--headless needs --frames N.");
+        }
+
+        if (screenshot is not null && (frames is null || headless))
+        {
+            throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
+        }
+
+        return new AppOptions(headless, frames, screenshot, dataDirectory);
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{args[i]} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int ParseFrames(string text)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+}

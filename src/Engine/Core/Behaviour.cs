@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A component with a lifecycle. For one behaviour the engine calls, in this order:
+/// Awake (once, the first time its object is active, even when the behaviour is disabled),
+/// OnEnable (each time it becomes enabled on an active object), Start (once, before its first
+/// FixedUpdate or Update), then every frame FixedUpdate (per fixed step), Update and LateUpdate,
+/// OnDisable (each time it stops being enabled and active), and OnDestroy (once, if it was awake).
+/// Application messages go to every enabled behaviour on an active object.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            World.Current.Behaviours.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, awake and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAwake && _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool IsAwake { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    /// <summary>True while the engine counts it as enabled: between its OnEnable and OnDisable.</summary>
+    internal bool IsRunning { get; set; }
+
+    /// <summary>Position in the running list, or -1.</summary>
+    internal int RunningSlot { get; set; } = -1;
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Routines of this behaviour that have not ended.</summary>
+    internal int LiveRoutines { get; set; }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> up to its first yield now, then resumes it as its waits end.
+    /// The routine stops when this behaviour's object is deactivated or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Work that finishes later (an HTTP request, say). A routine that yields it resumes once <see cref="IsDone"/> is true.</summary>
+public interface IAsyncOperation
+{
+    bool IsDone { get; }
+}

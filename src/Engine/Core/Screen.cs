@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>Facts about the screen the game draws to, kept current by the host.</summary>
+public static class Screen
+{
+    public const float UnknownDpi = 96f;
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
+
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Dots per inch; 96 where the platform does not tell.</summary>
+    public static float Dpi { get; private set; } = UnknownDpi;
+
+    internal static void Set(int width, int height, float dpi)
+    {
+        Width = width;
+        Height = height;
+        Dpi = dpi > 0f ? dpi : UnknownDpi;
+    }
+
+    internal static void Reset() => Set(DefaultWidth, DefaultHeight, UnknownDpi);
+}

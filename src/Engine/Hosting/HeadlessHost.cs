@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window: nothing is drawn, the clock advances by a fixed frame time, and
+/// pointer, keys and application focus/pause are simulated. Creating a host starts a fresh, empty engine.
+/// </summary>
+public sealed class HeadlessHost : IFrameHost
+{
+    private readonly List<Action> _platformEvents = [];
+    private bool _quit;
+
+    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960, float dpi = Screen.UnknownDpi)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
+        World.Reset();
+        FrameTime = frameTime;
+        Screen.Set(screenWidth, screenHeight, dpi);
+    }
+
+    /// <summary>Real seconds each frame lasts on the virtual clock.</summary>
+    public float FrameTime { get; set; }
+
+    public bool HasQuit => _quit;
+
+    /// <summary>Runs one frame; a quit requested during it ends the run like <see cref="Quit"/>.</summary>
+    public void RunFrame()
+    {
+        if (_quit)
+        {
+            throw new InvalidOperationException("The application has quit.");
+        }
+
+        FrameLoop.RunFrame(FrameTime, this);
+        if (ApplicationLifetime.QuitRequested)
+        {
+            Quit();
+        }
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames, fewer if the application quits meanwhile.</summary>
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !_quit; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds after a frame; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !_quit; i++)
+        {
+            RunFrame();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void PointerDown(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position, pointerId));
+
+    public void PointerMove(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position, pointerId));
+
+    public void PointerUp(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position, pointerId));
+
+    public void PressKey(Key key) => Input.QueueKeyPress(key);
+
+    /// <summary>The application is paused (sent to the game next frame).</summary>
+    public void SetPaused(bool paused) => _platformEvents.Add(() => FrameLoop.SendApplicationPause(paused));
+
+    /// <summary>The application gains or loses focus (sent to the game next frame).</summary>
+    public void SetFocused(bool focused) => _platformEvents.Add(() => FrameLoop.SendApplicationFocus(focused));
+
+    /// <summary>Ends the run: OnApplicationQuit goes out now, once; no frame runs after it.</summary>
+    public void Quit()
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _quit = true;
+        FrameLoop.SendApplicationQuit();
+    }
+
+    void IFrameHost.ProcessPlatformEvents()
+    {
+        // Events raised while these run belong to the next frame.
+        var count = _platformEvents.Count;
+        for (var i = 0; i < count; i++)
+        {
+            _platformEvents[i]();
+        }
+
+        _platformEvents.RemoveRange(0, count);
+    }
+
+    void IFrameHost.Draw(FrameDrawing frame)
+    {
+    }
+}

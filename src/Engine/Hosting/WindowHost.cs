@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a resizable window. Minimising pauses the application and restoring resumes it;
+/// focus changes become focus messages. However the run ends (window closed, quit requested, frame limit,
+/// Ctrl+C or SIGTERM), OnApplicationQuit goes out exactly once before the window closes.
+/// </summary>
+public sealed class WindowHost : IFrameHost
+{
+    public const string DefaultTitle = "Jelly Duel";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly string _title;
+    private readonly int _width;
+    private readonly int _height;
+    private bool _minimized;
+    private bool _focused = true;
+    private int _appliedFrameRate;
+    private int _appliedVSync;
+    private string? _screenshotPath;
+    private int _screenshotFrame;
+    private bool _screenshotSaved;
+
+    public WindowHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        _title = title;
+        _width = width;
+        _height = height;
+        World.Reset();
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed or a quit is requested, or for <paramref name="frames"/>
+    /// frames. With <paramref name="screenshotPath"/>, the last of those frames is saved there as a PNG.
+    /// Returns false when the screenshot could not be saved.
+    /// </summary>
+    public bool Run(int? frames = null, string? screenshotPath = null)
+    {
+        if (screenshotPath is not null && frames is null)
+        {
+            throw new ArgumentException("A screenshot needs a frame count.", nameof(screenshotPath));
+        }
+
+        _screenshotPath = screenshotPath;
+        _screenshotFrame = frames ?? 0;
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuitOnSignal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_width, _height, _title);
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplySyncSettings(force: true);
+        UpdateScreen();
+        try
+        {
+            RunLoop(frames);
+            FrameLoop.SendApplicationQuit();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return screenshotPath is null || _screenshotSaved;
+    }
+
+    void IFrameHost.ProcessPlatformEvents()
+    {
+        UpdateScreen();
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            FrameLoop.SendApplicationPause(minimized);
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FrameLoop.SendApplicationFocus(focused);
+        }
+
+        QueuePointer();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined((Key)key))
+            {
+                Input.QueueKeyPress((Key)key);
+            }
+        }
+    }
+
+    void IFrameHost.Draw(FrameDrawing frame)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        frame.Draw3D();
+        frame.DrawUI();
+        if (_screenshotPath is not null && Time.FrameCount == _screenshotFrame)
+        {
+            SaveScreenshot(_screenshotPath);
+        }
+
+        ApplySyncSettings(force: false);
+        Raylib.EndDrawing();
+    }
+
+    private static void RequestQuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        ApplicationLifetime.RequestQuit();
+    }
+
+    private static void UpdateScreen()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.UnknownDpi * scale.X);
+    }
+
+    private static void QueuePointer()
+    {
+        var mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, Screen.Height - mouse.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
+        }
+        else if (position != Input.PointerPosition)
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
+        }
+    }
+
+    private void RunLoop(int? frames)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var delta = 1f / Math.Max(Time.TargetFrameRate, 1);
+        while (!Raylib.WindowShouldClose() && !ApplicationLifetime.QuitRequested && (frames is null || Time.FrameCount < frames))
+        {
+            FrameLoop.RunFrame(delta, this);
+            var now = clock.Elapsed;
+            delta = (float)(now - last).TotalSeconds;
+            last = now;
+        }
+    }
+
+    private void ApplySyncSettings(bool force)
+    {
+        if (force || Time.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(_appliedFrameRate, 0));
+        }
+
+        if (force || Time.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = Time.VSyncCount;
+            if (_appliedVSync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Draw calls are batched until EndDrawing; flush them so the read-back sees the finished frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (directory is not null)
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            _screenshotSaved = Raylib.ExportImage(image, path);
+            if (!_screenshotSaved)
+            {
+                EngineLog.Error($"Screenshot could not be written to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Engine;
-
-/// <summary>Work that finishes later; a routine can wait on it.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-}

@@ -1,0 +1,44 @@
+namespace App.Tests;
+
+public sealed class AppOptionsTests
+{
+    [Theory]
+    [InlineData("", false, null, null, null)]
+    [InlineData("--headless --frames 600", true, 600, null, null)]
+    [InlineData("--frames 5 --screenshot shot.png", false, 5, "shot.png", null)]
+    [InlineData("--data-dir /tmp/jd --frames 1", false, 1, null, "/tmp/jd")]
+    public void Valid_command_lines_are_read(string line, bool headless, int? frames, string? screenshot, string? dataDirectory)
+    {
+        var options = AppOptions.Parse(Split(line));
+
+        Assert.Equal(new AppOptions(headless, frames, screenshot, dataDirectory), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames 0", "above 0")]
+    [InlineData("--frames -3", "above 0")]
+    [InlineData("--frames ten", "above 0")]
+    [InlineData("--headless", "--headless needs --frames")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    public void Invalid_command_lines_are_refused_with_a_message(string line, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_command_line_exits_2_with_the_usage()
+    {
+        var (exitCode, output) = AppProcess.Run(TimeSpan.FromSeconds(60), "--bogus");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
