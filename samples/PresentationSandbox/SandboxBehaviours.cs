@@ -94,6 +94,7 @@ internal sealed class CameraSwitcher : Behaviour
     private void SaveFirstShot()
     {
         FrameStages.Remove(FrameStage.DrawUI, SaveFirstShot);
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         if (!Raylib.ExportImage(image, FirstShotPath!))
         {

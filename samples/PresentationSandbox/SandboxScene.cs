@@ -23,6 +23,7 @@ internal sealed class SandboxScene
             scene._timer.Count = measured;
         }
 
+        RenderSettings.ResolutionScale = options.RenderScale;
         RenderSettings.Sky = new SkyGradient(Rgb(0x3FA9FF), Rgb(0xCDEFFF), Rgb(0x8EE07A));
         BuildTrack();
         var player = BuildCharacters();
