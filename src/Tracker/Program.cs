@@ -1,3 +1,6 @@
+using Tracker.Hosting;
+
 var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+var options = builder.Configuration.GetSection("Tracker").Get<TrackerOptions>() ?? new TrackerOptions();
+await using var app = await TrackerApplication.BuildAsync(builder, options, TimeProvider.System);
+await app.RunAsync();
