@@ -80,7 +80,10 @@ public sealed class DashboardTests
     {
         var json = System.Text.Json.JsonSerializer.Serialize(steps.Select(step => new Dictionary<string, object>
         {
-            ["stepName"] = step.Step, ["stepCount"] = 1, ["stepDuration"] = step.Seconds, ["status"] = step.Status,
+            ["stepName"] = step.Step,
+            ["stepCount"] = 1,
+            ["stepDuration"] = step.Seconds,
+            ["status"] = step.Status,
         }));
         var answer = await server.PostAsync("updatePlayerProgress", With(Envelope(), ("playerId", Id(player)), ("progress", json)));
         Assert.Equal(0, answer.Code);
