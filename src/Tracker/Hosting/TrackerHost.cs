@@ -16,7 +16,12 @@ public static class TrackerHost
             ApplicationName = typeof(TrackerHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // Inside another program only warnings and errors reach its console; these override appsettings.json.
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+        });
         builder.WebHost.UseUrls(url);
 
         var app = await TrackerApplication.BuildAsync(builder, options, clock ?? TimeProvider.System);
