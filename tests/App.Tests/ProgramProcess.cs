@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace App.Tests;
 
-/// <summary>Runs the built game as a child process, the way a player or CI starts it.</summary>
-internal static class AppProcess
+/// <summary>Runs one of the built programs beside the tests as a child process, the way a player or CI starts it.</summary>
+internal static class ProgramProcess
 {
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public const string Game = "JellyDuel.dll";
+    public const string PresentationSandbox = "PresentationSandbox.dll";
+
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -13,7 +16,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "JellyDuel.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -25,7 +28,7 @@ internal static class AppProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeout}.");
+            throw new TimeoutException($"{dll} did not exit within {timeout}.");
         }
 
         return (process.ExitCode, output.Result + error.Result);
