@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
         Owner = owner;
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+
+        // No air drag: a launched projectile keeps the speed it was given. Spins still die down slowly.
+        Jitter.Damping = (0f, 0.005f);
         _syncedPosition = transform.Position;
         _syncedRotation = transform.Rotation;
         Jitter.Position = _syncedPosition.ToJitter();
