@@ -164,14 +164,15 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         }
 
         Jitter.Step(dt, multiThread: false);
-        foreach (var body in _bodies.ToArray())
+        foreach (var body in _bodies)
         {
             body.AfterStep();
         }
 
-        foreach (var work in _afterRigidStep.ToArray())
+        // By index: work stepped here may add or remove such work.
+        for (var i = 0; i < _afterRigidStep.Count; i++)
         {
-            work(dt);
+            _afterRigidStep[i](dt);
         }
 
         _contacts.Update();
