@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Text in its rect: a TrueType face at <see cref="FontSize"/> canvas units, aligned and optionally wrapped to the
+/// rect's width. With <see cref="RichText"/> on, <c>&lt;b&gt;</c> and <c>&lt;color=#RRGGBB&gt;</c> style parts of it.
+/// It is rasterised at its size on screen, so it stays sharp at any window size and scale.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private static readonly TextRun[] NoRuns = [];
+
+    private string _laidOutValue = string.Empty;
+    private LayoutKey _layoutKey;
+    private List<TextLine> _lines = [];
+
+    public string Value { get; set; } = string.Empty;
+
+    public float FontSize { get; set; } = 40f;
+
+    /// <summary>The whole text in the bold weight.</summary>
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Breaks lines between words to fit the rect's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Distance between lines, as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.1f;
+
+    /// <summary>The face; the game's default face when none is set.</summary>
+    public UiFont? Font { get; set; }
+
+    /// <summary>A copy drawn behind the text, offset by <see cref="ShadowOffset"/>; none while its alpha is 0.</summary>
+    public Vector4 ShadowColor { get; set; } = Vector4.Zero;
+
+    public Vector2 ShadowOffset { get; set; } = new(0f, -4f);
+
+    internal override void Draw(UiPainter painter)
+    {
+        var color = DrawColor;
+        if (color.W <= 0f || Value.Length == 0)
+        {
+            return;
+        }
+
+        var rectTransform = RectTransform;
+        var rect = rectTransform.Rect;
+        var matrix = rectTransform.LocalToWorldMatrix;
+        var scale = UiPainter.PixelScale(matrix);
+        var pixelSize = FontSize * scale;
+        if (pixelSize < 1f)
+        {
+            return;
+        }
+
+        var face = Font ?? UiFont.Default;
+        var regular = painter.Fonts.Get(face.PathFor(Bold), pixelSize);
+        var bold = painter.Fonts.Get(face.BoldPath, pixelSize);
+        var lines = Layout(regular, bold, pixelSize, scale, rect.Width);
+
+        if (ShadowColor.W > 0f)
+        {
+            var shadow = ShadowColor with { W = ShadowColor.W * color.W };
+            DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, ShadowOffset, _ => shadow);
+        }
+
+        DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, rgb => rgb is { } value ? FromRgb(value, color.W) * Tint : color);
+    }
+
+    private static Vector4 FromRgb(int rgb, float alpha)
+        => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+
+    private List<TextLine> Layout(Font regular, Font bold, float pixelSize, float scale, float width)
+    {
+        var key = new LayoutKey(pixelSize, width, Bold, Wrap, RichText, regular.Texture.Id, bold.Texture.Id);
+        if (key == _layoutKey && string.Equals(_laidOutValue, Value, StringComparison.Ordinal))
+        {
+            return _lines;
+        }
+
+        IReadOnlyList<TextRun> runs = RichText ? Engine.UI.RichText.Parse(Value) : Value.Length == 0 ? NoRuns : [new TextRun(Value, false, null)];
+        _lines = TextLayout.Lines(runs, (text, isBold) => UiPainter.Measure(isBold || Bold ? bold : regular, text, pixelSize) / scale, Wrap, width);
+        _layoutKey = key;
+        _laidOutValue = Value;
+        return _lines;
+    }
+
+    private void DrawLines(
+        UiPainter painter, List<TextLine> lines, Rect rect, Matrix4x4 matrix, Font regular, Font bold, float pixelSize, Vector2 offset, Func<int?, Vector4> colorOf)
+    {
+        var lineHeight = FontSize * LineSpacing;
+        var blockHeight = lineHeight * lines.Count;
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var top = row switch
+        {
+            0 => rect.Max.Y,
+            1 => rect.Center.Y + (blockHeight * 0.5f),
+            _ => rect.Min.Y + blockHeight,
+        };
+
+        // Glyph boxes are one font size tall; the rest of the line height is shared above and below.
+        top -= (lineHeight - FontSize) * 0.5f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var left = column switch
+            {
+                0 => rect.Min.X,
+                1 => rect.Center.X - (line.Width * 0.5f),
+                _ => rect.Max.X - line.Width,
+            };
+            foreach (var segment in line.Segments)
+            {
+                var font = segment.Bold || Bold ? bold : regular;
+                var origin = new Vector2(left + segment.X, top - (i * lineHeight)) + offset;
+                painter.Text(font, segment.Text, origin, matrix, pixelSize, colorOf(segment.Rgb));
+            }
+        }
+    }
+
+    private readonly record struct LayoutKey(float PixelSize, float Width, bool Bold, bool Wrap, bool RichText, uint RegularId, uint BoldId);
+}
