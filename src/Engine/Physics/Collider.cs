@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -38,14 +39,12 @@ public abstract class Collider : Behaviour
     public Rigidbody? AttachedRigidbody => Body?.Owner;
 
     /// <summary>The world-space box around the shape at the transform's current pose.</summary>
-    public (Vector3 Min, Vector3 Max) WorldBounds
+    public Bounds Bounds
     {
         get
         {
             var transform = Transform;
-            var centre = transform.TransformPoint(_center);
-            var extents = WorldExtents(transform.Rotation, Vector3.Abs(transform.LossyScale));
-            return (centre - extents, centre + extents);
+            return new Bounds(transform.TransformPoint(_center), WorldExtents(transform.Rotation, Vector3.Abs(transform.LossyScale)));
         }
     }
 
