@@ -11,12 +11,16 @@ internal sealed class PhysicsQueries
     private readonly PhysicsScene _scene;
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _outsideOnly;
     private int _mask;
 
     public PhysicsQueries(PhysicsScene scene)
     {
         _scene = scene;
         _rayFilter = proxy => InMask(_scene.ColliderOf(proxy));
+
+        // A ray does not hit a collider it starts inside (a gun held inside its holder's trigger sees past it).
+        _outsideOnly = result => result.Lambda > 0f;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
@@ -32,8 +36,8 @@ internal sealed class PhysicsQueries
         var unit = Vector3.Normalize(direction);
         var tree = _scene.Jitter.DynamicTree;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin.ToJitter(), unit.ToJitter(), _rayFilter, null, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+            ? tree.RayCast(origin.ToJitter(), unit.ToJitter(), _rayFilter, _outsideOnly, out var proxy, out var normal, out var lambda)
+            : tree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, _rayFilter, _outsideOnly, out proxy, out normal, out lambda);
         if (!found || _scene.ColliderOf(proxy!) is not { } collider)
         {
             return false;

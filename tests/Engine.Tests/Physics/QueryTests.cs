@@ -43,6 +43,18 @@ public sealed class QueryTests : PhysicsTest
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 9f, LayerMask.GetMask("Character")));
     }
 
+    [Fact]
+    public void A_ray_from_inside_a_collider_passes_out_of_it_to_the_next_one()
+    {
+        Box("shooter", Vector3.Zero, new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
+        Box("target", new Vector3(0f, 0f, 8f), new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.2f, 0.5f, 0.1f), Vector3.UnitZ, out var hit, 100f, LayerMask.GetMask("Character")));
+
+        Assert.Equal("target", hit.Transform.GameObject.Name);
+        Assert.Equal(7.4f, hit.Distance, 3);
+    }
+
     [Theory]
     [InlineData(0.4f, Layers.Ground, true)]
     [InlineData(0.49f, Layers.Ground, true)]
