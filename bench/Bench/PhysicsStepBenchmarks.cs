@@ -11,6 +11,7 @@ namespace Bench;
 /// 12 static zone and pickup triggers, and 20 swinging obstacles moved by their transforms.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmarks
 {
     private readonly List<Transform> _swinging = [];

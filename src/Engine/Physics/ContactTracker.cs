@@ -87,13 +87,15 @@ internal sealed class ContactTracker(PhysicsScene scene)
     private void FindOverlaps()
     {
         _triggers.Clear();
-        foreach (var body in scene.Bodies)
+        var bodies = scene.Bodies;
+        for (var b = 0; b < bodies.Count; b++)
         {
-            foreach (var collider in body.Colliders)
+            var colliders = bodies[b].Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
-                if (collider.IsTrigger)
+                if (colliders[c].IsTrigger)
                 {
-                    _triggers.Add(collider);
+                    _triggers.Add(colliders[c]);
                 }
             }
         }

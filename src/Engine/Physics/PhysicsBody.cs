@@ -53,7 +53,7 @@ internal sealed class PhysicsBody
     /// <summary>The rigid body component, or null for a lone collider's body.</summary>
     public Rigidbody? Owner { get; }
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public List<Collider> Colliders => _colliders;
 
     public bool FollowsTransform => Owner is null || Owner.IsKinematic;
 

@@ -57,7 +57,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
 
     public PhysicsQueries Queries { get; }
 
-    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+    internal List<PhysicsBody> Bodies => _bodies;
 
     /// <summary>Work that runs in every physics step right after the rigid bodies, with the step's length.</summary>
     public void AddAfterRigidStep(Action<float> work) => _afterRigidStep.Add(work);
