@@ -20,6 +20,28 @@ public sealed class RigidbodyTests : PhysicsTest
         Assert.Equal(0f, ball.AttachedRigidbody!.Velocity.Length(), 1);
     }
 
+    [Fact]
+    public void A_collider_on_a_child_is_a_shape_of_the_body_at_its_offset()
+    {
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), Layers.Ground);
+        var root = new GameObject("crate");
+        root.Transform.Position = new Vector3(0f, 3f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        var foot = Sphere("foot", new Vector3(0f, 2f, 0f), 0.25f);
+        foot.Transform.SetParent(root.Transform);
+        var head = Sphere("head", new Vector3(0f, 3.5f, 0f), 0.25f);
+        head.Transform.SetParent(root.Transform);
+        root.AddComponent<SphereCollider>().Radius = 0.25f;
+
+        Host.RunFrames(150);
+
+        // Resting on the foot, which hangs a unit below the body's origin; the shapes do not fall apart.
+        Assert.Same(body, foot.AttachedRigidbody);
+        Assert.Same(body, head.AttachedRigidbody);
+        Assert.Equal(0.25f, foot.Transform.Position.Y, 1);
+        Assert.Equal(1.25f, root.Transform.Position.Y, 1);
+    }
+
     [Theory]
     [InlineData(true, 6f - (0.5f * 9.81f * 0.2f * 0.2f))]
     [InlineData(false, 6f)]
