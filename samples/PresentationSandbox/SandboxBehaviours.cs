@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace PresentationSandbox;
+
+/// <summary>Turns its object about the world up axis.</summary>
+internal sealed class Spinner : Behaviour
+{
+    public float DegreesPerSecond { get; set; } = 90f;
+
+    protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime, Space.World);
+}
+
+/// <summary>Circles its object around a centre, bobbing up and down.</summary>
+internal sealed class Orbiter : Behaviour
+{
+    public Vector3 Center { get; set; }
+
+    public float Radius { get; set; } = 2f;
+
+    public float Speed { get; set; } = 2f;
+
+    protected override void Update()
+    {
+        var angle = Time.Elapsed * Speed;
+        Transform.Position = Center + new Vector3(MathF.Cos(angle) * Radius, MathF.Sin(angle * 2f) * 0.3f, MathF.Sin(angle) * Radius);
+    }
+}
+
+/// <summary>Fires every confetti cannon again from scratch at a fixed interval.</summary>
+internal sealed class ConfettiLoop : Behaviour
+{
+    private float _untilNext;
+
+    public List<ParticleEffect> Cannons { get; } = [];
+
+    public float Interval { get; set; } = 3f;
+
+    protected override void Update()
+    {
+        _untilNext -= Time.DeltaTime;
+        if (_untilNext > 0f)
+        {
+            return;
+        }
+
+        _untilNext = Interval;
+        foreach (var cannon in Cannons)
+        {
+            cannon.Stop(clear: true);
+            cannon.Play();
+        }
+    }
+}
+
+/// <summary>
+/// Key C hands the shot to the other virtual camera. In a screenshot run it switches once by itself, half way,
+/// after saving the frame before the switch, so both shots can be checked.
+/// </summary>
+internal sealed class CameraSwitcher : Behaviour
+{
+    public VirtualCamera? Duel { get; set; }
+
+    public int? AutoSwitchFrame { get; set; }
+
+    public string? FirstShotPath { get; set; }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.C) || Time.FrameCount == AutoSwitchFrame)
+        {
+            Toggle();
+        }
+
+        if (FirstShotPath is not null && Time.FrameCount == AutoSwitchFrame - 1)
+        {
+            // Added now so it runs after everything drawn in the UI stage.
+            FrameStages.Add(FrameStage.DrawUI, SaveFirstShot);
+        }
+    }
+
+    private void Toggle()
+    {
+        if (Duel is not null)
+        {
+            Duel.Priority = Duel.Priority > 10 ? 5 : 20;
+        }
+    }
+
+    private void SaveFirstShot()
+    {
+        FrameStages.Remove(FrameStage.DrawUI, SaveFirstShot);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, FirstShotPath!))
+        {
+            EngineLog.Error($"Could not save {FirstShotPath}");
+        }
+
+        Raylib.UnloadImage(image);
+    }
+}
+
+/// <summary>Records the time between frames and reports the median.</summary>
+internal sealed class FrameTimer : Behaviour
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<double> _frames = [];
+    private double _last = -1;
+
+    public int Count { get; set; }
+
+    public double? MedianMilliseconds
+    {
+        get
+        {
+            if (_frames.Count == 0)
+            {
+                return null;
+            }
+
+            var sorted = _frames.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+    }
+
+    public int Measured => _frames.Count;
+
+    protected override void Update()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (_last >= 0 && _frames.Count < Count)
+        {
+            _frames.Add(now - _last);
+        }
+
+        _last = now;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>How a mesh is shaded by the lit shader. Colours are r, g, b, a in 0..1; alpha below 1 draws it see-through.</summary>
+public sealed class Material
+{
+    public Material(Vector4 color)
+    {
+        Color = color;
+    }
+
+    public Vector4 Color { get; set; }
+
+    public Texture? Texture { get; set; }
+
+    /// <summary>Sharpness of the highlight: higher is a smaller, tighter spot.</summary>
+    public float Glossiness { get; set; } = 32f;
+
+    public float Specular { get; set; } = 0.35f;
+
+    /// <summary>Brightness of the light that wraps around silhouettes.</summary>
+    public float Rim { get; set; } = 0.25f;
+
+    /// <summary>The shiny look of the jelly characters.</summary>
+    public static Material Jelly(Vector4 color) => new(color) { Glossiness = 48f, Specular = 0.9f, Rim = 0.55f };
+
+    /// <summary>A flat look for ground and props that should not compete with the characters.</summary>
+    public static Material Matte(Vector4 color) => new(color) { Glossiness = 8f, Specular = 0.05f, Rim = 0.1f };
+
+    public float Alpha
+    {
+        get => Color.W;
+        set => Color = Color with { W = value };
+    }
+}

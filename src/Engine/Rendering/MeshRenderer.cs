@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's pose: a primitive, or a generated mesh that changes every frame.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public MeshData? Mesh { get; set; }
+
+    public Material Material { get; set; } = new(Vector4.One);
+
+    /// <summary>The box around the mesh in world space, under the object's position, rotation and scale.</summary>
+    public Bounds Bounds => Mesh is null
+        ? new Bounds(Transform.Position, Vector3.Zero)
+        : Mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+
+    protected internal override void OnEnable() => RenderScene.Current.Renderers.Add(this);
+
+    protected internal override void OnDisable() => RenderScene.Current.Renderers.Remove(this);
+}

@@ -1,0 +1,83 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A particle effect on a scene object. Play, stop and clear act on the effects of the children too unless told
+/// otherwise, so an effect built from several layers (flash, sparks, smoke) is handled as one.
+/// Particles move on scaled game time and stay where they were emitted when the object moves.
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private ParticleEmitter _emitter = new(new ParticleSettings());
+    private bool _played;
+
+    public ParticleSettings Settings
+    {
+        get => _emitter.Settings;
+        set => _emitter = new ParticleEmitter(value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public bool IsPlaying => _emitter.IsPlaying;
+
+    public int ParticleCount => _emitter.AliveCount;
+
+    internal ParticleEmitter Emitter => _emitter;
+
+    public void Play(bool withChildren = true)
+    {
+        foreach (var effect in Targets(withChildren))
+        {
+            effect._emitter.Play();
+            effect._played = true;
+        }
+    }
+
+    /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/> removes them.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (var effect in Targets(withChildren))
+        {
+            effect._emitter.Stop();
+            if (clear)
+            {
+                effect._emitter.Clear();
+            }
+        }
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var effect in Targets(withChildren))
+        {
+            effect._emitter.Clear();
+        }
+    }
+
+    /// <summary>Still emitting or showing particles, here or (with <paramref name="withChildren"/>) in a child effect.</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        foreach (var effect in Targets(withChildren))
+        {
+            if (effect._emitter.IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected internal override void OnEnable() => RenderScene.Current.Effects.Add(this);
+
+    protected internal override void OnDisable() => RenderScene.Current.Effects.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        _emitter.Simulate(Time.DeltaTime, Transform.LocalToWorldMatrix);
+        if (_played && Settings.StopAction == ParticleStopAction.Destroy && !IsAlive())
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private List<ParticleEffect> Targets(bool withChildren) => withChildren ? GetComponentsInChildren<ParticleEffect>() : [this];
+}

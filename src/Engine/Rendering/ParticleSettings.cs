@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum EmitterShape
+{
+    /// <summary>From one point in every direction.</summary>
+    Point,
+
+    /// <summary>From inside a ball of <see cref="ParticleSettings.ShapeRadius"/>, outwards.</summary>
+    Sphere,
+
+    /// <summary>Outwards through the upper half of a ball (local +y).</summary>
+    Hemisphere,
+
+    /// <summary>Along local +z, spread by <see cref="ParticleSettings.ConeAngle"/> degrees, from a disc of <see cref="ParticleSettings.ShapeRadius"/>.</summary>
+    Cone,
+
+    /// <summary>From a circle of <see cref="ParticleSettings.ShapeRadius"/> in local x and z, rising along local +y.</summary>
+    Ring,
+}
+
+public enum ParticleLook
+{
+    /// <summary>Soft round sprite added onto what is behind it: sparks, flashes, fire.</summary>
+    Glow,
+
+    /// <summary>Soft round sprite blended by its alpha: smoke, dust.</summary>
+    Puff,
+
+    /// <summary>A small flat card that tumbles: confetti.</summary>
+    Flake,
+}
+
+public enum ParticleStopAction
+{
+    None,
+
+    /// <summary>Destroy the effect's object once it has stopped and its last particle died.</summary>
+    Destroy,
+}
+
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>How one particle effect emits, moves and looks. Colours are r, g, b, a in 0..1.</summary>
+public sealed class ParticleSettings
+{
+    public float Duration { get; set; } = 1f;
+
+    public bool Looping { get; set; }
+
+    public int MaxParticles { get; set; } = 100;
+
+    public FloatRange Lifetime { get; set; } = 1f;
+
+    public FloatRange StartSpeed { get; set; } = 1f;
+
+    public FloatRange StartSize { get; set; } = 0.1f;
+
+    /// <summary>Each new particle takes one of these at random.</summary>
+    public Vector4[] StartColors { get; set; } = [Vector4.One];
+
+    /// <summary>Degrees per second a flake tumbles about its random axis.</summary>
+    public FloatRange Spin { get; set; } = 0f;
+
+    /// <summary>Multiplies the world's gravity of 9.81 downwards.</summary>
+    public float GravityScale { get; set; }
+
+    /// <summary>Fraction of its speed a particle loses per second.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate { get; set; }
+
+    public ParticleBurst[] Bursts { get; set; } = [];
+
+    public EmitterShape Shape { get; set; } = EmitterShape.Point;
+
+    public float ShapeRadius { get; set; }
+
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Multiplies the start colour over the particle's life (0 at birth, 1 at death).</summary>
+    public ColorGradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Multiplies the start size over the particle's life.</summary>
+    public FloatCurve? SizeOverLifetime { get; set; }
+
+    public ParticleLook Look { get; set; } = ParticleLook.Glow;
+
+    public ParticleStopAction StopAction { get; set; }
+}

@@ -1,0 +1,28 @@
+namespace Engine.Rendering;
+
+/// <summary>Scene-wide drawing settings of the running world.</summary>
+public static class RenderSettings
+{
+    /// <summary>The sky behind everything; a level sets its own.</summary>
+    public static SkyGradient Sky
+    {
+        get => RenderScene.Current.Sky;
+        set => RenderScene.Current.Sky = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static LightingSettings Lighting
+    {
+        get => RenderScene.Current.Lighting;
+        set => RenderScene.Current.Lighting = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Share of the screen resolution the 3D world is drawn at (the quality setting lowers it on slow devices);
+    /// the result is scaled up to the screen and the UI stays sharp. Held to [<see cref="RenderScale.Smallest"/>, 1].
+    /// </summary>
+    public static float ResolutionScale
+    {
+        get => RenderScene.Current.ResolutionScale;
+        set => RenderScene.Current.ResolutionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, RenderScale.Smallest, 1f);
+    }
+}

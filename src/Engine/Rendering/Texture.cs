@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>RGBA pixels kept on the CPU (row 0 at the top); the drawing back end uploads them when first drawn.</summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, uint[] pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height)
+        {
+            throw new ArgumentException($"A {width} x {height} texture needs {width * height} pixels, got {pixels.Length}.");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Pixels packed as 0xAABBGGRR, the byte order R, G, B, A in memory.</summary>
+    public uint[] Pixels { get; }
+
+    /// <summary>Two colours in alternating square cells, <paramref name="cells"/> to a side.</summary>
+    public static Texture Checker(int size, int cells, Vector4 first, Vector4 second)
+    {
+        var pixels = new uint[size * size];
+        var cell = Math.Max(1, size / Math.Max(1, cells));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                pixels[y * size + x] = Pack(((x / cell) + (y / cell)) % 2 == 0 ? first : second);
+            }
+        }
+
+        return new Texture(size, size, pixels);
+    }
+
+    /// <summary>A white disc whose alpha falls smoothly from the centre to the rim: the particle sprite.</summary>
+    public static Texture SoftDisc(int size)
+    {
+        var pixels = new uint[size * size];
+        var half = size * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = new Vector2(x + 0.5f - half, y + 0.5f - half).Length() / half;
+                var alpha = Math.Clamp(1f - distance, 0f, 1f);
+                pixels[y * size + x] = Pack(new Vector4(1f, 1f, 1f, alpha * alpha * (3f - 2f * alpha)));
+            }
+        }
+
+        return new Texture(size, size, pixels);
+    }
+
+    public static uint Pack(Vector4 color)
+    {
+        static uint Byte(float channel) => (uint)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+        return Byte(color.X) | (Byte(color.Y) << 8) | (Byte(color.Z) << 16) | (Byte(color.W) << 24);
+    }
+}

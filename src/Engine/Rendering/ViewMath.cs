@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>A ray from <see cref="Origin"/> along the unit <see cref="Direction"/>.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
+
+/// <summary>
+/// View and projection matrices for the engine's left-handed world (+z forward), with the clip depth of
+/// OpenGL (-1 at the near plane, +1 at the far plane). Matrices are System.Numerics row-vector matrices.
+/// </summary>
+public static class ViewMath
+{
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)));
+
+    public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (far - near), 1f,
+            0f, 0f, -2f * far * near / (far - near), 0f);
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (origin bottom-left, y up).</summary>
+    public static Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize, Vector3 position, Quaternion rotation, float fieldOfViewDegrees)
+    {
+        var tanHalf = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        var ndc = screenPoint / screenSize * 2f - Vector2.One;
+        var local = new Vector3(ndc.X * tanHalf * screenSize.X / screenSize.Y, ndc.Y * tanHalf, 1f);
+        return new Ray(position, Vector3.Normalize(Vector3.Transform(local, rotation)));
+    }
+
+    /// <summary>Screen pixel (origin bottom-left, y up) of a world point, and its distance in front of the camera in z.</summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize, Vector3 position, Quaternion rotation, float fieldOfViewDegrees)
+    {
+        var local = Vector3.Transform(world - position, Quaternion.Conjugate(Quaternion.Normalize(rotation)));
+        var tanHalf = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        var ndc = new Vector2(local.X / (depth * tanHalf * screenSize.X / screenSize.Y), local.Y / (depth * tanHalf));
+        var pixel = (ndc + Vector2.One) * 0.5f * screenSize;
+        return new Vector3(pixel, local.Z);
+    }
+
+    /// <summary>A rotation whose +z looks along <paramref name="forward"/> with +y as near <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+        {
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+        }
+
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var basis = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+}

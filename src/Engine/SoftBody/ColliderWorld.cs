@@ -1,0 +1,46 @@
+namespace Engine.SoftBody;
+
+/// <summary>The colliders particles collide with, addressed by handle. Freed handles are reused.</summary>
+public sealed class ColliderWorld
+{
+    private readonly List<SolverCollider?> _slots = [];
+    private readonly Stack<int> _freeHandles = new();
+    private readonly List<SolverCollider> _live = [];
+
+    public int Count => _live.Count;
+
+    internal List<SolverCollider> Live => _live;
+
+    public SolverCollider Add(ColliderShape shape, CollisionFilter filter)
+    {
+        var handle = _freeHandles.Count > 0 ? _freeHandles.Pop() : _slots.Count;
+        var collider = new SolverCollider(handle, shape, filter);
+        if (handle == _slots.Count)
+        {
+            _slots.Add(collider);
+        }
+        else
+        {
+            _slots[handle] = collider;
+        }
+
+        _live.Add(collider);
+        return collider;
+    }
+
+    public void Remove(SolverCollider collider)
+    {
+        if (!collider.IsRegistered || !ReferenceEquals(Get(collider.Handle), collider))
+        {
+            return;
+        }
+
+        _slots[collider.Handle] = null;
+        _freeHandles.Push(collider.Handle);
+        _live.Remove(collider);
+        collider.IsRegistered = false;
+    }
+
+    /// <summary>The collider under <paramref name="handle"/>, or null when that handle is free or unknown.</summary>
+    public SolverCollider? Get(int handle) => handle >= 0 && handle < _slots.Count ? _slots[handle] : null;
+}

@@ -1,0 +1,28 @@
+namespace Engine.SoftBody;
+
+/// <summary>
+/// Which categories a body belongs to and which categories it collides with. Two filters meet only when
+/// each one's mask holds a category of the other.
+/// </summary>
+public readonly record struct CollisionFilter(ushort Categories, ushort Mask)
+{
+    public const int CategoryCount = 16;
+
+    public const ushort AllCategories = 0xFFFF;
+
+    /// <summary>A body in the single category numbered <paramref name="category"/> (0..15).</summary>
+    public static CollisionFilter ForCategory(int category, ushort mask)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(category);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(category, CategoryCount);
+        return new CollisionFilter((ushort)(1 << category), mask);
+    }
+
+    /// <summary>Low 16 bits are the category bits, high 16 bits the mask.</summary>
+    public static CollisionFilter FromPacked(int packed) =>
+        new((ushort)(packed & 0xFFFF), (ushort)((uint)packed >> 16));
+
+    public int Packed => Categories | (Mask << 16);
+
+    public bool Meets(CollisionFilter other) => (Mask & other.Categories) != 0 && (other.Mask & Categories) != 0;
+}

@@ -1,0 +1,3 @@
+namespace Engine.SoftBody;
+
+public delegate void CollisionHandler(SoftBodySolver solver, ReadOnlySpan<SolverContact> contacts);

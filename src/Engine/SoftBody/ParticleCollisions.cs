@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Engine.SoftBody;
+
+/// <summary>Particle-versus-collider response within substeps, and the speculative contact list after a step.</summary>
+internal sealed class ParticleCollisions
+{
+    /// <summary>
+    /// Gap within which a particle is reported even when nothing closes in on it. It exceeds the 0.01 below
+    /// which game code ignores a contact, so a contact that closes within one step is reported once with a
+    /// gap above 0.01 before it turns into an overlap.
+    /// </summary>
+    public const float RestMargin = 0.02f;
+
+    private readonly List<(SoftBodyActor Actor, SolverCollider Collider)> _pairs = new(64);
+    private SolverContact[] _contacts = new SolverContact[64];
+    private int _contactCount;
+
+    public ReadOnlySpan<SolverContact> Contacts => _contacts.AsSpan(0, _contactCount);
+
+    /// <summary>Actor-collider pairs whose filters meet and whose bounds may touch during the step.</summary>
+    public void FindPairs(List<SoftBodyActor> actors, List<SolverCollider> colliders, float reach, float dt)
+    {
+        _pairs.Clear();
+        foreach (var actor in actors)
+        {
+            var grow = new Vector3(actor.MaxRadius + reach);
+            foreach (var collider in colliders)
+            {
+                if (!actor.Filter.Meets(collider.Filter))
+                {
+                    continue;
+                }
+
+                var (min, max) = collider.SweptBounds(dt);
+                if (Overlaps(actor.BoundsMin - grow, actor.BoundsMax + grow, min, max))
+                {
+                    _pairs.Add((actor, collider));
+                }
+            }
+        }
+    }
+
+    public void Solve(ParticleStore store, float dt, int substep, int substeps, float friction)
+    {
+        var substepTime = dt / substeps;
+        var lag = dt * (1f - ((substep + 1f) / substeps));
+        var positions = store.Positions;
+        var previous = store.Previous;
+        var inverseMasses = store.InverseMasses;
+        var radii = store.Radii;
+        foreach (var (actor, collider) in _pairs)
+        {
+            var shape = collider.Shape;
+            var rotation = collider.Rotation;
+            var centre = collider.Position - (collider.Velocity * lag);
+            var colliderMove = collider.Velocity * substepTime;
+            var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
+            for (var p = actor.FirstParticle; p < end; p++)
+            {
+                if (inverseMasses[p] == 0f)
+                {
+                    continue;
+                }
+
+                var x = positions[p].AsVector3();
+                var gap = ShapeGeometry.SignedDistance(shape, centre, rotation, x, out var normal) - radii[p];
+                if (gap >= 0f)
+                {
+                    continue;
+                }
+
+                // A thin or fast collider can carry a particle past its middle within one substep, where
+                // the nearest face is the far one. If the particle was clear at the start of the substep,
+                // keep it on the side it was on.
+                var before = previous[p].AsVector3();
+                var gapBefore = ShapeGeometry.SignedDistance(shape, centre - colliderMove, rotation, before, out var normalBefore) - radii[p];
+                if (gapBefore >= 0f && Vector3.Dot(normalBefore, normal) < 0.5f)
+                {
+                    var surface = before - (normalBefore * (gapBefore + radii[p])) + colliderMove;
+                    normal = normalBefore;
+                    gap = Vector3.Dot(x - surface, normal) - radii[p];
+                    if (gap >= 0f)
+                    {
+                        continue;
+                    }
+                }
+
+                x -= normal * gap;
+
+                // Coulomb friction in position form: the sideways slip over this substep, relative to the
+                // collider, is cut by at most friction × the normal correction.
+                var slip = x - previous[p].AsVector3() - colliderMove;
+                var tangential = slip - (normal * Vector3.Dot(slip, normal));
+                var length = tangential.Length();
+                if (length > 1e-9f)
+                {
+                    x -= tangential * MathF.Min(1f, friction * -gap / length);
+                }
+
+                positions[p] = new Vector4(x, 0f);
+            }
+        }
+    }
+
+    public void GatherContacts(ParticleStore store, List<SoftBodyActor> actors, List<SolverCollider> colliders, float dt)
+    {
+        _contactCount = 0;
+        var positions = store.Positions;
+        var velocities = store.Velocities;
+        var radii = store.Radii;
+        foreach (var actor in actors)
+        {
+            foreach (var collider in colliders)
+            {
+                if (!actor.Filter.Meets(collider.Filter))
+                {
+                    continue;
+                }
+
+                var reach = actor.MaxRadius + RestMargin + ((actor.MaxSpeed + collider.Velocity.Length()) * dt);
+                var (min, max) = collider.SweptBounds(0f);
+                if (!Overlaps(actor.BoundsMin - new Vector3(reach), actor.BoundsMax + new Vector3(reach), min, max))
+                {
+                    continue;
+                }
+
+                var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
+                for (var p = actor.FirstParticle; p < end; p++)
+                {
+                    var gap = ShapeGeometry.SignedDistance(collider.Shape, collider.Position, collider.Rotation, positions[p].AsVector3(), out var normal) - radii[p];
+                    var approach = -Vector3.Dot(velocities[p].AsVector3() - collider.Velocity, normal);
+                    if (gap < RestMargin + (MathF.Max(approach, 0f) * dt))
+                    {
+                        Add(new SolverContact(gap, store.SimplexOf(p), collider.Handle, normal));
+                    }
+                }
+            }
+        }
+    }
+
+    private void Add(in SolverContact contact)
+    {
+        if (_contactCount == _contacts.Length)
+        {
+            Array.Resize(ref _contacts, _contacts.Length * 2);
+        }
+
+        _contacts[_contactCount++] = contact;
+    }
+
+    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X &&
+        minA.Y <= maxB.Y && maxA.Y >= minB.Y &&
+        minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+}

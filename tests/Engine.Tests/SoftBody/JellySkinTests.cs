@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.SoftBody;
+
+namespace Engine.Tests.SoftBody;
+
+public class JellySkinTests
+{
+    private static readonly JellySkin Skin = new(JellyScene.Blueprint);
+
+    [Fact]
+    public void The_skin_is_one_closed_surface_that_fits_16_bit_indices()
+    {
+        var edges = new Dictionary<(int, int), int>();
+        var triangles = Skin.Triangles;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var a = triangles[t + k];
+                var b = triangles[t + ((k + 1) % 3)];
+                var key = (Math.Min(a, b), Math.Max(a, b));
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        Assert.InRange(Skin.VertexCount, 1000, ushort.MaxValue);
+        Assert.All(edges.Values, count => Assert.Equal(2, count));
+    }
+
+    [Fact]
+    public void Triangles_and_normals_face_out_of_the_body()
+    {
+        var solver = new SoftBodySolver();
+        Skin.Update(solver.AddActor(JellyScene.Blueprint, Matrix4x4.Identity, JellyScene.CharacterFilter));
+        var surface = JellyScene.Blueprint.Surface;
+        var positions = Skin.Positions;
+        var triangles = Skin.Triangles;
+
+        // Outward winding makes the divergence-theorem volume positive and equal to the enclosed volume.
+        var meshVolume = 0.0;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            meshVolume += Vector3.Dot(positions[triangles[t]], Vector3.Cross(positions[triangles[t + 1]], positions[triangles[t + 2]])) / 6.0;
+        }
+
+        Assert.Equal(SampledVolume(surface), meshVolume, 0.03 * meshVolume);
+
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var step = Skin.Normals[v] * 0.005f;
+            Assert.True(Field(surface, positions[v] + step) > Field(surface, positions[v] - step), $"vertex {v} normal points inward");
+        }
+    }
+
+    public static TheoryData<Vector3, float> Poses => new()
+    {
+        { new Vector3(2f, 0f, -1f), 0f },
+        { new Vector3(0f, 0.5f, 3f), MathF.PI / 2f },
+        { new Vector3(-4f, 0f, 0f), 2.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void An_undeformed_body_carries_its_skin_rigidly(Vector3 position, float yaw)
+    {
+        var skin = new JellySkin(JellyScene.Blueprint);
+        var rest = skin.Positions.ToArray();
+        var restNormals = skin.Normals.ToArray();
+        var pose = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
+        var solver = new SoftBodySolver();
+
+        skin.Update(solver.AddActor(JellyScene.Blueprint, pose, JellyScene.CharacterFilter));
+
+        for (var v = 0; v < rest.Length; v++)
+        {
+            Assert.True(Vector3.Distance(Vector3.Transform(rest[v], pose), skin.Positions[v]) < 1e-3f, $"vertex {v}");
+            Assert.True(Vector3.Distance(Vector3.TransformNormal(restNormals[v], pose), skin.Normals[v]) < 1e-3f, $"normal {v}");
+        }
+    }
+
+    [Fact]
+    public void A_bent_limb_bends_the_skin_around_it_without_allocating()
+    {
+        var skin = new JellySkin(JellyScene.Blueprint);
+        var solver = new SoftBodySolver { Gravity = Vector3.Zero };
+        var actor = solver.AddActor(JellyScene.Blueprint, Matrix4x4.Identity, JellyScene.CharacterFilter);
+        var hand = JellyScene.Blueprint.GetGroup(HumanoidBlueprint.RightHand);
+        actor.AddAttachment(hand, new PoseTarget(new Vector3(0.3f, 0.6f, 0f)), 0.5f);
+        var restHandVertex = Enumerable.Range(0, skin.VertexCount).MinBy(v => Vector3.Distance(skin.Positions[v], actor.GetGroupCentre(hand)));
+        for (var i = 0; i < 50; i++)
+        {
+            solver.Step(0.02f);
+        }
+
+        skin.Update(actor);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        skin.Update(actor);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var handNow = actor.GetGroupCentre(hand);
+        Assert.True(Vector3.Distance(skin.Positions[restHandVertex], handNow) < 0.15f, $"hand skin at {skin.Positions[restHandVertex]}, hand at {handNow}");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Updating_with_an_actor_of_another_blueprint_is_refused()
+    {
+        var solver = new SoftBodySolver();
+        var other = solver.AddActor(TestBlueprints.Cube(), Matrix4x4.Identity, JellyScene.CharacterFilter);
+
+        Assert.Throws<ArgumentException>(() => Skin.Update(other));
+    }
+
+    private static double SampledVolume(IReadOnlyList<SurfaceCapsule> surface)
+    {
+        const float cell = 0.01f;
+        var inside = 0;
+        for (var x = -0.6f; x < 0.6f; x += cell)
+        {
+            for (var y = -0.1f; y < 1.9f; y += cell)
+            {
+                for (var z = -0.3f; z < 0.3f; z += cell)
+                {
+                    inside += Field(surface, new Vector3(x, y, z)) < 0f ? 1 : 0;
+                }
+            }
+        }
+
+        return inside * (double)cell * cell * cell;
+    }
+
+    private static float Field(IReadOnlyList<SurfaceCapsule> surface, Vector3 point) => SurfaceMesher.Field(surface, 0.06f, point);
+}
