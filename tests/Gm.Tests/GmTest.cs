@@ -114,6 +114,7 @@ public abstract class GmTest : IDisposable
     public void Dispose()
     {
         GmServices.Reset();
+        OnDispose();
         EngineLog.RemoveSink(Record);
         TroLog.IsDebugModeOn = false;
         NetworkStatus.Source = _originalReachability;
@@ -130,6 +131,10 @@ public abstract class GmTest : IDisposable
         }
 
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void OnDispose()
+    {
     }
 
     private void Record(LogChannel channel, string line) => Lines.Add((channel, line));
