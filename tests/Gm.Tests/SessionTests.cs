@@ -104,6 +104,28 @@ public sealed class SessionTests : GmTest
     }
 
     [Fact]
+    public void Keys_still_to_confirm_survive_a_restart_and_are_confirmed_after_initialization()
+    {
+        _answers = endpoint => endpoint == "updateSessionDataSuccess" ? new ScriptedAnswer(500, "down") : null;
+        StartOnline();
+        PumpFor(2);
+        Host.SetPaused(true);
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Host.RunFrames(2);
+        var keys = Store.GetString("gmUpdatedSessionDataKeys");
+        Assert.Matches("^42_[0-9]+$", keys);
+
+        Restart();
+        _answers = _ => null;
+        StartOnline();
+
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 2));
+        Assert.Equal(keys, Server.To("updateSessionDataSuccess")[1].Field("keys"));
+        Assert.Single(Server.To("updateSessionData"));
+        Assert.True(Pump(() => Store.GetString("gmUpdatedSessionDataKeys", "x").Length == 0));
+    }
+
+    [Fact]
     public void A_failed_send_is_repeated_after_ten_seconds_and_reports_meanwhile_keep_their_seconds()
     {
         var failing = true;

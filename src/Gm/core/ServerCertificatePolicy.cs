@@ -25,23 +25,29 @@ public static class ServerCertificatePolicy
         }
 
         var leaf = certificate as X509Certificate2 ?? new X509Certificate2(certificate);
+        // A chain error without any status to judge it by is not waved through: the chain is rebuilt once.
+        if (chain.ChainStatus.Length == 0)
+        {
+            return Rebuild(chain, leaf);
+        }
+
         foreach (var status in chain.ChainStatus)
         {
-            if (status.Status == X509ChainStatusFlags.RevocationStatusUnknown)
-            {
-                continue;
-            }
-
-            chain.ChainPolicy.RevocationFlag = X509RevocationFlag.EntireChain;
-            chain.ChainPolicy.RevocationMode = X509RevocationMode.Online;
-            chain.ChainPolicy.UrlRetrievalTimeout = _urlRetrievalTimeout;
-            chain.ChainPolicy.VerificationFlags = X509VerificationFlags.NoFlag;
-            if (!chain.Build(leaf))
+            if (status.Status != X509ChainStatusFlags.RevocationStatusUnknown && !Rebuild(chain, leaf))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    private static bool Rebuild(X509Chain chain, X509Certificate2 leaf)
+    {
+        chain.ChainPolicy.RevocationFlag = X509RevocationFlag.EntireChain;
+        chain.ChainPolicy.RevocationMode = X509RevocationMode.Online;
+        chain.ChainPolicy.UrlRetrievalTimeout = _urlRetrievalTimeout;
+        chain.ChainPolicy.VerificationFlags = X509VerificationFlags.NoFlag;
+        return chain.Build(leaf);
     }
 }

@@ -354,6 +354,12 @@ public sealed class TroGmSessionReporting
         var keys = entries.impressionDataList.Select(entry => entry.k).ToList();
         if (keys.Count == 0)
         {
+            // Keys accepted in an earlier run are confirmed now rather than after the next report.
+            if (UpdatedKeys.Length > 0)
+            {
+                ConfirmKeys();
+            }
+
             return;
         }
 
