@@ -44,9 +44,28 @@ public sealed class SessionTests : GmTest
         Assert.Equal("{}", entry.Impressions);
         Assert.Matches("^42_[0-9]+$", entry.Key);
         Assert.Equal(entry.Key, Server.To("updateSessionDataSuccess")[0].Field("keys"));
+        Assert.Equal("chunked", Server.To("updateSessionData")[0].Headers["Transfer-Encoding"]);
         Assert.True(Pump(() => Store.GetString("gmUpdatedSessionDataKeys", "x").Length == 0));
         Assert.Equal("{}", Store.GetString("gmSentImpressionData"));
         Assert.Equal(0, Store.GetInt("gmSessionDuration", -1));
+    }
+
+    [Fact]
+    public void Seconds_played_offline_survive_a_restart_and_are_reported_once_online()
+    {
+        Reachability = NetworkReachability.NotReachable;
+        StartOnline();
+        PumpFor(6);
+        Host.SetPaused(true);
+        Host.RunFrame();
+        Assert.Equal(6, Store.GetInt("gmSessionDuration"));
+
+        Restart();
+        Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StartOnline();
+
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Assert.Equal(6, Assert.Single(Entries(Server.To("updateSessionData")[0])).Duration);
     }
 
     [Fact]
