@@ -1,0 +1,10 @@
+namespace TrovikGM;
+
+public enum IDFAAuthorizationStatus
+{
+    NotNecessary = -1,
+    NotDetermined = 0,
+    Restricted = 1,
+    Denied = 2,
+    Authorized = 3,
+}
