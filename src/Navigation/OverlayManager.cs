@@ -27,11 +27,10 @@ public class OverlayManager : ContentManagerBase
     }
 
     /// <summary>Opens with the given parameters. It does not check for an active overlay; callers do.</summary>
-    public virtual OverlayView? Open(OverlayParams p)
+    public virtual OverlayView? Open(OverlayParams? p)
     {
-        ArgumentNullException.ThrowIfNull(p);
-        Log.Debug("Opening Overlay: " + p.ContentType);
-        if (Initialize(p) is null || ActiveOverlayView is not { } view)
+        Log.Debug("Opening Overlay: " + p?.ContentType);
+        if (Initialize(p) is null || p is null || ActiveOverlayView is not { } view)
         {
             return null;
         }

@@ -29,17 +29,16 @@ public class PanelManager : ContentManagerBase
     public PanelView? Open(string contentType) => Open(new PanelParams(contentType));
 
     /// <summary>Opens a panel when none is active; returns it, or null.</summary>
-    public virtual PanelView? Open(PanelParams p)
+    public virtual PanelView? Open(PanelParams? p)
     {
-        ArgumentNullException.ThrowIfNull(p);
         if (ActiveView is not null)
         {
             Log.Error(ActiveView.ContentType + " is ALREADY opened. Close it or use ChangePanel");
             return null;
         }
 
-        Log.Debug("Opening Panel: " + p.ContentType);
-        if (Initialize(p) is null || ActivePanelView is not { } view)
+        Log.Debug("Opening Panel: " + p?.ContentType);
+        if (Initialize(p) is null || p is null || ActivePanelView is not { } view)
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using TrovikNavigation.Models;
 
@@ -37,9 +38,10 @@ public abstract class PopupView : ContentBase
     /// <summary>Closes with the animation.</summary>
     public virtual void ClosePopup() => Close();
 
-    /// <summary>Closes at once, without the animation.</summary>
+    /// <summary>Closes at once, without the animation; an opening still under way never finishes.</summary>
     public virtual void ClosePopupNow()
     {
+        Tweens.Kill(Transform);
         SetCloseButtonVisibility(false);
         GameObject.SetActive(false);
         OnClosed();
