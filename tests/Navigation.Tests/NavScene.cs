@@ -89,6 +89,10 @@ internal sealed class NavScene : IDisposable
         return view;
     }
 
+    /// <summary>Adds a panel view, inactive, and defines it; for use while the scene is built.</summary>
+    public T AddPanel<T>(string contentType)
+        where T : PanelView, new() => AddView<T>(Panels, contentType, Panels.Transform);
+
     /// <summary>Clicks the middle of a button's rect on screen with a real pointer press and release.</summary>
     public void Click(Button button)
     {

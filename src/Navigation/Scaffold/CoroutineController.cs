@@ -12,7 +12,7 @@ internal static class CoroutineController
     public static void StartCoroutine(IEnumerator routine, bool overrideIfExists = false, Action<bool>? onFinished = null)
     {
         var key = KeyOf(routine);
-        if (_coroutines.ContainsKey(key))
+        if (EngineObject.Exists(_worker) && _coroutines.ContainsKey(key))
         {
             if (!overrideIfExists)
             {
@@ -23,12 +23,13 @@ internal static class CoroutineController
             StopCoroutine(routine);
         }
 
+        var worker = GetWorker();
         var entry = new Entry(routine, onFinished);
         _coroutines[key] = entry;
-        GetWorker().StartCoroutine(Wrap(key, entry));
+        worker.StartCoroutine(Wrap(key, entry));
     }
 
-    public static bool IsCoroutineRunning(IEnumerator routine) => _coroutines.ContainsKey(KeyOf(routine));
+    public static bool IsCoroutineRunning(IEnumerator routine) => EngineObject.Exists(_worker) && _coroutines.ContainsKey(KeyOf(routine));
 
     public static void StopCoroutine(IEnumerator routine)
     {
