@@ -1,16 +1,22 @@
-using Engine.UI;
+using TrovikLog;
 using TrovikNavigation.Models;
 
 namespace TrovikNavigation.Demo;
 
-/// <summary>A sample overlay that shows its content type as its title.</summary>
+/// <summary>A sample overlay: opens and closes as the base does, and says so in the log.</summary>
 public sealed class DemoOverlayView : OverlayView
 {
-    public Text? Title { get; set; }
+    private readonly TroLog _log = new(nameof(DemoOverlayView), DebugLevels.Info);
 
     protected internal override void Open(OverlayParams p)
     {
-        Title?.Value = p.ContentType ?? string.Empty;
+        _log.Info("Opening " + p.ContentType);
         base.Open(p);
+    }
+
+    protected internal override void Close()
+    {
+        _log.Info("Closing " + ContentType);
+        base.Close();
     }
 }

@@ -1,16 +1,22 @@
-using Engine.UI;
+using TrovikLog;
 using TrovikNavigation.Models;
 
 namespace TrovikNavigation.Demo;
 
-/// <summary>A sample popup that shows its content type as its title.</summary>
+/// <summary>A sample popup: opens and closes with the base animations, and says so in the log.</summary>
 public sealed class DemoPopupView : PopupView
 {
-    public Text? Title { get; set; }
+    private readonly TroLog _log = new(nameof(DemoPopupView), DebugLevels.Info);
 
     protected internal override void Open(PopupParams p)
     {
-        Title?.Value = p.ContentType ?? string.Empty;
+        _log.Info("Opening " + p.ContentType);
         base.Open(p);
+    }
+
+    protected internal override void Close()
+    {
+        _log.Info("Closing " + ContentType);
+        base.Close();
     }
 }
