@@ -138,6 +138,22 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_admitted_popup_asked_for_behind_a_held_back_one_goes_to_the_front_and_shows()
+    {
+        _scene.Panels.Open(NavScene.InGamePanel);
+        _scene.Popups.Register(Settings, NavigationType.Queue);
+        _scene.Host.RunFrames(5);
+
+        var reward = new PopupParams(Reward, NavigationType.Queue);
+        _scene.Popups.Register(reward);
+        _scene.Host.RunFrames(3);
+
+        Assert.Equal(NavigationType.Stack, reward.NavigationType);
+        Assert.Equal([Reward], _shown);
+        Assert.True(_scene.Popups.ExistsInQueue(Settings));
+    }
+
+    [Fact]
     public void A_held_back_popup_shows_once_an_admitting_panel_is_active_and_the_routine_runs_again()
     {
         _scene.Panels.Open(NavScene.InGamePanel);
