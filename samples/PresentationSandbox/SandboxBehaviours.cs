@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.CameraRig;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 
 namespace PresentationSandbox;
@@ -31,29 +32,39 @@ internal sealed class Orbiter : Behaviour
     }
 }
 
-/// <summary>Fires every confetti cannon again from scratch at a fixed interval.</summary>
-internal sealed class ConfettiLoop : Behaviour
+/// <summary>The confetti cannons beside the track, fired together from scratch.</summary>
+internal sealed class ConfettiCannons : Behaviour
 {
-    private float _untilNext;
-
     public List<ParticleEffect> Cannons { get; } = [];
 
-    public float Interval { get; set; } = 3f;
-
-    protected override void Update()
+    public void Fire()
     {
-        _untilNext -= Time.DeltaTime;
-        if (_untilNext > 0f)
-        {
-            return;
-        }
-
-        _untilNext = Interval;
         foreach (var cannon in Cannons)
         {
             cannon.Stop(clear: true);
             cannon.Play();
         }
+    }
+}
+
+/// <summary>Clicks a UI element once by queueing a pointer down and, two frames later, up at its centre.</summary>
+internal sealed class ScriptedClick : Behaviour
+{
+    public RectTransform? Target { get; set; }
+
+    public int Frame { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Target is null || (Time.FrameCount != Frame && Time.FrameCount != Frame + 2))
+        {
+            return;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Target.GetWorldCorners(corners);
+        var kind = Time.FrameCount == Frame ? PointerEventKind.Down : PointerEventKind.Up;
+        Input.QueuePointer(new PointerEvent(kind, (corners[0] + corners[2]) * 0.5f));
     }
 }
 

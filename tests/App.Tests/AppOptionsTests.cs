@@ -34,7 +34,7 @@ public sealed class AppOptionsTests
     [Fact]
     public void A_bad_command_line_exits_2_with_the_usage()
     {
-        var (exitCode, output) = AppProcess.Run(TimeSpan.FromSeconds(60), "--bogus");
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(60), "--bogus");
 
         Assert.Equal(2, exitCode);
         Assert.Contains("Usage:", output, StringComparison.Ordinal);

@@ -1,21 +1,41 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace App.Tests;
 
-/// <summary>The presentation sandbox under a real window: the 3D world is drawn and the camera blend moves the view.</summary>
+/// <summary>
+/// The presentation sandbox under a real window: the HUD is drawn over the 3D world in both camera shots, the camera
+/// blend moves the view, and clicking the celebrate button fires confetti into the 3D sky.
+/// </summary>
 public sealed class PresentationSandboxTests : IDisposable
 {
+    // Screen boxes at 540 x 960, y from the top; the HUD lays out 1080 x 1920 canvas units at half scale.
+    private static readonly HudRegion[] _hud =
+    [
+        new("level badge", new Box(190, 35, 160, 40), IsBadgeInk, 0.6),
+        new("coin icon", new Box(402, 49, 20, 12), IsGold, 0.8),
+        new("health fill", new Box(140, 108, 30, 14), IsHealthFill, 0.8),
+        new("mission card", new Box(60, 156, 420, 68), IsCardWhite, 0.7),
+        new("red words of the mission", new Box(178, 180, 80, 20), IsRichRed, 0.1),
+        new("green words of the mission", new Box(374, 180, 64, 20), IsRichGreen, 0.1),
+        new("aim lock radial fill", new Box(130, 340, 90, 90), IsLockGreen, 0.3),
+        new("celebrate button", new Box(140, 845, 260, 60), IsButtonOrange, 0.6),
+    ];
+
+    // In the duel shot this band is open sky, left of the floating damage number and above the crosshair.
+    private static readonly Box _duelSky = new(0, 240, 300, 90);
+
     private readonly string _folder = Directory.CreateTempSubdirectory("presentation").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [DisplayFact]
-    public void Both_camera_shots_show_sky_track_and_glossy_jelly_and_differ()
+    public void The_hud_is_drawn_over_both_camera_shots_and_the_button_fires_confetti()
     {
         var shot = Path.Combine(_folder, "shot.png");
 
-        var (exitCode, output) = RunSandbox("--screenshot", shot, "--frames", "150");
+        // The camera switches at frame 75, after the first shot is saved; the button is clicked at frame 100.
+        var (exitCode, output) = ProgramProcess.Run(
+            ProgramProcess.PresentationSandbox, TimeSpan.FromSeconds(120), "--screenshot", shot, "--frames", "150", "--click", "100");
 
         Assert.True(exitCode == 0, output);
         var first = Raylib.LoadImage(Path.Combine(_folder, "shot-first.png"));
@@ -24,6 +44,21 @@ public sealed class PresentationSandboxTests : IDisposable
         {
             Assert.Equal((540, 960), (first.Width, first.Height));
             Assert.Equal((540, 960), (second.Width, second.Height));
+            var missing = new List<string>();
+            foreach (var (name, image) in new[] { ("runner shot", first), ("duel shot", second) })
+            {
+                foreach (var region in _hud)
+                {
+                    var share = Share(image, region.Box, region.Match);
+                    if (share < region.MinShare)
+                    {
+                        missing.Add($"{region.Name} in the {name}: {share:P1} of its box matches, expected {region.MinShare:P1}");
+                    }
+                }
+            }
+
+            Assert.True(missing.Count == 0, string.Join("\n", missing));
+
             var sky = Raylib.GetImageColor(first, first.Width / 2, 4);
             Assert.True(sky.B > 200 && sky.R < 150, $"expected a blue sky at the top, got {sky}");
             Assert.True(Count(first, IsJellyBlue) > 2000, "the blue jelly player is not drawn in the runner shot");
@@ -31,6 +66,8 @@ public sealed class PresentationSandboxTests : IDisposable
             Assert.True(HasHighlight(first), "no specular highlight on the jelly");
             Assert.True(Count(second, IsJellyRed) > 1000, "the red enemies are not in view of the duel shot");
             Assert.True(DifferingShare(first, second) > 0.3, "the second shot does not show another view");
+            var confetti = Share(second, _duelSky, IsNotSky);
+            Assert.True(confetti > 0.05, $"no confetti in the sky after the click: {confetti:P1} of the band is not sky");
         }
         finally
         {
@@ -39,21 +76,47 @@ public sealed class PresentationSandboxTests : IDisposable
         }
     }
 
+    private static bool IsBadgeInk(Color c) => c.R < 90 && c.G < 100 && c.B < 140;
+
+    private static bool IsGold(Color c) => c.R > 220 && c.G > 180 && c.B < 160;
+
+    /// <summary>Green while healthy, orange when low; the gloss stripe lightens either.</summary>
+    private static bool IsHealthFill(Color c) => (c.G > 180 && c.R < 140 && c.B < 180) || (c.R > 220 && c.G is > 130 and < 200 && c.B < 110);
+
+    private static bool IsCardWhite(Color c) => c is { R: > 225, G: > 225, B: > 225 };
+
+    private static bool IsRichRed(Color c) => c.R > 200 && c.G < 120 && c.B < 130;
+
+    private static bool IsRichGreen(Color c) => c.G > 160 && c.R < 90 && c.B < 140;
+
+    private static bool IsLockGreen(Color c) => c.G > c.R + 60 && c.G > c.B + 20;
+
+    private static bool IsButtonOrange(Color c) => c.R > 220 && c.G is > 110 and < 190 && c.B < 110;
+
     private static bool IsJellyBlue(Color c) => c.B > 200 && c.R < 110 && c.G is > 90 and < 200;
+
+    private static bool IsGlossyBlue(Color c) => c.B > 230 && c.R < 110 && c.G > 90;
 
     private static bool IsJellyRed(Color c) => c.R > 200 && c.G < 110 && c.B < 130;
 
     private static bool IsTrackCyan(Color c) => c.G > 200 && c.B > 200 && c.R < 170;
 
-    /// <summary>A near-white pixel with blue jelly right around it.</summary>
+    /// <summary>The sky runs from deep to pale blue with red below green below blue; confetti breaks that.</summary>
+    private static bool IsNotSky(Color c) => c.R > c.G + 8 || c.G > c.B + 8 || c.B < 200;
+
+    /// <summary>A white core with glossy blue jelly on all four sides of it.</summary>
     private static bool HasHighlight(Image image)
     {
-        for (var y = 2; y < image.Height - 2; y += 2)
+        const int Reach = 20;
+        for (var y = Reach; y < image.Height - Reach; y += 2)
         {
-            for (var x = 2; x < image.Width - 2; x += 2)
+            for (var x = Reach; x < image.Width - Reach; x += 2)
             {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c is { R: > 200, G: > 220, B: > 240 } && c.R < 250 && IsJellyBlue(Raylib.GetImageColor(image, x, y + 2)))
+                if (Raylib.GetImageColor(image, x, y) is { R: > 245, G: > 245, B: > 245 }
+                    && IsGlossyBlue(Raylib.GetImageColor(image, x, y - Reach))
+                    && IsGlossyBlue(Raylib.GetImageColor(image, x, y + Reach))
+                    && IsGlossyBlue(Raylib.GetImageColor(image, x - Reach, y))
+                    && IsGlossyBlue(Raylib.GetImageColor(image, x + Reach, y)))
                 {
                     return true;
                 }
@@ -61,6 +124,24 @@ public sealed class PresentationSandboxTests : IDisposable
         }
 
         return false;
+    }
+
+    private static double Share(Image image, Box box, Func<Color, bool> match)
+    {
+        int matching = 0, total = 0;
+        for (var y = box.Y; y < box.Y + box.Height; y++)
+        {
+            for (var x = box.X; x < box.X + box.Width; x++)
+            {
+                total++;
+                if (match(Raylib.GetImageColor(image, x, y)))
+                {
+                    matching++;
+                }
+            }
+        }
+
+        return (double)matching / total;
     }
 
     private static int Count(Image image, Func<Color, bool> match)
@@ -100,29 +181,7 @@ public sealed class PresentationSandboxTests : IDisposable
         return (double)differing / total;
     }
 
-    private static (int ExitCode, string Output) RunSandbox(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PresentationSandbox.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+    private readonly record struct Box(int X, int Y, int Width, int Height);
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The sandbox did not exit within two minutes.");
-        }
-
-        return (process.ExitCode, output.Result + error.Result);
-    }
+    private sealed record HudRegion(string Name, Box Box, Func<Color, bool> Match, double MinShare);
 }

@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "frame.png");
 
-        var (exitCode, output) = AppProcess.Run(TimeSpan.FromSeconds(120), "--frames", "5", "--screenshot", shot);
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--frames", "5", "--screenshot", shot);
 
         Assert.True(exitCode == 0, output);
         var image = Raylib.LoadImage(shot);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 
 namespace Engine;
 
@@ -86,6 +87,21 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>In the physics step: a trigger pair with this object's collider (or its rigid body's) began to overlap.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>In the physics step: a trigger pair that entered stopped overlapping.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>In the physics step: two solid colliders, one of them this object's, began to touch.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
     {
     }
 

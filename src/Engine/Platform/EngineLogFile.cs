@@ -9,27 +9,42 @@ public sealed class EngineLogFile : IDisposable
     public const string PreviousFileName = "engine.previous.log";
 
     private readonly Lock _lock = new();
-    private readonly StreamWriter _writer;
+    private readonly StreamWriter? _writer;
     private bool _disposed;
 
-    private EngineLogFile(string path)
+    private EngineLogFile(string path, StreamWriter? writer)
     {
         Path = path;
-        var directory = System.IO.Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(directory);
-        if (File.Exists(path))
+        _writer = writer;
+        if (writer is not null)
         {
-            File.Move(path, System.IO.Path.Combine(directory, PreviousFileName), overwrite: true);
+            EngineLog.AddSink(Write);
         }
-
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        EngineLog.AddSink(Write);
     }
 
     public string Path { get; }
 
-    /// <summary>Starts copying the log to <paramref name="path"/>, by default engine.log in the data directory.</summary>
-    public static EngineLogFile Attach(string? path = null) => new(path ?? DataDirectory.FilePath(FileName));
+    /// <summary>
+    /// Starts copying the log to <paramref name="path"/>, by default engine.log in the data directory. A file that
+    /// cannot be written (a full disk, another running copy of the game) leaves the log on the console only.
+    /// </summary>
+    public static EngineLogFile Attach(string? path = null)
+    {
+        path ??= DataDirectory.FilePath(FileName);
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(directory);
+            KeepPrevious(path, System.IO.Path.Combine(directory, PreviousFileName));
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return new EngineLogFile(path, new StreamWriter(stream) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The log is not written to {path}: {e.Message}");
+            return new EngineLogFile(path, null);
+        }
+    }
 
     public void Dispose()
     {
@@ -37,7 +52,19 @@ public sealed class EngineLogFile : IDisposable
         lock (_lock)
         {
             _disposed = true;
-            _writer.Dispose();
+            _writer?.Dispose();
+        }
+    }
+
+    // Another copy of the game may be rotating the same files at this moment; its rotation wins.
+    private static void KeepPrevious(string path, string previousPath)
+    {
+        try
+        {
+            File.Move(path, previousPath, overwrite: true);
+        }
+        catch (FileNotFoundException)
+        {
         }
     }
 
@@ -52,7 +79,7 @@ public sealed class EngineLogFile : IDisposable
                 return;
             }
 
-            _writer.WriteLine($"{stamp} [{channel}] {message}");
+            _writer!.WriteLine($"{stamp} [{channel}] {message}");
         }
     }
 }

@@ -180,31 +180,31 @@ public sealed class ParticleEmitter
         switch (Settings.Shape)
         {
             case EmitterShape.Sphere:
-            {
-                var direction = RandomDirection();
-                return (direction * radius * _random.NextSingle(), direction);
-            }
+                {
+                    var direction = RandomDirection();
+                    return (direction * radius * _random.NextSingle(), direction);
+                }
 
             case EmitterShape.Hemisphere:
-            {
-                var direction = RandomDirection();
-                direction.Y = MathF.Abs(direction.Y);
-                return (direction * radius * _random.NextSingle(), direction);
-            }
+                {
+                    var direction = RandomDirection();
+                    direction.Y = MathF.Abs(direction.Y);
+                    return (direction * radius * _random.NextSingle(), direction);
+                }
 
             case EmitterShape.Cone:
-            {
-                var (sin, cos) = MathF.SinCos(_random.NextSingle() * MathF.Tau);
-                var spread = MathF.Tan(Settings.ConeAngle * MathF.PI / 180f) * MathF.Sqrt(_random.NextSingle());
-                var disc = radius * MathF.Sqrt(_random.NextSingle());
-                return (new Vector3(cos * disc, sin * disc, 0f), Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f)));
-            }
+                {
+                    var (sin, cos) = MathF.SinCos(_random.NextSingle() * MathF.Tau);
+                    var spread = MathF.Tan(Settings.ConeAngle * MathF.PI / 180f) * MathF.Sqrt(_random.NextSingle());
+                    var disc = radius * MathF.Sqrt(_random.NextSingle());
+                    return (new Vector3(cos * disc, sin * disc, 0f), Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f)));
+                }
 
             case EmitterShape.Ring:
-            {
-                var (sin, cos) = MathF.SinCos(_random.NextSingle() * MathF.Tau);
-                return (new Vector3(cos * radius, 0f, sin * radius), Vector3.UnitY);
-            }
+                {
+                    var (sin, cos) = MathF.SinCos(_random.NextSingle() * MathF.Tau);
+                    return (new Vector3(cos * radius, 0f, sin * radius), Vector3.UnitY);
+                }
 
             default:
                 return (Vector3.Zero, RandomDirection());

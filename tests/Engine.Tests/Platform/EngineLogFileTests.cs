@@ -45,4 +45,32 @@ public sealed class EngineLogFileTests
         Assert.EndsWith("run one", File.ReadAllText(Path.Combine(data.Path, EngineLogFile.PreviousFileName)).Trim(), StringComparison.Ordinal);
         Assert.EndsWith("run two", File.ReadAllText(Path.Combine(data.Path, EngineLogFile.FileName)).Trim(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_second_copy_of_the_game_shares_the_log_file_while_the_first_still_writes_to_it()
+    {
+        using var data = new DataDirectoryScope();
+        using var first = EngineLogFile.Attach();
+        EngineLog.Info("first copy");
+
+        using (EngineLogFile.Attach())
+        {
+            EngineLog.Info("second copy");
+        }
+
+        Assert.Contains("second copy", File.ReadAllText(Path.Combine(data.Path, EngineLogFile.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_path_that_cannot_be_written_leaves_the_log_on_the_console_and_does_not_fail_the_game()
+    {
+        using var data = new DataDirectoryScope();
+        var blocker = Path.Combine(data.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the log folder should be");
+
+        using var file = EngineLogFile.Attach(Path.Combine(blocker, EngineLogFile.FileName));
+        EngineLog.Info("still running");
+
+        Assert.False(Directory.Exists(blocker));
+    }
 }

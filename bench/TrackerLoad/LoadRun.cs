@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace TrackerLoad;
+
+// A closed loop: each connection sends its next request as soon as the previous answer arrives.
+// Latencies of the warm-up are dropped; the run stops at the time limit or the request limit.
+internal sealed class LoadRun(LoadOptions options, HttpClient http)
+{
+    private readonly TrackerForms _forms = new(options);
+    private long _started;
+
+    public async Task<LoadResult> RunAsync()
+    {
+        var players = options.Endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
+        var clock = Stopwatch.StartNew();
+        var measureFrom = options.WarmUp;
+        var stopAt = options.WarmUp + options.Duration;
+        var workers = Enumerable.Range(0, options.Connections)
+            .Select(worker => Task.Run(() => WorkAsync(worker, players, clock, measureFrom, stopAt)))
+            .ToArray();
+        var samples = await Task.WhenAll(workers);
+        var measured = clock.Elapsed - measureFrom;
+        return LoadResult.From(options.Endpoint, samples, measured > options.Duration ? options.Duration : measured);
+    }
+
+    private async Task<WorkerSamples> WorkAsync(int worker, long[] players, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)
+    {
+        var samples = new WorkerSamples();
+        var request = 0;
+        while (clock.Elapsed < stopAt && Interlocked.Increment(ref _started) <= options.MaxRequests)
+        {
+            using var content = players.Length == 0
+                ? _forms.Initialize()
+                : _forms.SessionData(players[(worker + request++ * options.Connections) % players.Length]);
+            var sentAt = clock.Elapsed;
+            var ok = await SendAsync(options.Endpoint, content);
+            if (sentAt >= measureFrom)
+            {
+                samples.Add((clock.Elapsed - sentAt).TotalMilliseconds, ok);
+            }
+        }
+        return samples;
+    }
+
+    private async Task<long[]> RegisterPlayersAsync()
+    {
+        var players = new long[options.Players];
+        await Parallel.ForAsync(0, players.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Connections }, async (i, cancellation) =>
+        {
+            using var response = await http.PostAsync(new Uri(options.TrackerUrl, "initialize"), _forms.Initialize(), cancellation);
+            using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
+            players[i] = body.RootElement.GetProperty("playerId").GetInt64();
+        });
+        return players;
+    }
+
+    private async Task<bool> SendAsync(string endpoint, HttpContent content)
+    {
+        try
+        {
+            using var response = await http.PostAsync(new Uri(options.TrackerUrl, endpoint), content);
+            var body = await response.Content.ReadAsStringAsync();
+            return response.IsSuccessStatusCode && body.Contains("\"ServerReturnCode\":0", StringComparison.Ordinal);
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
+    }
+}
+
+internal sealed class WorkerSamples
+{
+    public List<double> LatenciesMs { get; } = [];
+
+    public int Failures { get; private set; }
+
+    public void Add(double latencyMs, bool ok)
+    {
+        LatenciesMs.Add(latencyMs);
+        if (!ok)
+        {
+            Failures++;
+        }
+    }
+}

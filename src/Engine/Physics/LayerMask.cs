@@ -1,0 +1,72 @@
+namespace Engine.Physics;
+
+/// <summary>A set of layers, one bit per layer index, and the table of layer names.</summary>
+public readonly record struct LayerMask(int Value)
+{
+    public const int LayerCount = 32;
+
+    private static readonly string?[] _names = CreateNames();
+
+    public static implicit operator int(LayerMask mask) => mask.Value;
+
+    public static implicit operator LayerMask(int value) => new(value);
+
+    /// <summary>The index of the layer named <paramref name="name"/>, or -1 when no layer has that name.</summary>
+    public static int NameToLayer(string name) => Array.IndexOf(_names, name);
+
+    /// <summary>The name of layer <paramref name="layer"/>, or "" for an unnamed or out-of-range index.</summary>
+    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? _names[layer] ?? "" : "";
+
+    /// <summary>A mask of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        var mask = 0;
+        foreach (var name in layerNames)
+        {
+            var layer = NameToLayer(name);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+
+    public bool Contains(int layer) => layer is >= 0 and < LayerCount && (Value & (1 << layer)) != 0;
+
+    private static string?[] CreateNames()
+    {
+        var names = new string?[LayerCount];
+        names[Layers.Default] = "Default";
+        names[Layers.IgnoreRaycast] = "Ignore Raycast";
+        names[Layers.UI] = "UI";
+        names[Layers.PlayerProjectile] = "PlayerProjectile";
+        names[Layers.EnemyProjectile] = "EnemyProjectile";
+        names[Layers.DuelZone] = "DuelZone";
+        names[Layers.Character] = "Character";
+        names[Layers.Ground] = "Ground";
+        return names;
+    }
+}
+
+/// <summary>The indices of the named layers.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int UI = 5;
+
+    // Projectile layers stay within 1..15 so their category bit fits a 16-bit soft-body filter.
+    public const int PlayerProjectile = 8;
+    public const int EnemyProjectile = 9;
+    public const int DuelZone = 10;
+    public const int Character = 11;
+    public const int Ground = 12;
+
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>What queries use when given no mask: every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
+}

@@ -1,0 +1,42 @@
+using Tracker.Protocol;
+using Tracker.Storage;
+
+namespace Tracker.Endpoints;
+
+internal sealed class ProgressEndpoint(ITrackerStore store)
+{
+    private const string Field = "progress";
+    private const int MaxStepNameLength = 32;
+
+    public async Task<IResult> HandleAsync(TrackerRequest request)
+    {
+        var playerId = request.Fields.PlayerId();
+        var elements = ReportJson.Read(request.Fields.Text(Field, FieldLimits.Document), ReportJsonContext.Default.ListProgressElement);
+        if (elements is not { Count: > 0 })
+        {
+            throw RejectedRequestException.Malformed(Field, "must be a non-empty JSON array of progress steps");
+        }
+        var steps = elements.Select(Validate)
+            .GroupBy(step => (step.StepName, step.Status))
+            .Select(group => new ProgressStep(group.Key.StepName, group.Key.Status, group.Sum(step => step.StepCount), group.Sum(step => step.StepDuration)))
+            .ToList();
+        return PlayerAnswers.For(await store.AddProgressAsync(request.Game.Id, playerId, steps, request.ReceivedAtMilliseconds));
+    }
+
+    private static ProgressStep Validate(ProgressElement? element)
+    {
+        if (element is null)
+        {
+            throw RejectedRequestException.Malformed(Field, "holds a null step");
+        }
+        if (element.StepName.Length is 0 or > MaxStepNameLength)
+        {
+            throw RejectedRequestException.Malformed(Field, $"holds a step name that is empty or longer than {MaxStepNameLength} characters");
+        }
+        if (element.StepCount < 1 || element.StepDuration < 0)
+        {
+            throw RejectedRequestException.Malformed(Field, "holds a step with a count below 1 or a negative duration");
+        }
+        return new ProgressStep(element.StepName, element.Status, element.StepCount, element.StepDuration);
+    }
+}

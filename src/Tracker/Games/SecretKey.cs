@@ -1,0 +1,23 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tracker.Games;
+
+// Holds a hash of the key so the plain text never sits in a loggable object; both sides are hashed
+// before the fixed-time comparison so the key's length leaks nothing either.
+internal sealed class SecretKey
+{
+    private readonly byte[] _hash;
+
+    public SecretKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        _hash = Hash(key);
+    }
+
+    public bool Matches(string candidate) => CryptographicOperations.FixedTimeEquals(_hash, Hash(candidate));
+
+    public override string ToString() => "(secret)";
+
+    private static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
+}

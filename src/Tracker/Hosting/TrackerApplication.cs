@@ -1,0 +1,67 @@
+using Microsoft.AspNetCore.Http.Features;
+using Tracker.Dashboard;
+using Tracker.Endpoints;
+using Tracker.Games;
+using Tracker.Protocol;
+using Tracker.Storage;
+
+namespace Tracker.Hosting;
+
+// Wires the tracker into a web application builder; used by the stand-alone program and by TrackerHost.
+internal static class TrackerApplication
+{
+    private const long MinRequestBytes = 1024;
+
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, TrackerOptions options, TimeProvider clock)
+    {
+        if (options.MaxRequestBytes < MinRequestBytes)
+        {
+            throw new TrackerConfigurationException($"Tracker:MaxRequestBytes must be at least {MinRequestBytes}.");
+        }
+        builder.Configuration.AddInMemoryCollection(options.Settings);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+        });
+
+        var services = builder.Services;
+        services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = FieldLimits.FieldCount;
+            form.KeyLengthLimit = FieldLimits.Name;
+            form.ValueLengthLimit = (int)Math.Min(options.MaxRequestBytes, int.MaxValue);
+        });
+        services.AddSingleton(clock);
+        services.AddSingleton(new TrackerLimits(options.MaxRequestBytes));
+        services.AddSingleton(provider => GameCatalogLoader.Load(
+            options.GamesFile,
+            provider.GetRequiredService<IConfiguration>(),
+            provider.GetRequiredService<ILoggerFactory>().CreateLogger("Tracker.Games")));
+        services.AddSingleton(_ => TrackerStoreFactory.Open(options));
+        services.AddSingleton<Envelope>();
+        services.AddSingleton<TrackerPipeline>();
+        services.AddSingleton<InitializeEndpoint>();
+        services.AddSingleton<ProgressEndpoint>();
+        services.AddSingleton<SessionEndpoints>();
+        services.AddSingleton<AttributeEndpoints>();
+        services.AddSingleton<PerformanceEndpoint>();
+        services.AddSingleton<DashboardEndpoint>();
+
+        var app = builder.Build();
+        try
+        {
+            // Resolved now so a bad games file or an unreachable database stops the start.
+            app.Services.GetRequiredService<GameCatalog>();
+            await app.Services.GetRequiredService<ITrackerStore>().CreateSchemaAsync(CancellationToken.None);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        TrackerEndpoints.Map(app);
+        app.MapGet("/", app.Services.GetRequiredService<DashboardEndpoint>().HandleAsync);
+        return app;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Data.Common;
+using Microsoft.Net.Http.Headers;
+
+namespace Tracker.Protocol;
+
+// Runs one endpoint: reads the form within its limits, checks the envelope, and turns every way a
+// request can fail into a coded JSON answer.
+internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, TrackerLimits limits, ILogger<TrackerPipeline> logger)
+{
+    public RequestDelegate Handle(string endpoint, Func<TrackerRequest, Task<IResult>> handler) => async context =>
+    {
+        IResult result;
+        try
+        {
+            var fields = new FormFields(await ReadFormAsync(context.Request, context.RequestAborted));
+            var game = envelope.Check(fields);
+            result = await handler(new TrackerRequest(game, fields, clock.GetUtcNow()));
+        }
+        catch (RejectedRequestException e)
+        {
+            result = TrackerAnswers.Rejected(e.Code, e.Message);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (DbException e)
+        {
+            logger.LogError(e, "Storage failed while handling {Endpoint}", endpoint);
+            result = TrackerAnswers.Rejected(ServerReturnCode.TemporaryFailure, "Storage is unavailable; try again later.");
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Unexpected failure while handling {Endpoint}", endpoint);
+            result = TrackerAnswers.Rejected(ServerReturnCode.TemporaryFailure, "Internal error; try again later.");
+        }
+        await result.ExecuteAsync(context);
+    };
+
+    private async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+            || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The body must be application/x-www-form-urlencoded.");
+        }
+        if (request.ContentLength > limits.MaxRequestBytes)
+        {
+            throw TooLarge();
+        }
+        try
+        {
+            return await request.ReadFormAsync(cancellation);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge();
+        }
+        catch (InvalidDataException)
+        {
+            // The form reader's own limits: too many fields, or a field too long.
+            throw TooLarge();
+        }
+        catch (BadHttpRequestException)
+        {
+            throw new RejectedRequestException(ServerReturnCode.MalformedField, "The body cannot be read as a form.");
+        }
+    }
+
+    private RejectedRequestException TooLarge() =>
+        new(ServerReturnCode.RequestTooLarge, $"The form exceeds {limits.MaxRequestBytes} bytes or {FieldLimits.FieldCount} fields.");
+}
+
+internal sealed record TrackerLimits(long MaxRequestBytes);

@@ -1,0 +1,68 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Tracker.Storage;
+
+internal sealed class SqliteTrackerStore : SqlTrackerStore
+{
+    private readonly string _connectionString;
+    private readonly SqliteWriteQueue _writes;
+
+    private SqliteTrackerStore(string connectionString, SqliteConnection writer) : base(SqlDialect.Sqlite)
+    {
+        _connectionString = connectionString;
+        _writes = new SqliteWriteQueue(writer);
+    }
+
+    public static SqliteTrackerStore Open(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+
+        var writer = new SqliteConnection(connectionString);
+        writer.Open();
+        // WAL lets the dashboard read while reports are written; FULL syncs every group commit.
+        using (var pragmas = writer.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;"))
+        {
+            pragmas.ExecuteNonQuery();
+        }
+        return new SqliteTrackerStore(connectionString, writer);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _writes.DisposeAsync();
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    protected override Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work) => _writes.EnqueueAsync(work);
+
+    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancellation);
+        return connection;
+    }
+
+    protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
+        WriteAsync(async transaction =>
+        {
+            foreach (var statement in statements)
+            {
+                await using var command = transaction.Command(statement);
+                await command.ExecuteNonQueryAsync(cancellation);
+            }
+            return true;
+        });
+}

@@ -1,0 +1,214 @@
+namespace Tracker.Storage;
+
+// Statements shared by SQLite and PostgreSQL: upserts with ON CONFLICT, BIGINT for every number,
+// times as Unix milliseconds.
+internal static class TrackerSql
+{
+    public static readonly string[] Schema =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS players (
+            {id},
+            game_id BIGINT NOT NULL,
+            device_id TEXT NOT NULL,
+            platform BIGINT NOT NULL,
+            environment BIGINT NOT NULL,
+            user_age BIGINT NOT NULL,
+            lang TEXT NOT NULL,
+            device_model TEXT NOT NULL,
+            device_os TEXT NOT NULL,
+            client_version TEXT NOT NULL,
+            advertiser_id TEXT,
+            ref_source TEXT NOT NULL,
+            adjust_id TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            last_seen_at BIGINT NOT NULL,
+            UNIQUE (game_id, device_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS players_last_seen ON players (game_id, last_seen_at)",
+        """
+        CREATE TABLE IF NOT EXISTS progress_steps (
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            step_name TEXT NOT NULL,
+            status BIGINT NOT NULL,
+            step_count BIGINT NOT NULL,
+            step_duration BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id, step_name, status))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS session_data (
+            game_id BIGINT NOT NULL,
+            session_key TEXT NOT NULL,
+            player_id BIGINT NOT NULL,
+            duration BIGINT NOT NULL,
+            impression_data TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            confirmed_at BIGINT,
+            PRIMARY KEY (game_id, session_key))
+        """,
+        "CREATE INDEX IF NOT EXISTS session_data_received ON session_data (game_id, received_at)",
+        """
+        CREATE TABLE IF NOT EXISTS legacy_sessions (
+            {id},
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            duration BIGINT NOT NULL,
+            rewarded_watched BIGINT NOT NULL,
+            interstitial_watched BIGINT NOT NULL,
+            banner_watched BIGINT NOT NULL,
+            received_at BIGINT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS payments (
+            {id},
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            is_subscription BIGINT NOT NULL,
+            receipt TEXT NOT NULL,
+            receipt_hash TEXT NOT NULL,
+            price TEXT,
+            currency TEXT,
+            user_initiated BIGINT NOT NULL,
+            received_at BIGINT NOT NULL,
+            UNIQUE (game_id, receipt_hash))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS push_tokens (
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            push_token TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS ab_test_attributes (
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            ab_test_id BIGINT NOT NULL,
+            ab_test_group BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id, ab_test_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS advertiser_ids (
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            advertiser_id TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS performance_reports (
+            {id},
+            game_id BIGINT NOT NULL,
+            device_model TEXT NOT NULL,
+            device_os TEXT NOT NULL,
+            quality_setting BIGINT NOT NULL,
+            initial_fps BIGINT NOT NULL,
+            final_fps BIGINT NOT NULL,
+            received_at BIGINT NOT NULL)
+        """,
+    ];
+
+    public const string RegisterPlayer = """
+        INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+                             client_version, advertiser_id, ref_source, adjust_id, created_at, last_seen_at)
+        VALUES (@game, @device, @platform, @environment, @age, @lang, @model, @os,
+                @version, @advertiser, @ref, @adjust, @now, @now)
+        ON CONFLICT (game_id, device_id) DO UPDATE SET
+            platform = excluded.platform, environment = excluded.environment, user_age = excluded.user_age,
+            lang = excluded.lang, device_model = excluded.device_model, device_os = excluded.device_os,
+            client_version = excluded.client_version,
+            advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
+            ref_source = excluded.ref_source, adjust_id = excluded.adjust_id, last_seen_at = excluded.last_seen_at
+        RETURNING id
+        """;
+
+    public const string PlayerExists = "SELECT 1 FROM players WHERE id = @player AND game_id = @game";
+
+    public const string AddProgress = """
+        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
+        VALUES (@game, @player, @step, @status, @count, @duration, @now)
+        ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
+            step_count = progress_steps.step_count + excluded.step_count,
+            step_duration = progress_steps.step_duration + excluded.step_duration,
+            updated_at = excluded.updated_at
+        """;
+
+    public const string AddLegacySession = """
+        INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at)
+        VALUES (@game, @player, @duration, @rewarded, @interstitial, @banner, @now)
+        """;
+
+    public const string AddSessionData = """
+        INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at)
+        VALUES (@game, @key, @player, @duration, @impressions, @now)
+        ON CONFLICT (game_id, session_key) DO NOTHING
+        """;
+
+    public const string ConfirmSessionData = """
+        UPDATE session_data SET confirmed_at = @now
+        WHERE game_id = @game AND session_key = @key AND confirmed_at IS NULL
+        """;
+
+    public const string AddPayment = """
+        INSERT INTO payments (game_id, player_id, is_subscription, receipt, receipt_hash, price, currency, user_initiated, received_at)
+        VALUES (@game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now)
+        ON CONFLICT (game_id, receipt_hash) DO NOTHING
+        """;
+
+    public const string SetPushToken = """
+        INSERT INTO push_tokens (game_id, player_id, push_token, updated_at) VALUES (@game, @player, @token, @now)
+        ON CONFLICT (game_id, player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at
+        """;
+
+    public const string SetAbTestAttributes = """
+        INSERT INTO ab_test_attributes (game_id, player_id, ab_test_id, ab_test_group, updated_at)
+        VALUES (@game, @player, @test, @group, @now)
+        ON CONFLICT (game_id, player_id, ab_test_id) DO UPDATE SET
+            ab_test_group = excluded.ab_test_group, updated_at = excluded.updated_at
+        """;
+
+    public const string SetAdvertiserId = """
+        INSERT INTO advertiser_ids (game_id, player_id, advertiser_id, updated_at) VALUES (@game, @player, @advertiser, @now)
+        ON CONFLICT (game_id, player_id) DO UPDATE SET advertiser_id = excluded.advertiser_id, updated_at = excluded.updated_at
+        """;
+
+    public const string AddPerformance = """
+        INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at)
+        VALUES (@game, @model, @os, @quality, @initial, @final, @now)
+        """;
+
+    public const string CountInstalls = "SELECT COUNT(*) FROM players WHERE game_id = @game";
+
+    public const string CountActiveToday = """
+        SELECT COUNT(*) FROM players p
+        WHERE p.game_id = @game AND (p.last_seen_at >= @since
+            OR EXISTS (SELECT 1 FROM session_data s WHERE s.game_id = @game AND s.player_id = p.id AND s.received_at >= @since)
+            OR EXISTS (SELECT 1 FROM legacy_sessions l WHERE l.game_id = @game AND l.player_id = p.id AND l.received_at >= @since))
+        """;
+
+    public const string LevelFunnel = """
+        SELECT step_name, COUNT(DISTINCT player_id), SUM(step_count), SUM(CASE WHEN status = 1 THEN step_count ELSE 0 END)
+        FROM progress_steps WHERE game_id = @game GROUP BY step_name
+        """;
+
+    public const string CompletionTimes = """
+        SELECT step_name, step_duration, step_count FROM progress_steps WHERE game_id = @game AND status = 1
+        """;
+
+    public const string SessionSecondsPerPlayer = """
+        SELECT player_id, SUM(duration), SUM(CASE WHEN received_at >= @since THEN duration ELSE 0 END)
+        FROM (SELECT player_id, duration, received_at FROM session_data WHERE game_id = @game
+              UNION ALL
+              SELECT player_id, duration, received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
+        GROUP BY player_id
+        """;
+
+    public const string PerformanceByQuality = """
+        SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
+        FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting
+        """;
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.SoftBody;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>A level object with a solver, a physics ground box whose top is y = 0, and a humanoid held by feet and head.</summary>
+internal sealed class JellyStage
+{
+    private static readonly SoftBodyBlueprint _blueprint = HumanoidBlueprint.Create();
+
+    public JellyStage(ushort characterMask = CollisionFilter.AllCategories)
+    {
+        var level = new GameObject("level");
+        Solver = level.AddComponent<SoftBodySolverComponent>();
+
+        var ground = PhysicsTest.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Layers.Ground);
+        ground.Transform.SetParent(level.Transform);
+        ground.GameObject.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+
+        var character = new GameObject("character");
+        character.Transform.SetParent(level.Transform);
+        Actor = character.AddComponent<SoftBodyActorComponent>();
+        Actor.Filter = CollisionFilter.ForCategory(0, characterMask);
+        Actor.Blueprint = _blueprint;
+        foreach (var name in new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head })
+        {
+            var target = new GameObject($"{name} target");
+            target.Transform.SetParent(character.Transform);
+            target.Transform.Position = Actor.GetGroupCentre(Actor.GetGroup(name));
+            var attachment = character.AddComponent<ParticleAttachmentComponent>();
+            attachment.Actor = Actor;
+            attachment.GroupName = name;
+            attachment.Target = target.Transform;
+            Holds.Add(attachment);
+        }
+    }
+
+    public SoftBodySolverComponent Solver { get; }
+
+    public SoftBodyActorComponent Actor { get; }
+
+    public List<ParticleAttachmentComponent> Holds { get; } = [];
+
+    public float HeadHeight => Centre(HumanoidBlueprint.Head).Y;
+
+    public Vector3 Centre(string group) => Actor.GetGroupCentre(Actor.GetGroup(group));
+
+    public float LowestParticle()
+    {
+        var positions = Solver.Solver.Positions;
+        var lowest = float.MaxValue;
+        foreach (var index in Actor.Actor!.SolverIndices)
+        {
+            lowest = MathF.Min(lowest, positions[index].Y);
+        }
+
+        return lowest;
+    }
+
+    public void Hold(bool enabled) => Holds.ForEach(h => h.Enabled = enabled);
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.SoftBody;
+
+namespace Engine.Tests.Physics;
+
+public sealed class SoftBodySceneTests : PhysicsTest
+{
+    [Fact]
+    public void A_held_humanoid_stands_on_a_physics_ground_box_falls_loose_when_let_go_and_is_pulled_back_up()
+    {
+        var stage = new JellyStage();
+        var standing = stage.HeadHeight;
+
+        Host.RunFrames(100);
+        Assert.InRange(stage.HeadHeight, standing - 0.15f, standing + 0.1f);
+        Assert.True(stage.LowestParticle() > -0.05f, $"lowest particle at {stage.LowestParticle()}");
+
+        stage.Hold(false);
+        Host.RunFrames(300);
+        Assert.True(stage.HeadHeight < 0.6f, $"head at {stage.HeadHeight} after letting go");
+        Assert.True(stage.LowestParticle() > -0.1f, $"lowest particle at {stage.LowestParticle()} lying down");
+
+        stage.Hold(true);
+        Host.RunFrames(150);
+        Assert.True(stage.HeadHeight > standing - 0.15f, $"head at {stage.HeadHeight} after holding again");
+    }
+
+    [Fact]
+    public void Moving_the_target_transforms_carries_the_held_body_along()
+    {
+        var stage = new JellyStage();
+        Host.RunFrames(20);
+        var start = stage.Centre(HumanoidBlueprint.Hips);
+
+        for (var i = 0; i < 100; i++)
+        {
+            stage.Actor.Transform.Position += new Vector3(0f, 0f, 0.02f);
+            Host.RunFrame();
+        }
+
+        Host.RunFrames(50);
+        Assert.Equal(start.Z + 2f, stage.Centre(HumanoidBlueprint.Hips).Z, 1);
+    }
+
+    [Theory]
+    [InlineData(Layers.EnemyProjectile, true)]
+    [InlineData(Layers.PlayerProjectile, false)]
+    public void A_flying_projectile_body_reports_speculative_contacts_unless_the_body_ignores_its_layer(int ignoredLayer, bool contacts)
+    {
+        var stage = new JellyStage((ushort)(CollisionFilter.AllCategories ^ (1 << ignoredLayer)));
+        Host.RunFrames(20);
+        var ball = Sphere("ball", new Vector3(0f, 1.2f, -4f), 0.15f, Layers.PlayerProjectile);
+        Dynamic(ball, gravity: false).AddForce(new Vector3(0f, 0f, 30f), ForceMode.VelocityChange);
+        const int layer = Layers.PlayerProjectile;
+        ball.GameObject.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.FromPacked((1 << layer) | ((0xFFFF ^ (1 << layer)) << 16));
+        var hits = new List<(float Distance, float BallZ)>();
+        stage.Solver.Collided += (_, found) =>
+        {
+            foreach (var contact in found)
+            {
+                if (contact.Distance > 0.01f
+                    && stage.Solver.GetCollider(contact.BodyB)?.GameObject == ball.GameObject
+                    && stage.Solver.GetActorOfSimplex(contact.BodyA) == stage.Actor)
+                {
+                    hits.Add((contact.Distance, ball.Transform.Position.Z));
+                }
+            }
+        };
+
+        Host.RunFrames(20);
+
+        Assert.Equal(contacts, hits.Count > 0);
+        if (contacts)
+        {
+            // Reported while the ball is still in front of the body, before it passes the torso (z = 0).
+            Assert.True(hits[0].BallZ < -0.1f, $"first contact with the ball at z = {hits[0].BallZ}");
+        }
+    }
+
+    [Fact]
+    public void A_collider_moved_by_its_transform_reaches_the_solver_with_its_pose_and_velocity()
+    {
+        var stage = new JellyStage();
+        var wall = Box("wall", new Vector3(-3f, 1f, 0f), new Vector3(0.5f, 2f, 2f));
+        var mirror = wall.GameObject.AddComponent<SoftBodyColliderComponent>();
+        Host.RunFrame();
+
+        wall.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Host.RunFrame();
+
+        var solverCollider = SolverColliderOf(stage.Solver, mirror);
+        Assert.Equal(-2.9f, solverCollider.Position.X, 4);
+        Assert.Equal(5f, solverCollider.Velocity.X, 2);
+        Assert.Equal(new Vector3(0.25f, 1f, 1f), solverCollider.Shape.HalfExtents);
+
+        wall.Enabled = false;
+        Host.RunFrame();
+        Assert.False(solverCollider.IsRegistered);
+    }
+
+    private static SolverCollider SolverColliderOf(SoftBodySolverComponent solver, SoftBodyColliderComponent collider)
+    {
+        for (var handle = 0; handle < 16; handle++)
+        {
+            if (solver.GetCollider(handle) == collider)
+            {
+                return solver.Solver.Colliders.Get(handle)!;
+            }
+        }
+
+        throw new InvalidOperationException("The collider is not in the solver.");
+    }
+}

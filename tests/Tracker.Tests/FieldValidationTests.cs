@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Net;
+using static Tracker.Tests.TrackerForms;
+
+namespace Tracker.Tests;
+
+[Collection(TrackerCollection.Name)]
+public sealed class FieldValidationTests(TrackerServers servers)
+{
+    private const string Step = """{"stepName":"L001","stepCount":1,"stepDuration":40,"status":1}""";
+
+    // A value of null removes the field; "LONG:n" stands for n characters; "{player}" for the player's id.
+    public static IEnumerable<object?[]> FieldFaults => TestDatabases.OnEach(
+    [
+        ["initialize", "deviceId", null],
+        ["initialize", "deviceId", ""],
+        ["initialize", "deviceId", "LONG:129"],
+        ["initialize", "platform", "two"],
+        ["initialize", "platform", "-1"],
+        ["initialize", "userAge", "-3"],
+        ["initialize", "userAge", "1.5"],
+        ["initialize", "clientVersion", "abc"],
+        ["initialize", "clientVersion", "NaN"],
+        ["initialize", "lang", null],
+        ["initialize", "deviceModel", "LONG:257"],
+        ["initialize", "advertiserId", "LONG:65"],
+        ["updatePlayerProgress", "playerId", null],
+        ["updatePlayerProgress", "playerId", "0"],
+        ["updatePlayerProgress", "playerId", "-5"],
+        ["updatePlayerProgress", "playerId", "+{player}"],
+        ["updatePlayerProgress", "playerId", " {player}"],
+        ["updatePlayerProgress", "playerId", "99999999999999999999"],
+        ["updatePlayerProgress", "progress", null],
+        ["updatePlayerProgress", "progress", "not json"],
+        ["updatePlayerProgress", "progress", Step],
+        ["updatePlayerProgress", "progress", "[]"],
+        ["updatePlayerProgress", "progress", "[null]"],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":"1","stepDuration":40,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":40}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":0,"stepDuration":40,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":-4,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":4.5,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"","stepCount":1,"stepDuration":4,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L00000000000000000000000000000001","stepCount":1,"stepDuration":4,"status":1}]"""],
+        ["updatePlayerProgress", "progress", $"[{Step},{{\"stepName\":\"L002\"}}]"],
+        ["updateSession", "duration", "-1"],
+        ["updateSession", "rewardedWatched", null],
+        ["updateSession", "bannerWatched", "x"],
+        ["updateSessionData", "sessionData", null],
+        ["updateSessionData", "sessionData", "[]"],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[null]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"999999999_1700000000","d":13,"i":"{}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}","d":13,"i":"{}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_x","d":13,"i":"{}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":-1,"i":"{}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"not json"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"[1]"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13}]}"""],
+        ["updateSessionDataSuccess", "keys", null],
+        ["updateSessionDataSuccess", "keys", ""],
+        ["updateSessionDataSuccess", "keys", ","],
+        ["updateSessionDataSuccess", "keys", "{player}_1700000000,abc"],
+        ["payment", "isSubscription", "2"],
+        ["payment", "isSubscription", "true"],
+        ["payment", "receipt", null],
+        ["payment", "receipt", ""],
+        ["payment", "price", "4,99"],
+        ["payment", "price", "abc"],
+        ["payment", "currency", "LONG:17"],
+        ["payment", "userInitiated", null],
+        ["updatePlayerPushAttributes", "pushToken", null],
+        ["updatePlayerPushAttributes", "pushToken", ""],
+        ["updatePlayerPushAttributes", "pushToken", "LONG:4097"],
+        ["updatePlayerAbTestAttributes", "abTestId", "x"],
+        ["updatePlayerAbTestAttributes", "abTestGroup", null],
+        ["updatePlayerAbTestAttributes", "abTestGroup", "-1"],
+        ["updatePlayerAdvertiserId", "advertiserId", null],
+        ["updatePlayerAdvertiserId", "advertiserId", ""],
+        ["updatePlayerAdvertiserId", "advertiserId", "LONG:65"],
+        ["performance", "qualitySetting", "0"],
+        ["performance", "qualitySetting", "11"],
+        ["performance", "qualitySetting", "x"],
+        ["performance", "initialFps", "-2"],
+        ["performance", "finalFps", null],
+        ["performance", "deviceOs", "LONG:257"],
+    ]);
+
+    [Theory]
+    [MemberData(nameof(FieldFaults))]
+    public async Task A_faulty_field_is_refused_by_name_and_nothing_is_stored(string database, string endpoint, string field, string? value)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+        if (endpoint == "updateSessionDataSuccess")
+        {
+            Assert.Equal(0, (await server.PostAsync("updateSessionData", For("updateSessionData", player))).Code);
+        }
+        var form = For(endpoint, player);
+        var deviceId = form.FirstOrDefault(pair => pair.Key == "deviceId").Value;
+
+        var answer = await server.PostAsync(endpoint, value is null ? Without(form, field) : With(form, (field, Expand(value, player))));
+
+        Assert.Equal((1, HttpStatusCode.BadRequest), (answer.Code, answer.Status));
+        Assert.Contains($"'{field}'", answer.Message, StringComparison.Ordinal);
+        if (endpoint == "initialize")
+        {
+            Assert.Equal(0, await server.CountAsync("SELECT COUNT(*) FROM players WHERE device_id = @device", ("device", deviceId)));
+        }
+        else
+        {
+            Assert.Equal(0, await StoredRows.CountAsync(server, endpoint, player));
+        }
+    }
+
+    public static IEnumerable<object?[]> PlayerEndpoints => TestDatabases.OnEach(
+        new[] { "updatePlayerProgress", "updateSession", "updateSessionData", "payment", "updatePlayerPushAttributes", "updatePlayerAbTestAttributes", "updatePlayerAdvertiserId" }
+            .SelectMany(endpoint => new object?[][] { [endpoint, "never registered"], [endpoint, "other game"] }));
+
+    [Theory]
+    [MemberData(nameof(PlayerEndpoints))]
+    public async Task A_report_for_a_player_the_game_does_not_know_is_refused(string database, string endpoint, string whose)
+    {
+        var server = await servers.GetAsync(database);
+        long player;
+        if (whose == "other game")
+        {
+            var answer = await server.PostAsync("initialize", With(Initialize(Guid.NewGuid().ToString()),
+                ("gameId", TestGames.OtherGameId.ToString(CultureInfo.InvariantCulture)), ("secretKey", TestGames.OtherSecret)));
+            player = answer.Body.GetProperty("playerId").GetInt64();
+        }
+        else
+        {
+            player = 8_000_000_000_000 + Random.Shared.Next(1_000_000);
+        }
+
+        var rejected = await server.PostAsync(endpoint, For(endpoint, player));
+
+        Assert.Equal((5, HttpStatusCode.NotFound), (rejected.Code, rejected.Status));
+        Assert.Equal(0, await StoredRows.CountAsync(server, endpoint, player));
+    }
+
+    private static string Expand(string value, long player) =>
+        value.StartsWith("LONG:", StringComparison.Ordinal)
+            ? new string('x', int.Parse(value["LONG:".Length..], CultureInfo.InvariantCulture))
+            : value.Replace("{player}", player.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+}

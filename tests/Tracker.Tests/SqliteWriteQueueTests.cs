@@ -1,0 +1,61 @@
+using Microsoft.Data.Sqlite;
+using Tracker.Storage;
+
+namespace Tracker.Tests;
+
+public sealed class SqliteWriteQueueTests : IAsyncDisposable
+{
+    private readonly string _path = Path.Combine(Directory.CreateTempSubdirectory("tracker-queue-").FullName, "queue.db");
+
+    [Fact]
+    public async Task A_failing_write_is_undone_alone_and_the_others_of_its_commit_persist()
+    {
+        var queue = await OpenQueueAsync();
+        var writes = Enumerable.Range(0, 200).Select(i => queue.EnqueueAsync(async transaction =>
+        {
+            await using var insert = transaction.Command("INSERT INTO t (v) VALUES (@v)").Set("v", (long)i);
+            await insert.ExecuteNonQueryAsync();
+            // Fails after its own insert: the savepoint must take that row back.
+            return i % 50 == 7 ? throw new InvalidOperationException("write " + i) : i;
+        })).ToList();
+
+        await Task.WhenAll(writes.Select(write => write.ContinueWith(_ => { }, TaskScheduler.Default)));
+        await queue.DisposeAsync();
+
+        Assert.Equal(4, writes.Count(write => write.IsFaulted));
+        Assert.All(writes.Where(write => write.IsFaulted), write => Assert.IsType<InvalidOperationException>(write.Exception!.InnerException));
+        await using var reader = new SqliteConnection($"Data Source={_path};Pooling=False");
+        await reader.OpenAsync();
+        await using var count = reader.Command("SELECT COUNT(*), SUM(v % 50 = 7) FROM t");
+        await using var row = await count.ExecuteReaderAsync();
+        await row.ReadAsync();
+        Assert.Equal((196L, 0L), (row.GetInt64(0), row.GetInt64(1)));
+    }
+
+    [Fact]
+    public async Task A_write_after_disposal_is_refused()
+    {
+        var queue = await OpenQueueAsync();
+        await queue.DisposeAsync();
+
+        Assert.Throws<ObjectDisposedException>(() => { _ = queue.EnqueueAsync(_ => Task.FromResult(1)); });
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
+        return ValueTask.CompletedTask;
+    }
+
+    private async Task<SqliteWriteQueue> OpenQueueAsync()
+    {
+        var connection = new SqliteConnection($"Data Source={_path};Pooling=False");
+        await connection.OpenAsync();
+        await using (var create = connection.Command("CREATE TABLE IF NOT EXISTS t (v INTEGER NOT NULL)"))
+        {
+            await create.ExecuteNonQueryAsync();
+        }
+        return new SqliteWriteQueue(connection);
+    }
+}
