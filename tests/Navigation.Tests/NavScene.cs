@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using TrovikCoroutine;
 using TrovikLog;
 using TrovikNavigation;
 using TrovikNavigation.Demo;
@@ -110,6 +111,12 @@ internal sealed class NavScene : IDisposable
 
     public void Dispose()
     {
+        // The routine registry outlives the engine world; routines of this scene must not hold their keys.
+        foreach (var key in CoroutineController.Coroutines.Keys.ToList())
+        {
+            CoroutineController.StopCoroutine(key);
+        }
+
         EngineLog.RemoveSink(Record);
         TroLog.IsDebugModeOn = false;
         Nav.Clock = TimeProvider.System;
