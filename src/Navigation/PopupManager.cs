@@ -211,17 +211,16 @@ public class PopupManager : ContentManagerBase
         CoroutineController.DoAfterFixedUpdate(StartWaitingRoutine, ignoreTimeScale: true);
     }
 
-    private static bool IsBlacklistedOver(PanelManager? panels, PanelBlackListDictionary blackLists, PopupParams? p)
+    /// <summary>Whether the current panel is listed and does not admit <paramref name="p"/>'s content type.</summary>
+    private bool IsBlacklisted(PopupParams? p)
     {
-        if (p is null || panels?.ActiveView?.ContentType is not { } panel || !blackLists.TryGetValue(panel, out var admitted))
+        if (p is null || Nav.Panel?.ActiveView?.ContentType is not { } panel || !PanelBlackLists.TryGetValue(panel, out var admitted))
         {
             return false;
         }
 
         return p.ContentType is null || !admitted.List.Contains(p.ContentType);
     }
-
-    private bool IsBlacklisted(PopupParams? p) => IsBlacklistedOver(Nav.Panel, PanelBlackLists, p);
 
     private bool IsOtherPopupActive(string contentType)
     {

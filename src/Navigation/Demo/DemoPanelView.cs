@@ -1,4 +1,3 @@
-using TrovikLog;
 using TrovikNavigation.Models;
 
 namespace TrovikNavigation.Demo;
@@ -6,17 +5,15 @@ namespace TrovikNavigation.Demo;
 /// <summary>A sample panel: opens and closes as the base does, and says so in the log.</summary>
 public sealed class DemoPanelView : PanelView
 {
-    private readonly TroLog _log = new(nameof(DemoPanelView), DebugLevels.Info);
-
     protected internal override void Open(PanelParams p)
     {
-        _log.Info("Opening " + p.ContentType);
+        Log.Info("Opening " + p.ContentType);
         base.Open(p);
     }
 
     protected internal override void Close()
     {
-        _log.Info("Closing " + ContentType);
+        Log.Info("Closing " + ContentType);
         base.Close();
     }
 }
