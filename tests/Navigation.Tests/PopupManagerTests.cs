@@ -42,6 +42,53 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_reports_opened_after_its_opening_animation_and_closed_after_its_closing_animation()
+    {
+        var events = NavScene.RecordEvents(_scene.Popups);
+        var opened = 0;
+        _scene.Popups.Register(new PopupParams(Settings, NavigationType.Queue) { OpenCallback = () => opened++ });
+        _scene.Host.RunFrames(2);
+        Assert.Equal(["Opening:SettingsPopup", "ActiveViewChanged:SettingsPopup"], events);
+
+        _scene.RunSeconds(0.35f);
+        Assert.Equal(1, opened);
+        Assert.Equal("Opened:SettingsPopup", events[^1]);
+        _scene.Popups.Close();
+        Assert.Equal("Closing:SettingsPopup", events[^1]);
+        _scene.RunSeconds(0.25f);
+
+        Assert.Equal("Closed:SettingsPopup", events[^1]);
+        Assert.Equal(5, events.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_closed_during_its_opening_never_reports_opened(bool animatedClose)
+    {
+        var events = NavScene.RecordEvents(_scene.Popups);
+        var popup = _scene.View<PopupView>(Settings);
+        _scene.Popups.Open(Settings, NavigationType.Queue);
+        _scene.RunSeconds(0.1f);
+
+        if (animatedClose)
+        {
+            _scene.Popups.Close();
+        }
+        else
+        {
+            _scene.Popups.CloseNow();
+        }
+
+        _scene.RunSeconds(0.5f);
+
+        Assert.DoesNotContain("Opened:SettingsPopup", events);
+        Assert.Equal("Closed:SettingsPopup", events[^1]);
+        Assert.False(popup.CloseButton!.GameObject.ActiveSelf);
+        Assert.False(_scene.LoggedError("ActiveView is NULL!"));
+    }
+
+    [Fact]
     public void While_popups_are_switched_off_queued_requests_are_stacked_so_the_later_one_shows_first()
     {
         _scene.Popups.ShouldOpenPopup = false;
