@@ -1,0 +1,39 @@
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using NavigationSandbox;
+
+// Usage: NavigationSandbox [--frames N] [--screenshot FILE.png] [--keys KEY@FRAME,...]
+// Keys: 1 changes the panel, 2 asks for the reward popup, 3 for the asynchronous offers popup, 4 opens the
+// no-internet overlay, Escape (or the mouse's back button) goes back. --keys scripts presses, e.g. "2@10,4@50".
+int? frames = null;
+string? screenshot = null;
+var script = new List<(Key Key, int Frame)>();
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--frames":
+            frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            break;
+        case "--screenshot":
+            screenshot = args[i + 1];
+            break;
+        case "--keys":
+            foreach (var press in args[i + 1].Split(','))
+            {
+                var parts = press.Split('@');
+                var key = parts[0] == "Esc" ? Key.Escape : Key.Digit0 + int.Parse(parts[0], CultureInfo.InvariantCulture);
+                script.Add((key, int.Parse(parts[1], CultureInfo.InvariantCulture)));
+            }
+
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown option {args[i]}");
+            return 2;
+    }
+}
+
+var host = new WindowHost("Navigation sandbox");
+SceneManager.LoadScene(() => SandboxScene.Build(script));
+return host.Run(frames, screenshot) ? 0 : 1;
