@@ -1,5 +1,4 @@
 using Engine;
-using Raylib_cs;
 using TrovikNavigation;
 using TrovikNavigation.Models;
 
@@ -25,11 +24,6 @@ internal sealed class SandboxControls : Behaviour
             {
                 Input.QueueKeyPress(key);
             }
-        }
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
-        {
-            Nav.HandleEscapeButton();
         }
 
         if (Input.GetKeyDown(Key.Digit1))

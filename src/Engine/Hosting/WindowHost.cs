@@ -93,6 +93,13 @@ public sealed class WindowHost : IFrameHost
         }
 
         QueuePointer();
+
+        // The mouse's back button is the desktop's form of a phone's back key, which games read as Escape.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
+        {
+            Input.QueueKeyPress(Key.Escape);
+        }
+
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (Enum.IsDefined((Key)key))
