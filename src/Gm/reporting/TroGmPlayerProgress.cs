@@ -291,6 +291,7 @@ public sealed class TroGmPlayerProgress
             }
 
             _finalized.Clear();
+            DeleteStoredProgress();
             if (CoroutineController.IsCoroutineRunning(RetryRoutineKey))
             {
                 CoroutineController.StopCoroutine(RetryRoutineKey);
