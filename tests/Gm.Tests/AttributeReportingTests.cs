@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Platform;
 using TrovikGM;
 
@@ -38,6 +39,40 @@ public sealed class AttributeReportingTests : GmTest
         Assert.True(result!.Value.Success);
         Assert.Equal(0L, result.Value.Answer!["ServerReturnCode"]);
         Assert.False(Reporting.IsPaymentInProgress);
+    }
+
+    [Theory]
+    [InlineData(null, null, new[] { "playerId", "isSubscription", "receipt", "userInitiated" }, null)]
+    [InlineData("2.5", null, new[] { "playerId", "isSubscription", "receipt", "price", "userInitiated" }, "2.5")]
+    [InlineData(null, "", new[] { "playerId", "isSubscription", "receipt", "currency", "userInitiated" }, null)]
+    public void Price_and_currency_are_sent_only_when_given(string? price, string? currency, string[] fields, string? priceText)
+    {
+        StartOnline();
+        Reporting.Payment(true, "receipt-text", false, price is null ? null : decimal.Parse(price, CultureInfo.InvariantCulture), currency);
+        Assert.True(Pump(() => Server.To("payment").Count == 1 && !Reporting.IsPaymentInProgress));
+
+        var request = Server.To("payment")[0];
+        Assert.Equal(fields, request.Fields.Select(f => f.Key).Skip(3));
+        Assert.Equal(priceText, request.HasField("price") ? request.Field("price") : null);
+    }
+
+    [Theory]
+    [InlineData(500, "{\"ServerReturnCode\":0}", false)]
+    [InlineData(200, "{\"ServerReturnCode\":3}", true)]
+    [InlineData(200, "not json", false)]
+    public void A_refused_payment_fails_with_the_parsed_answer_only_after_a_200(int status, string body, bool answered)
+    {
+        _answers = endpoint => endpoint == "payment" ? new ScriptedAnswer(status, body) : null;
+        StartOnline();
+        (bool Success, Dictionary<string, object?>? Answer)? result = null;
+
+        Reporting.Payment(false, "receipt-text", true, callback: (success, answer) => result = (success, answer));
+
+        Assert.True(Pump(() => result is not null));
+        Assert.False(result!.Value.Success);
+        Assert.Equal(answered, result.Value.Answer is not null);
+        Assert.Equal(status != 200, Errors.Any(e => e.Contains("Payment REJECTED! responseCode: 500 errorCode: {\"ServerReturnCode\":0}", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Lines, l => l.Line.Contains("Payment APPROVED!", StringComparison.Ordinal));
     }
 
     [Theory]

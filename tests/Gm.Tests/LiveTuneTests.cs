@@ -140,6 +140,25 @@ public sealed class LiveTuneTests : GmTest
         Assert.Single(Server.To("performance"));
     }
 
+    [Theory]
+    [InlineData(32f, new[] { 32f, 64f }, "Target FPS is reached. But There was too big difference try higher value", new[] { 6, 5, 5 }, 5, 64)]
+    [InlineData(40f, new[] { 40f, 40f }, "Nothing changed on last try, stay!", new[] { 7, 6 }, 6, 40)]
+    [InlineData(40f, new[] { 50f, 32f }, "Gone too bad, try lower value", new[] { 7, 6, 5 }, null, null)]
+    public void Each_refinement_step_moves_the_setting_as_the_last_two_snapshots_say(float start, float[] snapshots, string step, int[] applied, int? finalSetting, int? finalFps)
+    {
+        Start(start);
+        Assert.True(Pump(() => _applied.Count == 1));
+        foreach (var frameRate in snapshots)
+        {
+            Snapshot(frameRate);
+        }
+
+        Assert.Contains(Lines, l => l.Line.Contains(step, StringComparison.Ordinal));
+        Assert.Equal(applied, _applied);
+        Assert.Equal(finalSetting is null ? [] : [(finalSetting.Value, finalFps!.Value, LiveTuneSource.Runtime)], _completed);
+        Assert.Equal(finalSetting is not null, Tune.IsTuningCompleted);
+    }
+
     [Fact]
     public void A_very_low_frame_rate_lowers_the_target_to_30()
     {

@@ -221,4 +221,30 @@ public sealed class ProgressTests : GmTest
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L010")));
         Assert.Equal(6, Sent.Single(s => s.Name == "L010").Duration);
     }
+
+    [Fact]
+    public void With_persistence_a_delivered_level_is_not_restored_as_running_after_a_restart()
+    {
+        CreateController(new GameSettings { PersistentProgressEnabled = true });
+        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+        Progress.StartProgress(10);
+        PumpFor(4);
+        Host.SetPaused(true);
+        Host.RunFrame();
+        Host.SetPaused(false);
+        PumpFor(1);
+        Progress.StopProgress(10, 1);
+        Assert.True(Pump(() => Sent.Any(s => s.Name == "L010")));
+        Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmNonFinalizedPlayerProgress")));
+
+        Restart();
+        CreateController(new GameSettings { PersistentProgressEnabled = true });
+        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+        Progress.StartProgress(10);
+        PumpFor(2);
+        Progress.StopProgress(10, 1);
+
+        Assert.True(Pump(() => Sent.Count(s => s.Name == "L010") == 2));
+        Assert.Equal([5, 2], Sent.Where(s => s.Name == "L010").Select(s => s.Duration));
+    }
 }

@@ -291,6 +291,9 @@ public sealed class TroGmPlayerProgress
             }
 
             _finalized.Clear();
+            DeleteStoredProgress();
+
+            // A retry still pending would only resend what was just delivered.
             if (CoroutineController.IsCoroutineRunning(RetryRoutineKey))
             {
                 CoroutineController.StopCoroutine(RetryRoutineKey);

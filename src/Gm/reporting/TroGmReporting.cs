@@ -40,7 +40,7 @@ public sealed class TroGmReporting
 
     public void SaveAdWatched(AdFormat adFormat) => SessionReporting.SaveAdWatched(adFormat);
 
-    public void Payment(bool isSubscription, string? receipt, bool userInitiated, decimal? price, string? currency, Action<bool, Dictionary<string, object?>?>? callback)
+    public void Payment(bool isSubscription, string? receipt, bool userInitiated, decimal? price = null, string? currency = null, Action<bool, Dictionary<string, object?>?>? callback = null)
     {
         TroGm.DoAfterInitialized(() =>
         {
