@@ -25,11 +25,11 @@ internal sealed class ConnectionStatusLine : Behaviour
         var pill = RectTransform.Create("Pill", canvas.Transform);
         pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 0f);
         pill.Pivot = new Vector2(0.5f, 0f);
-        pill.SizeDelta = new Vector2(560f, 76f);
+        pill.SizeDelta = new Vector2(440f, 72f);
         pill.AnchoredPosition = new Vector2(0f, 64f);
         var background = pill.GameObject.AddComponent<Image>();
         background.Shape = ImageShape.RoundedRectangle;
-        background.CornerRadius = 38f;
+        background.CornerRadius = 36f;
         background.Color = new Vector4(0.06f, 0.2f, 0.45f, 0.55f);
         background.RaycastTarget = false;
 
