@@ -3,14 +3,16 @@ using System.Globalization;
 namespace App;
 
 /// <summary>The command line of the game.</summary>
-public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPath, string? DataDirectory)
+public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool DebugLog = false)
 {
     public const string Usage =
-        "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR]\n" +
+        "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "  --headless         run the game loop without a window (needs --frames)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
-        "  --data-dir DIR     keep the install's data in DIR";
+        "  --data-dir DIR     keep the install's data in DIR\n" +
+        "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
+        "  --debug-log        write the service layer's debug lines to the log";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -19,6 +21,8 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
         int? frames = null;
         string? screenshot = null;
         string? dataDirectory = null;
+        string? settingsPath = null;
+        var debugLog = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -35,6 +39,12 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
                 case "--data-dir":
                     dataDirectory = ValueOf(args, ref i);
                     break;
+                case "--settings":
+                    settingsPath = ValueOf(args, ref i);
+                    break;
+                case "--debug-log":
+                    debugLog = true;
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{args[i]}'.");
             }
@@ -50,7 +60,7 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i)

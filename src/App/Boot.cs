@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
+using TrovikLog;
 
 namespace App;
 
-/// <summary>Starts the engine in the host the options ask for and runs it to the end.</summary>
+/// <summary>Reads the settings, connects the tracker, starts the engine in the host the options ask for and runs it to the end.</summary>
 public sealed class Boot(AppOptions options)
 {
     /// <summary>Runs the game; the result is the process exit code.</summary>
@@ -17,21 +19,68 @@ public sealed class Boot(AppOptions options)
 
         using var logFile = EngineLogFile.Attach();
         EngineLog.Info("Jelly Duel");
-        return options.Headless ? RunHeadless() : RunWindow();
+        TroLog.IsDebugModeOn = options.DebugLog;
+
+        SceneSettings settings;
+        try
+        {
+            settings = SceneSettingsReader.Read(options.SettingsPath ?? SceneSettingsReader.DefaultPath, Environment.GetEnvironmentVariable);
+        }
+        catch (SceneSettingsException e)
+        {
+            EngineLog.Error(e.Message);
+            return 1;
+        }
+
+        EngineLog.Info("Secret key from " + settings.SecretKeySource);
+        TrackerConnection tracker;
+        try
+        {
+            tracker = TrackerConnection.Open(settings);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("The embedded tracker did not start: " + e.Message);
+            return 1;
+        }
+
+        using (tracker)
+        {
+            return options.Headless ? RunHeadless(settings, tracker) : RunWindow(settings, tracker);
+        }
     }
 
-    private int RunHeadless()
+    private static void StartScene(SceneSettings settings, TrackerConnection tracker)
+    {
+        GmWiring.Start(settings, tracker.TrackerUrl);
+        ConnectionStatusLine.Create();
+    }
+
+    /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>
+    private int RunHeadless(SceneSettings settings, TrackerConnection tracker)
     {
         var host = new HeadlessHost();
-        host.RunFrames(options.Frames!.Value);
+        StartScene(settings, tracker);
+        var clock = Stopwatch.StartNew();
+        for (var frame = 1; frame <= options.Frames!.Value && !host.HasQuit; frame++)
+        {
+            host.RunFrame();
+            var ahead = TimeSpan.FromSeconds(frame * host.FrameTime) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+        }
+
         host.Quit();
         return 0;
     }
 
-    private int RunWindow()
+    private int RunWindow(SceneSettings settings, TrackerConnection tracker)
     {
         var host = new WindowHost();
         FrameStages.Add(FrameStage.Draw3D, PlaceholderScreen.Draw);
+        StartScene(settings, tracker);
         return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
     }
 }

@@ -3,15 +3,16 @@ namespace App.Tests;
 public sealed class AppOptionsTests
 {
     [Theory]
-    [InlineData("", false, null, null, null)]
-    [InlineData("--headless --frames 600", true, 600, null, null)]
-    [InlineData("--frames 5 --screenshot shot.png", false, 5, "shot.png", null)]
-    [InlineData("--data-dir /tmp/jd --frames 1", false, 1, null, "/tmp/jd")]
-    public void Valid_command_lines_are_read(string line, bool headless, int? frames, string? screenshot, string? dataDirectory)
+    [InlineData("", false, null, null, null, null, false)]
+    [InlineData("--headless --frames 600", true, 600, null, null, null, false)]
+    [InlineData("--frames 5 --screenshot shot.png", false, 5, "shot.png", null, null, false)]
+    [InlineData("--data-dir /tmp/jd --frames 1", false, 1, null, "/tmp/jd", null, false)]
+    [InlineData("--settings my.json --debug-log", false, null, null, null, "my.json", true)]
+    public void Valid_command_lines_are_read(string line, bool headless, int? frames, string? screenshot, string? dataDirectory, string? settings, bool debugLog)
     {
         var options = AppOptions.Parse(Split(line));
 
-        Assert.Equal(new AppOptions(headless, frames, screenshot, dataDirectory), options);
+        Assert.Equal(new AppOptions(headless, frames, screenshot, dataDirectory, settings, debugLog), options);
     }
 
     [Theory]
@@ -24,6 +25,8 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--settings", "--settings needs a value")]
+    [InlineData("--settings --debug-log", "--settings needs a value")]
     public void Invalid_command_lines_are_refused_with_a_message(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));

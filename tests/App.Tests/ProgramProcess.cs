@@ -12,6 +12,13 @@ internal static class ProgramProcess
     public const string PresentationSandbox = "PresentationSandbox.dll";
 
     public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, params string[] args)
+        => RunWith(new Dictionary<string, string>(), dll, timeout, args);
+
+    /// <summary>
+    /// Runs with extra environment variables. The secret-key override is cleared unless given, so a key set in the
+    /// tester's shell does not change what a run reads.
+    /// </summary>
+    public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string> environment, string dll, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +28,12 @@ internal static class ProgramProcess
         };
         var dataHome = Directory.CreateTempSubdirectory("jelly-duel-test-");
         start.Environment["XDG_DATA_HOME"] = dataHome.FullName;
+        start.Environment.Remove(SceneSettingsReader.SecretKeyVariable);
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var arg in args)
         {

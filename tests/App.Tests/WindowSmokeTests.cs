@@ -32,6 +32,43 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void The_connection_status_is_a_pill_with_text_at_the_bottom_of_the_window()
+    {
+        var shot = Path.Combine(_folder, "status.png");
+
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--frames", "90", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("GM client: Online · player ", output, StringComparison.Ordinal);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The pill is 220 x 36 pixels, centred, 32 pixels above the bottom of a 540 x 960 window.
+            int pill = 0, text = 0, total = 0;
+            for (var y = 894; y < 926; y++)
+            {
+                for (var x = 166; x < 374; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    total++;
+                    pill += c.B > c.R + 40 && c.R < 140 && c.G < 170 ? 1 : 0;
+                    text += c is { R: > 220, G: > 220, B: > 220 } ? 1 : 0;
+                }
+            }
+
+            Assert.True(pill > total / 2, $"the status pill is missing: {pill} of {total} pixels have its colour");
+            Assert.True(text > 40, $"the status pill holds no text: {text} white pixels");
+            Assert.True(IsSky(Raylib.GetImageColor(image, 120, 910)), "the pill reaches too far left");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool IsSky(Color c) => c.B > 240 && c.R > 170;
+
     private static int CountDistinctColours(Image image)
     {
         var colours = new HashSet<(byte, byte, byte)>();

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using TrovikGM;
+
+namespace App;
+
+/// <summary>
+/// A small line at the bottom of the screen that tells whether the GM client reached its tracker. Each change is
+/// logged too, which is how a headless run shows it.
+/// </summary>
+internal sealed class ConnectionStatusLine : Behaviour
+{
+    public const string Connecting = "Connecting…";
+    public const string OfflineRetrying = "Offline — retrying";
+    public const string OnlinePrefix = "Online · player ";
+
+    private Text? _text;
+    private bool _hasFailed;
+
+    public static ConnectionStatusLine Create()
+    {
+        var canvas = Canvas.Create("Connection status", sortingOrder: 100);
+        var pill = RectTransform.Create("Pill", canvas.Transform);
+        pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 0f);
+        pill.Pivot = new Vector2(0.5f, 0f);
+        pill.SizeDelta = new Vector2(440f, 72f);
+        pill.AnchoredPosition = new Vector2(0f, 64f);
+        var background = pill.GameObject.AddComponent<Image>();
+        background.Shape = ImageShape.RoundedRectangle;
+        background.CornerRadius = 36f;
+        background.Color = new Vector4(0.06f, 0.2f, 0.45f, 0.55f);
+        background.RaycastTarget = false;
+
+        var label = RectTransform.Create("Label", pill);
+        label.Stretch();
+        var text = label.GameObject.AddComponent<Text>();
+        text.FontSize = 36f;
+        text.Wrap = false;
+        text.RichText = false;
+        text.RaycastTarget = false;
+
+        var line = canvas.GameObject.AddComponent<ConnectionStatusLine>();
+        line._text = text;
+        return line;
+    }
+
+    /// <summary>What the line says for the client's state; a failure is remembered until the client is online.</summary>
+    public static string Describe(InitializationStatus status, long playerId, bool hasFailed) => status switch
+    {
+        InitializationStatus.Initialized => OnlinePrefix + playerId.ToString(CultureInfo.InvariantCulture),
+        InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems or InitializationStatus.WaitingToConnectInternet => OfflineRetrying,
+        _ => hasFailed ? OfflineRetrying : Connecting,
+    };
+
+    protected override void Update()
+    {
+        var status = TroGm.Status;
+        _hasFailed |= status is InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems;
+        var value = Describe(status, TroGm.PlayerId, _hasFailed);
+        if (_text!.Value == value)
+        {
+            return;
+        }
+
+        _text.Value = value;
+        EngineLog.Info("GM client: " + value);
+    }
+}
