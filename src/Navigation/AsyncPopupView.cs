@@ -57,14 +57,16 @@ public abstract class AsyncPopupView : PopupView
     /// <summary>Before the preparation has finished this also ends it and closes the loading overlay.</summary>
     public override void ClosePopup()
     {
-        if (!_contentInitialized)
-        {
-            StopIfRunning(_contentInitializationRoutine);
-            StopIfRunning(_waitTimerRoutine);
-            Nav.Overlay?.Close();
-        }
-
+        EndUnfinishedPreparation();
         Close();
+        _contentInitialized = false;
+    }
+
+    /// <summary>Like <see cref="ClosePopup"/>, a close during the preparation ends it, so the popup never shows afterwards.</summary>
+    public override void ClosePopupNow()
+    {
+        EndUnfinishedPreparation();
+        base.ClosePopupNow();
         _contentInitialized = false;
     }
 
@@ -97,6 +99,18 @@ public abstract class AsyncPopupView : PopupView
         {
             CoroutineController.StopCoroutine(routine);
         }
+    }
+
+    private void EndUnfinishedPreparation()
+    {
+        if (_contentInitialized)
+        {
+            return;
+        }
+
+        StopIfRunning(_contentInitializationRoutine);
+        StopIfRunning(_waitTimerRoutine);
+        Nav.Overlay?.Close();
     }
 
     private IEnumerator WaitTimerRoutine()

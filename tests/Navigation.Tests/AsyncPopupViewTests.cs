@@ -62,14 +62,24 @@ public sealed class AsyncPopupViewTests : IDisposable
         Assert.False(_popup.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Closing_during_the_preparation_ends_it_and_the_popup_is_never_shown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_during_the_preparation_ends_it_and_the_popup_is_never_shown(bool closeNow)
     {
         _popup.PreparationSeconds = 1f;
         _scene.Popups.Register(new AsyncPopupParams(Async));
         _scene.RunSeconds(0.3f);
 
-        _scene.Popups.Close();
+        if (closeNow)
+        {
+            _scene.Popups.CloseNow();
+        }
+        else
+        {
+            _scene.Popups.Close();
+        }
+
         _scene.RunSeconds(2f);
 
         Assert.Null(_scene.Overlays.ActiveView);
