@@ -119,6 +119,23 @@ public sealed class ControllerTests : GmTest
         Assert.True(second.GameObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Windows, true)]
+    [InlineData(PlatformKind.Linux, false)]
+    [InlineData(PlatformKind.MacOS, false)]
+    public void The_local_store_id_is_the_bundle_identifier_only_on_the_Windows_development_host(PlatformKind platform, bool bundleIdentifier)
+    {
+        Assert.Equal(bundleIdentifier ? AppFacts.BundleIdentifier : string.Empty, TroGmControllerBase.LocalStoreId(platform));
+    }
+
+    [Fact]
+    public void The_client_starts_with_the_local_store_id_and_not_the_scenes_iOS_id()
+    {
+        CreateController(new GameSettings { AppStoreId = "999" });
+
+        Assert.Equal(OperatingSystem.IsWindows() ? AppFacts.BundleIdentifier : string.Empty, TroGm.GameSettings.AppStoreId);
+    }
+
     [Fact]
     public void The_server_certificate_policy_is_installed_at_wake_up()
     {

@@ -81,6 +81,8 @@ public sealed class HandshakeTests : GmTest
         { "no game settings", ScriptedAnswer.Ok(InitAnswer(gameSettings: null)) },
         { "game settings not an object", ScriptedAnswer.Ok(InitAnswer(gameSettings: "[1,2]")) },
         { "game settings not JSON", ScriptedAnswer.Ok(InitAnswer(gameSettings: "{trackProgress")) },
+        { "game settings null", ScriptedAnswer.Ok(InitAnswer(gameSettings: "null")) },
+        { "store id as a number", ScriptedAnswer.Ok(InitAnswer(gameSettings: """{"appStoreId":555}""")) },
     };
 
     [Theory]
