@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine.Platform;
 using TrovikGames;
 using TrovikGM;
@@ -204,6 +205,63 @@ public sealed class HandshakeTests : GmTest
         Assert.True(TroGm.IsInitialized);
         Assert.Equal(4, TroGm.RemoteSettings.GetInt("idfaAuthorizationInterval", 3));
         Assert.Equal("""{"idfaAuthorizationInterval":4}""", PreferenceStore.Default.GetString("settings"));
+    }
+
+    [Theory]
+    [InlineData("none", 0L)]
+    [InlineData("offset", 3600L)]
+    [InlineData("offset", -7200L)]
+    [InlineData("stamp", 0L)]
+    [InlineData("stamp", -5L)]
+    public void The_server_time_shifts_ServerTimeNow_and_a_stamp_of_0_or_less_gives_the_smallest_date(string serverTime, long value)
+    {
+        var answer = JsonNode.Parse(InitAnswer())!.AsObject();
+        answer.Remove("serverTime");
+        if (serverTime == "offset")
+        {
+            answer["serverTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (value * 1000);
+        }
+        else if (serverTime == "stamp")
+        {
+            answer["serverTime"] = value;
+        }
+
+        Server.Script = _ => ScriptedAnswer.Ok(answer.ToJsonString());
+        CreateController();
+        Assert.True(Pump(() => TroGm.IsInitialized));
+
+        var expected = serverTime switch
+        {
+            "stamp" => DateTime.MinValue,
+            "offset" => DateTime.UtcNow.AddSeconds(value),
+            _ => DateTime.UtcNow,
+        };
+        Assert.InRange((TroGm.ServerTimeNow - expected).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData(null, null, 0, 0)]
+    [InlineData(3L, 2L, 3, 2)]
+    [InlineData(3L, null, 3, 0)]
+    [InlineData("4", "1", 4, 1)]
+    public void An_ab_test_in_the_answer_is_kept_in_the_configuration(object? abTestId, object? abTestGroup, int expectedId, int expectedGroup)
+    {
+        var extra = new Dictionary<string, object?>();
+        if (abTestId is not null)
+        {
+            extra["abTestId"] = abTestId;
+        }
+
+        if (abTestGroup is not null)
+        {
+            extra["abTestGroup"] = abTestGroup;
+        }
+
+        Server.Script = _ => ScriptedAnswer.Ok(InitAnswer(extra: extra));
+        CreateController();
+        Assert.True(Pump(() => TroGm.IsInitialized));
+
+        Assert.Equal((expectedId, expectedGroup), (TroGm.Config!.AbTestId, TroGm.Config.AbTestGroup));
     }
 
     [Fact]
