@@ -178,6 +178,48 @@ public sealed class HandshakeTests : GmTest
     }
 
     [Fact]
+    public void A_retry_without_a_connection_waits_for_the_network_and_then_retries_with_the_longer_timeout()
+    {
+        var failing = true;
+        Server.Script = endpoint => endpoint == "initialize" && failing ? new ScriptedAnswer(500, "{}") : ScriptedAnswer.Ok(InitAnswer());
+        TroGm.StatusChanged += _statuses.Add;
+        CreateController();
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
+        failing = false;
+        Reachability = NetworkReachability.NotReachable;
+
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.WaitingToConnectInternet));
+        PumpFor(3);
+        Assert.Single(Server.To("initialize"));
+        Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+        Assert.True(Pump(() => TroGm.IsInitialized));
+        Assert.Equal(
+            [InitializationStatus.Initializing, InitializationStatus.Failed, InitializationStatus.WaitingToConnectInternet, InitializationStatus.Initializing, InitializationStatus.RetryingToSolveConnectionProblems, InitializationStatus.Initialized],
+            _statuses);
+    }
+
+    [Fact]
+    public void An_offline_start_then_a_handshake_initializes_the_provider_twice_and_the_controller_once()
+    {
+        Reachability = NetworkReachability.NotReachable;
+        PreferenceStore.Default.SetString("settings", """{"idfaAuthorizationInterval":4}""");
+        var provider = new List<bool>();
+        var controller = 0;
+        TroGm.RemoteSettings.Initialized += provider.Add;
+        TroGmControllerBase.Initialized += () => controller++;
+        CreateController();
+        Assert.True(Pump(() => provider.Count == 1));
+        Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+        Assert.True(Pump(() => provider.Count == 2));
+
+        Assert.Equal([true, true], provider);
+        Assert.Equal(1, controller);
+        Assert.Equal(5, TroGm.RemoteSettings.GetInt("idfaAuthorizationInterval", 3));
+    }
+
+    [Fact]
     public void A_success_without_settings_completes_the_provider_through_the_stored_copy()
     {
         PreferenceStore.Default.SetString("settings", """{"idfaAuthorizationInterval":4}""");
