@@ -97,6 +97,20 @@ public sealed class ControllerTests : GmTest
         Assert.Equal(required, Errors.Any(e => e.Contains("Min Client Version requirement does NOT satisfied!", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("""{"idfaAuthenticationOnInitialize":false}""", false)]
+    [InlineData("""{"idfaAuthenticationOnInitialize":true}""", true)]
+    [InlineData("{}", true)]
+    public void The_start_up_checks_try_authorization_only_when_the_remote_switch_allows_and_always_check_the_version(string settings, bool attempted)
+    {
+        Server.Script = _ => ScriptedAnswer.Ok(InitAnswer(settings: settings));
+        CreateController();
+        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+
+        Assert.Equal(attempted, Lines.Any(l => l.Line.Contains("Request Authorization is ONLY avaliable in iOS", StringComparison.Ordinal)));
+        Assert.Contains(Lines, l => l.Line.Contains("MinClientVersion: 1", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Offline_the_update_check_has_no_value()
     {
@@ -117,6 +131,23 @@ public sealed class ControllerTests : GmTest
 
         Assert.Same(first, TroGmControllerBase.Instance);
         Assert.True(second.GameObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Windows, true)]
+    [InlineData(PlatformKind.Linux, false)]
+    [InlineData(PlatformKind.MacOS, false)]
+    public void The_local_store_id_is_the_bundle_identifier_only_on_the_Windows_development_host(PlatformKind platform, bool bundleIdentifier)
+    {
+        Assert.Equal(bundleIdentifier ? AppFacts.BundleIdentifier : string.Empty, TroGmControllerBase.LocalStoreId(platform));
+    }
+
+    [Fact]
+    public void The_client_starts_with_the_local_store_id_and_not_the_scenes_iOS_id()
+    {
+        CreateController(new GameSettings { AppStoreId = "999" });
+
+        Assert.Equal(OperatingSystem.IsWindows() ? AppFacts.BundleIdentifier : string.Empty, TroGm.GameSettings.AppStoreId);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine.Platform;
 using TrovikGames;
 using TrovikGM;
@@ -81,6 +82,8 @@ public sealed class HandshakeTests : GmTest
         { "no game settings", ScriptedAnswer.Ok(InitAnswer(gameSettings: null)) },
         { "game settings not an object", ScriptedAnswer.Ok(InitAnswer(gameSettings: "[1,2]")) },
         { "game settings not JSON", ScriptedAnswer.Ok(InitAnswer(gameSettings: "{trackProgress")) },
+        { "game settings null", ScriptedAnswer.Ok(InitAnswer(gameSettings: "null")) },
+        { "store id as a number", ScriptedAnswer.Ok(InitAnswer(gameSettings: """{"appStoreId":555}""")) },
     };
 
     [Theory]
@@ -175,6 +178,48 @@ public sealed class HandshakeTests : GmTest
     }
 
     [Fact]
+    public void A_retry_without_a_connection_waits_for_the_network_and_then_retries_with_the_longer_timeout()
+    {
+        var failing = true;
+        Server.Script = endpoint => endpoint == "initialize" && failing ? new ScriptedAnswer(500, "{}") : ScriptedAnswer.Ok(InitAnswer());
+        TroGm.StatusChanged += _statuses.Add;
+        CreateController();
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
+        failing = false;
+        Reachability = NetworkReachability.NotReachable;
+
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.WaitingToConnectInternet));
+        PumpFor(3);
+        Assert.Single(Server.To("initialize"));
+        Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+        Assert.True(Pump(() => TroGm.IsInitialized));
+        Assert.Equal(
+            [InitializationStatus.Initializing, InitializationStatus.Failed, InitializationStatus.WaitingToConnectInternet, InitializationStatus.Initializing, InitializationStatus.RetryingToSolveConnectionProblems, InitializationStatus.Initialized],
+            _statuses);
+    }
+
+    [Fact]
+    public void An_offline_start_then_a_handshake_initializes_the_provider_twice_and_the_controller_once()
+    {
+        Reachability = NetworkReachability.NotReachable;
+        PreferenceStore.Default.SetString("settings", """{"idfaAuthorizationInterval":4}""");
+        var provider = new List<bool>();
+        var controller = 0;
+        TroGm.RemoteSettings.Initialized += provider.Add;
+        TroGmControllerBase.Initialized += () => controller++;
+        CreateController();
+        Assert.True(Pump(() => provider.Count == 1));
+        Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+        Assert.True(Pump(() => provider.Count == 2));
+
+        Assert.Equal([true, true], provider);
+        Assert.Equal(1, controller);
+        Assert.Equal(5, TroGm.RemoteSettings.GetInt("idfaAuthorizationInterval", 3));
+    }
+
+    [Fact]
     public void A_success_without_settings_completes_the_provider_through_the_stored_copy()
     {
         PreferenceStore.Default.SetString("settings", """{"idfaAuthorizationInterval":4}""");
@@ -202,6 +247,63 @@ public sealed class HandshakeTests : GmTest
         Assert.True(TroGm.IsInitialized);
         Assert.Equal(4, TroGm.RemoteSettings.GetInt("idfaAuthorizationInterval", 3));
         Assert.Equal("""{"idfaAuthorizationInterval":4}""", PreferenceStore.Default.GetString("settings"));
+    }
+
+    [Theory]
+    [InlineData("none", 0L)]
+    [InlineData("offset", 3600L)]
+    [InlineData("offset", -7200L)]
+    [InlineData("stamp", 0L)]
+    [InlineData("stamp", -5L)]
+    public void The_server_time_shifts_ServerTimeNow_and_a_stamp_of_0_or_less_gives_the_smallest_date(string serverTime, long value)
+    {
+        var answer = JsonNode.Parse(InitAnswer())!.AsObject();
+        answer.Remove("serverTime");
+        if (serverTime == "offset")
+        {
+            answer["serverTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (value * 1000);
+        }
+        else if (serverTime == "stamp")
+        {
+            answer["serverTime"] = value;
+        }
+
+        Server.Script = _ => ScriptedAnswer.Ok(answer.ToJsonString());
+        CreateController();
+        Assert.True(Pump(() => TroGm.IsInitialized));
+
+        var expected = serverTime switch
+        {
+            "stamp" => DateTime.MinValue,
+            "offset" => DateTime.UtcNow.AddSeconds(value),
+            _ => DateTime.UtcNow,
+        };
+        Assert.InRange((TroGm.ServerTimeNow - expected).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData(null, null, 0, 0)]
+    [InlineData(3L, 2L, 3, 2)]
+    [InlineData(3L, null, 3, 0)]
+    [InlineData("4", "1", 4, 1)]
+    public void An_ab_test_in_the_answer_is_kept_in_the_configuration(object? abTestId, object? abTestGroup, int expectedId, int expectedGroup)
+    {
+        var extra = new Dictionary<string, object?>();
+        if (abTestId is not null)
+        {
+            extra["abTestId"] = abTestId;
+        }
+
+        if (abTestGroup is not null)
+        {
+            extra["abTestGroup"] = abTestGroup;
+        }
+
+        Server.Script = _ => ScriptedAnswer.Ok(InitAnswer(extra: extra));
+        CreateController();
+        Assert.True(Pump(() => TroGm.IsInitialized));
+
+        Assert.Equal((expectedId, expectedGroup), (TroGm.Config!.AbTestId, TroGm.Config.AbTestGroup));
     }
 
     [Fact]

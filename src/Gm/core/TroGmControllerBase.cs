@@ -108,6 +108,13 @@ public abstract class TroGmControllerBase : SingletonBehaviour<TroGmControllerBa
         return minClientVersion > clientVersion;
     }
 
+    /// <summary>
+    /// The store id the client starts with until the server names one: the bundle identifier on the Windows
+    /// development host, none on the other desktops (the scene's iOS store id has no use there).
+    /// </summary>
+    internal static string LocalStoreId(PlatformKind platform) =>
+        platform == PlatformKind.Windows ? AppFacts.BundleIdentifier : string.Empty;
+
     /// <summary>Forgets the static state; for a host that starts a fresh engine in this process.</summary>
     internal static void ResetStatics()
     {
@@ -136,7 +143,7 @@ public abstract class TroGmControllerBase : SingletonBehaviour<TroGmControllerBa
         HttpService.CertificateValidation = ServerCertificatePolicy.Validate;
 
         var gameSettings = new TroGmGameSettings(
-            string.Empty,
+            LocalStoreId(AppFacts.Platform),
             _gameSettings.LegacyMarketingEnabled,
             _gameSettings.SubscriptionEnabled,
             _gameSettings.PersistentProgressEnabled);
