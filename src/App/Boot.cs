@@ -79,7 +79,7 @@ public sealed class Boot(AppOptions options)
     private int RunWindow(SceneSettings settings, TrackerConnection tracker)
     {
         var host = new WindowHost();
-        FrameStages.Add(FrameStage.Draw3D, PlaceholderScreen.Draw);
+        TitleScene.Build();
         StartScene(settings, tracker);
         return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
     }

@@ -9,7 +9,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [DisplayFact]
-    public void The_window_draws_frames_and_saves_a_screenshot_with_content()
+    public void The_window_draws_the_title_screen_with_the_jelly_under_the_title()
     {
         var shot = Path.Combine(_folder, "frame.png");
 
@@ -24,7 +24,11 @@ public sealed class WindowSmokeTests : IDisposable
             var bottom = Raylib.GetImageColor(image, image.Width / 2, image.Height - 3);
             Assert.True(top.B > 200 && top.R < bottom.R, $"expected a sky from deep blue to light, got {top} over {bottom}");
             Assert.True(CountDistinctColours(image) > 50, "the frame is nearly flat");
-            Assert.True(CountWhite(image) > 500, "no title text drawn");
+            // The title's white letters stand in the upper sky, the blue jelly in the middle of the screen.
+            var title = Count(image, 0, 100, image.Width, 260, c => c is { R: > 245, G: > 245, B: > 245 });
+            Assert.True(title > 800, $"no title text near the top: {title} white pixels");
+            var jelly = Count(image, 120, 260, 420, 660, c => c.B > 170 && c.R < 110 && c.B - c.R > 110);
+            Assert.True(jelly > 5000, $"no blue jelly in the middle of the screen: {jelly} jelly-blue pixels");
         }
         finally
         {
@@ -84,21 +88,18 @@ public sealed class WindowSmokeTests : IDisposable
         return colours.Count;
     }
 
-    private static int CountWhite(Image image)
+    /// <summary>Pixels of the rectangle from (x0, y0) to (x1, y1), sampled every second row and column, that match.</summary>
+    private static int Count(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> matches)
     {
-        var white = 0;
-        for (var y = 0; y < image.Height; y += 2)
+        var count = 0;
+        for (var y = y0; y < y1; y += 2)
         {
-            for (var x = 0; x < image.Width; x += 2)
+            for (var x = x0; x < x1; x += 2)
             {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c is { R: > 245, G: > 245, B: > 245 })
-                {
-                    white++;
-                }
+                count += matches(Raylib.GetImageColor(image, x, y)) ? 1 : 0;
             }
         }
 
-        return white;
+        return count;
     }
 }
