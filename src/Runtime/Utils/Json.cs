@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace TrovikUtils;
 
@@ -11,11 +9,20 @@ namespace TrovikUtils;
 /// values instead of failing; a text that ends where a token is expected, a bad \u escape and nesting
 /// deeper than <see cref="MaxDepth"/> throw a <see cref="FormatException"/>.
 /// </summary>
-public static class Json
+public static partial class Json
 {
     public const int MaxDepth = 512;
 
-    public static object? Deserialize(string? json) => json is null ? null : new Parser(json).ParseDocument();
+    public static object? Deserialize(string? json)
+    {
+        if (json is null)
+        {
+            return null;
+        }
+
+        using var parser = new Parser(json);
+        return parser.ParseDocument();
+    }
 
     private enum TOKEN
     {
@@ -33,18 +40,10 @@ public static class Json
         NULL = 11,
     }
 
-    private sealed class Parser(string text)
+    private sealed partial class Parser(string text) : IDisposable
     {
-        private const int KeyCacheSize = 256;
-        private const int MaxCachedKeyLength = 32;
-        private const int MaxFastIntegerDigits = 18;
-        private const int FirstCachedInteger = -16;
-        private const int LastCachedInteger = 255;
-
         private static readonly object _true = true;
         private static readonly object _false = false;
-        private static readonly object _zeroDouble = 0.0;
-        private static readonly object[] _smallIntegers = CreateSmallIntegers();
 
         private readonly string _text = text;
         private int _pos;
@@ -52,13 +51,12 @@ public static class Json
 
         // Members of the collections being read, kept until each one closes so that it can be
         // created at its final size. Object members take two slots: name, then value.
-        private object?[] _pending = new object?[16];
+        private object?[] _pending = new object?[64];
         private int _pendingCount;
 
-        private string?[]? _keyCache;
-        private StringBuilder? _escaped;
-
         public object? ParseDocument() => ParseValue(NextToken());
+
+        public void Dispose() => ReturnKeyCache();
 
         private object? ParseValue(TOKEN token) => token switch
         {
@@ -144,10 +142,15 @@ public static class Json
         {
             if (_pendingCount == _pending.Length)
             {
-                Array.Resize(ref _pending, _pending.Length * 2);
+                GrowPending();
             }
 
             _pending[_pendingCount++] = item;
+        }
+
+        private void GrowPending()
+        {
+            Array.Resize(ref _pending, _pending.Length * 2);
         }
 
         private void Abandon(int start)
@@ -256,210 +259,5 @@ public static class Json
 
         private static bool IsWordBreak(char c) =>
             c is '{' or '}' or '[' or ']' or ',' or ':' or '"' || char.IsWhiteSpace(c);
-
-        private string ReadString(bool isKey)
-        {
-            // The opening quote (or whatever character stands in for it).
-            if (_pos < _text.Length)
-            {
-                _pos++;
-            }
-
-            var rest = _text.AsSpan(_pos);
-            var stop = rest.IndexOfAny('"', '\\');
-            if (stop < 0)
-            {
-                _pos = _text.Length;
-                return CreateString(rest, isKey);
-            }
-
-            if (rest[stop] == '"')
-            {
-                _pos += stop + 1;
-                return CreateString(rest[..stop], isKey);
-            }
-
-            return ReadEscapedString();
-        }
-
-        private string CreateString(ReadOnlySpan<char> chars, bool isKey)
-        {
-            if (!isKey || chars.Length > MaxCachedKeyLength)
-            {
-                return chars.IsEmpty ? string.Empty : new string(chars);
-            }
-
-            // Member names repeat across the objects of one text; share one string per name.
-            var cache = _keyCache ??= new string?[KeyCacheSize];
-            var slot = KeySlot(chars);
-            var cached = cache[slot];
-            if (cached is not null && chars.SequenceEqual(cached))
-            {
-                return cached;
-            }
-
-            var created = new string(chars);
-            cache[slot] = created;
-            return created;
-        }
-
-        private static int KeySlot(ReadOnlySpan<char> chars)
-        {
-            var hash = (uint)chars.Length;
-            foreach (var c in chars)
-            {
-                hash = (hash * 31) + c;
-            }
-
-            return (int)((hash ^ (hash >> 8)) % KeyCacheSize);
-        }
-
-        private string ReadEscapedString()
-        {
-            var builder = _escaped ??= new StringBuilder();
-            builder.Clear();
-            while (true)
-            {
-                var rest = _text.AsSpan(_pos);
-                var stop = rest.IndexOfAny('"', '\\');
-                if (stop < 0)
-                {
-                    builder.Append(rest);
-                    _pos = _text.Length;
-                    break;
-                }
-
-                builder.Append(rest[..stop]);
-                _pos += stop + 1;
-                if (rest[stop] == '"' || _pos == _text.Length)
-                {
-                    break;
-                }
-
-                var escape = _text[_pos++];
-                switch (escape)
-                {
-                    case '"' or '\\' or '/':
-                        builder.Append(escape);
-                        break;
-                    case 'b':
-                        builder.Append('\b');
-                        break;
-                    case 'f':
-                        builder.Append('\f');
-                        break;
-                    case 'n':
-                        builder.Append('\n');
-                        break;
-                    case 'r':
-                        builder.Append('\r');
-                        break;
-                    case 't':
-                        builder.Append('\t');
-                        break;
-                    case 'u':
-                        builder.Append(ReadHexCharacter());
-                        break;
-                    default:
-                        // Any other escape is dropped together with its backslash.
-                        break;
-                }
-            }
-
-            return builder.ToString();
-        }
-
-        private char ReadHexCharacter()
-        {
-            if (_text.Length - _pos < 4)
-            {
-                throw new FormatException($"JSON text ends inside a \\u escape (position {_pos}).");
-            }
-
-            var code = 0;
-            for (var i = 0; i < 4; i++)
-            {
-                var digit = HexDigit(_text[_pos + i]);
-                if (digit < 0)
-                {
-                    throw new FormatException($"JSON \\u escape has a non-hexadecimal digit (position {_pos + i}).");
-                }
-
-                code = (code << 4) | digit;
-            }
-
-            _pos += 4;
-            return (char)code;
-        }
-
-        private static int HexDigit(char c) => c switch
-        {
-            >= '0' and <= '9' => c - '0',
-            >= 'a' and <= 'f' => c - 'a' + 10,
-            >= 'A' and <= 'F' => c - 'A' + 10,
-            _ => -1,
-        };
-
-        private object ParseNumber()
-        {
-            var word = NextWord();
-            if (word.Contains('.'))
-            {
-                return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var real)
-                    ? real
-                    : _zeroDouble;
-            }
-
-            if (TryParsePlainInteger(word, out var integer)
-                || long.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out integer))
-            {
-                return integer is >= FirstCachedInteger and <= LastCachedInteger
-                    ? _smallIntegers[integer - FirstCachedInteger]
-                    : integer;
-            }
-
-            return _smallIntegers[-FirstCachedInteger];
-        }
-
-        /// <summary>The common case: an optional minus and up to 18 digits, which cannot overflow.</summary>
-        private static bool TryParsePlainInteger(ReadOnlySpan<char> word, out long value)
-        {
-            value = 0;
-            var negative = word.Length > 0 && word[0] == '-';
-            var digits = negative ? word[1..] : word;
-            if (digits.IsEmpty || digits.Length > MaxFastIntegerDigits)
-            {
-                return false;
-            }
-
-            foreach (var c in digits)
-            {
-                var digit = c - '0';
-                if ((uint)digit > 9)
-                {
-                    return false;
-                }
-
-                value = (value * 10) + digit;
-            }
-
-            if (negative)
-            {
-                value = -value;
-            }
-
-            return true;
-        }
-
-        private static object[] CreateSmallIntegers()
-        {
-            var boxes = new object[LastCachedInteger - FirstCachedInteger + 1];
-            for (var i = 0; i < boxes.Length; i++)
-            {
-                boxes[i] = (long)(i + FirstCachedInteger);
-            }
-
-            return boxes;
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TrovikUtils;
 
@@ -96,6 +97,47 @@ public sealed class JsonTests
         Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
     }
 
+    [Theory]
+    [InlineData("0.1")]
+    [InlineData("-0.0")]
+    [InlineData("2.675")]
+    [InlineData("-.5")]
+    [InlineData("00012.50")]
+    [InlineData("12345678901234.5")]
+    [InlineData("0.000000000000001")]
+    [InlineData("999999999999999.9")]
+    [InlineData("0.30000000000000004")]
+    [InlineData("9007199254740993.0")]
+    [InlineData("1.7976931348623157e308")]
+    public void Reals_are_the_invariant_parse_of_their_text_to_the_last_bit(string number)
+    {
+        var expected = double.Parse(number, NumberStyles.Any, CultureInfo.InvariantCulture);
+
+        foreach (var json in new[] { number, $"[{number}]", $"{{\"a\":{number} }}" })
+        {
+            var actual = Assert.IsType<double>(FirstScalar(Json.Deserialize(json)));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits(actual));
+        }
+    }
+
+    [Theory]
+    [InlineData("-0")]
+    [InlineData("007")]
+    [InlineData("-256")]
+    [InlineData("999999999999999999")]
+    [InlineData("-999999999999999999")]
+    [InlineData("1000000000000000000")]
+    [InlineData("-1000000000000000000")]
+    public void Integers_are_the_invariant_parse_of_their_text(string number)
+    {
+        var expected = long.Parse(number, NumberStyles.Any, CultureInfo.InvariantCulture);
+
+        foreach (var json in new[] { number, $"[{number}]", $"{{\"a\":{number} }}" })
+        {
+            Assert.Equal(expected, Assert.IsType<long>(FirstScalar(Json.Deserialize(json))));
+        }
+    }
+
     [Fact]
     public void Null_text_gives_null()
     {
@@ -167,4 +209,11 @@ public sealed class JsonTests
             Assert.Equal($"n{i}", entry["name"]);
         }
     }
+
+    private static object? FirstScalar(object? value) => value switch
+    {
+        List<object?> list => list[0],
+        Dictionary<string, object?> map => map["a"],
+        _ => value,
+    };
 }

@@ -1,0 +1,169 @@
+using System.Buffers;
+using System.Text;
+
+namespace TrovikUtils;
+
+public static partial class Json
+{
+    private sealed partial class Parser
+    {
+        private const int KeyCacheSize = 256;
+        private const int MaxCachedKeyLength = 32;
+
+        // Borrowed from the shared pool and handed back empty.
+        private string?[]? _keyCache;
+        private StringBuilder? _escaped;
+
+        private void ReturnKeyCache()
+        {
+            if (_keyCache is not null)
+            {
+                ArrayPool<string?>.Shared.Return(_keyCache, clearArray: true);
+                _keyCache = null;
+            }
+        }
+
+        private string ReadString(bool isKey)
+        {
+            // The opening quote (or whatever character stands in for it).
+            if (_pos < _text.Length)
+            {
+                _pos++;
+            }
+
+            var rest = _text.AsSpan(_pos);
+            var stop = rest.IndexOfAny('"', '\\');
+            if (stop < 0)
+            {
+                _pos = _text.Length;
+                return CreateString(rest, isKey);
+            }
+
+            if (rest[stop] == '"')
+            {
+                _pos += stop + 1;
+                return CreateString(rest[..stop], isKey);
+            }
+
+            return ReadEscapedString();
+        }
+
+        private string CreateString(ReadOnlySpan<char> chars, bool isKey)
+        {
+            if (!isKey || chars.Length > MaxCachedKeyLength)
+            {
+                return chars.IsEmpty ? string.Empty : new string(chars);
+            }
+
+            // Member names repeat across the objects of one text; share one string per name.
+            var cache = _keyCache ??= ArrayPool<string?>.Shared.Rent(KeyCacheSize);
+            var slot = KeySlot(chars);
+            var cached = cache[slot];
+            if (cached is not null && chars.SequenceEqual(cached))
+            {
+                return cached;
+            }
+
+            var created = new string(chars);
+            cache[slot] = created;
+            return created;
+        }
+
+        private static int KeySlot(ReadOnlySpan<char> chars)
+        {
+            var hash = (uint)chars.Length;
+            foreach (var c in chars)
+            {
+                hash = (hash * 31) + c;
+            }
+
+            return (int)((hash ^ (hash >> 8)) % KeyCacheSize);
+        }
+
+        private string ReadEscapedString()
+        {
+            var builder = _escaped ??= new StringBuilder();
+            builder.Clear();
+            while (true)
+            {
+                var rest = _text.AsSpan(_pos);
+                var stop = rest.IndexOfAny('"', '\\');
+                if (stop < 0)
+                {
+                    builder.Append(rest);
+                    _pos = _text.Length;
+                    break;
+                }
+
+                builder.Append(rest[..stop]);
+                _pos += stop + 1;
+                if (rest[stop] == '"' || _pos == _text.Length)
+                {
+                    break;
+                }
+
+                var escape = _text[_pos++];
+                switch (escape)
+                {
+                    case '"' or '\\' or '/':
+                        builder.Append(escape);
+                        break;
+                    case 'b':
+                        builder.Append('\b');
+                        break;
+                    case 'f':
+                        builder.Append('\f');
+                        break;
+                    case 'n':
+                        builder.Append('\n');
+                        break;
+                    case 'r':
+                        builder.Append('\r');
+                        break;
+                    case 't':
+                        builder.Append('\t');
+                        break;
+                    case 'u':
+                        builder.Append(ReadHexCharacter());
+                        break;
+                    default:
+                        // Any other escape is dropped together with its backslash.
+                        break;
+                }
+            }
+
+            return builder.ToString();
+        }
+
+        private char ReadHexCharacter()
+        {
+            if (_text.Length - _pos < 4)
+            {
+                throw new FormatException($"JSON text ends inside a \\u escape (position {_pos}).");
+            }
+
+            var code = 0;
+            for (var i = 0; i < 4; i++)
+            {
+                var digit = HexDigit(_text[_pos + i]);
+                if (digit < 0)
+                {
+                    throw new FormatException($"JSON \\u escape has a non-hexadecimal digit (position {_pos + i}).");
+                }
+
+                code = (code << 4) | digit;
+            }
+
+            _pos += 4;
+            return (char)code;
+        }
+
+        private static int HexDigit(char c) => c switch
+        {
+            >= '0' and <= '9' => c - '0',
+            >= 'a' and <= 'f' => c - 'a' + 10,
+            >= 'A' and <= 'F' => c - 'A' + 10,
+            _ => -1,
+        };
+    }
+}
