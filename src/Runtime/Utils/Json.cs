@@ -44,6 +44,7 @@ public static partial class Json
     {
         private static readonly object _true = true;
         private static readonly object _false = false;
+        private static readonly bool[] _asciiWordBreaks = CreateAsciiWordBreaks();
 
         private readonly string _text = text;
         private int _pos;
@@ -190,8 +191,12 @@ public static partial class Json
 
         private TOKEN NextToken()
         {
-            SkipWhiteSpace();
             if (_pos == _text.Length)
+            {
+                throw new FormatException($"JSON text ends where a token is expected (position {_pos}).");
+            }
+
+            if (IsWhiteSpace(_text[_pos]) && SkipWhiteSpaceToEnd())
             {
                 return TOKEN.NONE;
             }
@@ -229,21 +234,18 @@ public static partial class Json
             };
         }
 
-        /// <summary>Skips white space; a text that has already ended here is cut off, which is an error.</summary>
-        private void SkipWhiteSpace()
+        /// <summary>Consumes white space; true when the text ends in it.</summary>
+        private bool SkipWhiteSpaceToEnd()
         {
-            if (_pos == _text.Length)
+            while (++_pos < _text.Length)
             {
-                throw new FormatException($"JSON text ends where a token is expected (position {_pos}).");
-            }
-
-            while (char.IsWhiteSpace(_text[_pos]))
-            {
-                if (++_pos == _text.Length)
+                if (!IsWhiteSpace(_text[_pos]))
                 {
-                    return;
+                    return false;
                 }
             }
+
+            return true;
         }
 
         private ReadOnlySpan<char> NextWord()
@@ -257,7 +259,20 @@ public static partial class Json
             return _text.AsSpan(start, _pos - start);
         }
 
-        private static bool IsWordBreak(char c) =>
-            c is '{' or '}' or '[' or ']' or ',' or ':' or '"' || char.IsWhiteSpace(c);
+        // Printable ASCII, most of any text, is never white space; the rest asks the Unicode test.
+        private static bool IsWhiteSpace(char c) => (uint)(c - '!') > '~' - '!' && char.IsWhiteSpace(c);
+
+        private static bool IsWordBreak(char c) => c < 128 ? _asciiWordBreaks[c] : char.IsWhiteSpace(c);
+
+        private static bool[] CreateAsciiWordBreaks()
+        {
+            var breaks = new bool[128];
+            for (var c = '\0'; c < breaks.Length; c++)
+            {
+                breaks[c] = char.IsWhiteSpace(c) || c is '{' or '}' or '[' or ']' or ',' or ':' or '"';
+            }
+
+            return breaks;
+        }
     }
 }
