@@ -42,6 +42,12 @@ public static partial class Json
 
     private sealed partial class Parser(string text) : IDisposable
     {
+        // Storing into a struct field spares each store the covariance check of an object array.
+        private struct Slot
+        {
+            public object? Value;
+        }
+
         private static readonly object _true = true;
         private static readonly object _false = false;
         private static readonly bool[] _asciiWordBreaks = CreateAsciiWordBreaks();
@@ -52,7 +58,7 @@ public static partial class Json
 
         // Members of the collections being read, kept until each one closes so that it can be
         // created at its final size. Object members take two slots: name, then value.
-        private object?[] _pending = new object?[64];
+        private Slot[] _pending = new Slot[64];
         private int _pendingCount;
 
         public object? ParseDocument() => ParseValue(NextToken());
@@ -146,7 +152,7 @@ public static partial class Json
                 GrowPending();
             }
 
-            _pending[_pendingCount++] = item;
+            _pending[_pendingCount++].Value = item;
         }
 
         private void GrowPending()
@@ -168,7 +174,7 @@ public static partial class Json
             for (var i = 0; i < members.Length; i += 2)
             {
                 // A repeated name keeps its last value.
-                map[(string)members[i]!] = members[i + 1];
+                map[(string)members[i].Value!] = members[i + 1].Value;
             }
 
             members.Clear();
@@ -182,7 +188,12 @@ public static partial class Json
             var items = _pending.AsSpan(start, _pendingCount - start);
             var list = new List<object?>(items.Length);
             CollectionsMarshal.SetCount(list, items.Length);
-            items.CopyTo(CollectionsMarshal.AsSpan(list));
+            var destination = CollectionsMarshal.AsSpan(list);
+            for (var i = 0; i < items.Length; i++)
+            {
+                destination[i] = items[i].Value;
+            }
+
             items.Clear();
             _pendingCount = start;
             _depth--;
