@@ -23,41 +23,73 @@ public static partial class Json
             }
         }
 
-        private string ReadString(bool isKey)
+        /// <summary>
+        /// Reads a member name. Names repeat across the objects of one text, so a short plain one is
+        /// shared through a small cache, its hash taken in the same pass that finds the closing quote.
+        /// </summary>
+        private string ReadName()
         {
-            // The opening quote (or whatever character stands in for it).
+            SkipOpeningQuote();
+            var rest = _text.AsSpan(_pos);
+            var hash = 0u;
+            for (var i = 0; i < rest.Length && i <= MaxCachedKeyLength; i++)
+            {
+                var c = rest[i];
+                if (c == '"')
+                {
+                    _pos += i + 1;
+                    return SharedName(rest[..i], hash);
+                }
+
+                if (c == '\\')
+                {
+                    break;
+                }
+
+                hash = (hash * 31) + c;
+            }
+
+            return ReadStringBody();
+        }
+
+        private string ReadString()
+        {
+            SkipOpeningQuote();
+            return ReadStringBody();
+        }
+
+        // The opening quote (or whatever character stands in for it).
+        private void SkipOpeningQuote()
+        {
             if (_pos < _text.Length)
             {
                 _pos++;
             }
+        }
 
+        private string ReadStringBody()
+        {
             var rest = _text.AsSpan(_pos);
             var stop = rest.IndexOfAny('"', '\\');
             if (stop < 0)
             {
                 _pos = _text.Length;
-                return CreateString(rest, isKey);
+                return new string(rest);
             }
 
             if (rest[stop] == '"')
             {
                 _pos += stop + 1;
-                return CreateString(rest[..stop], isKey);
+                return stop == 0 ? string.Empty : new string(rest[..stop]);
             }
 
             return ReadEscapedString();
         }
 
-        private string CreateString(ReadOnlySpan<char> chars, bool isKey)
+        private string SharedName(ReadOnlySpan<char> chars, uint hash)
         {
-            if (!isKey || chars.Length > MaxCachedKeyLength)
-            {
-                return chars.IsEmpty ? string.Empty : new string(chars);
-            }
-
-            // Member names repeat across the objects of one text; share one string per name.
             var cache = _keyCache ??= ArrayPool<string?>.Shared.Rent(KeyCacheSize);
-            var slot = KeySlot(chars);
+            var slot = (int)((hash ^ (hash >> 8) ^ (uint)chars.Length) % KeyCacheSize);
             var cached = cache[slot];
             if (cached is not null && chars.SequenceEqual(cached))
             {
@@ -67,17 +99,6 @@ public static partial class Json
             var created = new string(chars);
             cache[slot] = created;
             return created;
-        }
-
-        private static int KeySlot(ReadOnlySpan<char> chars)
-        {
-            var hash = (uint)chars.Length;
-            foreach (var c in chars)
-            {
-                hash = (hash * 31) + c;
-            }
-
-            return (int)((hash ^ (hash >> 8)) % KeyCacheSize);
         }
 
         private string ReadEscapedString()

@@ -69,7 +69,7 @@ public static partial class Json
         {
             TOKEN.CURLY_OPEN => ParseObject(),
             TOKEN.SQUARED_OPEN => ParseArray(),
-            TOKEN.STRING => ReadString(isKey: false),
+            TOKEN.STRING => ReadString(),
             TOKEN.NUMBER => ParseNumber(),
             TOKEN.TRUE => _true,
             TOKEN.FALSE => _false,
@@ -95,8 +95,8 @@ public static partial class Json
                 }
 
                 // Whatever stands here is read as a member name, its first character taken as the quote.
-                var name = ReadString(isKey: true);
-                if (NextToken() != TOKEN.COLON)
+                var name = ReadName();
+                if (!AtColon() && NextToken() != TOKEN.COLON)
                 {
                     Abandon(start);
                     return null;
@@ -136,6 +136,9 @@ public static partial class Json
                 AddPending(ParseValue(token));
             }
         }
+
+        // The colon nearly always follows the name directly, which needs no token scan.
+        private bool AtColon() => _pos < _text.Length && _text[_pos] == ':';
 
         private void EnterNesting()
         {
