@@ -188,6 +188,17 @@ public sealed class JsonTests
         Assert.Throws<FormatException>(() => Json.Deserialize(json.ToString()));
     }
 
+    [Theory]
+    [InlineData("{\"a\\u0062\":1,\"ab\":2}", "{ab:2L}")]
+    [InlineData("{\"x\\\"y\":1,\"x\":2}", "{x\"y:1L,x:2L}")]
+    [InlineData("{\"0123456789abcdef0123456789abcdef\":1,\"0123456789abcdef0123456789abcdef\":2}", "{0123456789abcdef0123456789abcdef:2L}")]
+    [InlineData("{\"0123456789abcdef0123456789abcdefX\":1,\"0123456789abcdef0123456789abcdef\":2}", "{0123456789abcdef0123456789abcdefX:1L,0123456789abcdef0123456789abcdef:2L}")]
+    [InlineData("{\"\":1,\"\":2}", "{:2L}")]
+    public void Escaped_long_and_empty_member_names_are_read_in_full(string json, string expected)
+    {
+        Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
+    }
+
     [Fact]
     public void Many_distinct_and_repeated_member_names_keep_their_own_values()
     {
