@@ -61,7 +61,7 @@ public static partial class Json
         private Slot[] _pending = new Slot[64];
         private int _pendingCount;
 
-        public object? ParseDocument() => ParseValue(NextToken());
+        public object? ParseDocument() => ParseNextValue();
 
         public void Dispose() => ReturnKeyCache();
 
@@ -75,6 +75,24 @@ public static partial class Json
             TOKEN.FALSE => _false,
             _ => null,
         };
+
+        /// <summary>Takes the next token and parses a value for it, dispatching once for the common values.</summary>
+        private object? ParseNextValue()
+        {
+            if (!SkipToToken())
+            {
+                return null;
+            }
+
+            return _text[_pos] switch
+            {
+                '{' => ParseObject(),
+                '[' => ParseArray(),
+                '"' => ReadString(),
+                '-' or (>= '0' and <= '9') => ParseNumber(),
+                _ => ParseValue(NextToken()),
+            };
+        }
 
         private Dictionary<string, object?>? ParseObject()
         {
@@ -103,7 +121,7 @@ public static partial class Json
                 }
 
                 _pos++;
-                var value = ParseValue(NextToken());
+                var value = ParseNextValue();
                 AddPending(name);
                 AddPending(value);
             }
@@ -205,12 +223,7 @@ public static partial class Json
 
         private TOKEN NextToken()
         {
-            if (_pos == _text.Length)
-            {
-                throw new FormatException($"JSON text ends where a token is expected (position {_pos}).");
-            }
-
-            if (IsWhiteSpace(_text[_pos]) && SkipWhiteSpaceToEnd())
+            if (!SkipToToken())
             {
                 return TOKEN.NONE;
             }
@@ -248,12 +261,20 @@ public static partial class Json
             };
         }
 
-        /// <summary>Consumes white space; true when the text ends in it.</summary>
-        private bool SkipWhiteSpaceToEnd()
+        /// <summary>
+        /// Skips white space; false when the text ends in it. A text that has already ended here is cut
+        /// off, which is an error.
+        /// </summary>
+        private bool SkipToToken()
         {
-            while (++_pos < _text.Length)
+            if (_pos == _text.Length)
             {
-                if (!IsWhiteSpace(_text[_pos]))
+                throw new FormatException($"JSON text ends where a token is expected (position {_pos}).");
+            }
+
+            while (IsWhiteSpace(_text[_pos]))
+            {
+                if (++_pos == _text.Length)
                 {
                     return false;
                 }
