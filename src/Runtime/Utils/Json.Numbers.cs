@@ -41,7 +41,7 @@ public static partial class Json
         /// </remarks>
         private object? TryReadPlainNumber()
         {
-            var text = _text;
+            var text = _text.AsSpan();
             var i = _pos;
             var negative = text[i] == '-';
             if (negative)
@@ -49,38 +49,22 @@ public static partial class Json
                 i++;
             }
 
-            ulong digits = 0;
-            var digitCount = 0;
-            var digitsBeforePoint = -1;
-            for (; i < text.Length; i++)
+            var digits = 0UL;
+            var wholeDigits = ReadDigits(text, ref i, ref digits);
+            var fractionDigits = -1;
+            if (i < text.Length && text[i] == '.')
             {
-                var c = text[i];
-                var digit = (uint)(c - '0');
-                if (digit <= 9)
-                {
-                    if (++digitCount > MaxPlainIntegerDigits)
-                    {
-                        return null;
-                    }
-
-                    digits = (digits * 10) + digit;
-                }
-                else if (c == '.' && digitsBeforePoint < 0)
-                {
-                    digitsBeforePoint = digitCount;
-                }
-                else
-                {
-                    break;
-                }
+                i++;
+                fractionDigits = ReadDigits(text, ref i, ref digits);
             }
 
-            if (digitCount == 0 || (i < text.Length && !IsWordBreak(text[i])))
+            var digitCount = wholeDigits + Math.Max(fractionDigits, 0);
+            if (digitCount is 0 or > MaxPlainIntegerDigits || (i < text.Length && !IsWordBreak(text[i])))
             {
                 return null;
             }
 
-            if (digitsBeforePoint < 0)
+            if (fractionDigits < 0)
             {
                 _pos = i;
                 return BoxInteger(negative ? -(long)digits : (long)digits);
@@ -92,8 +76,26 @@ public static partial class Json
             }
 
             _pos = i;
-            var real = digits / _powersOfTen[digitCount - digitsBeforePoint];
+            var real = digits / _powersOfTen[fractionDigits];
             return negative ? -real : real;
+        }
+
+        /// <summary>Appends a run of digits to <paramref name="value"/>; a run too long for it is rejected by the caller.</summary>
+        private static int ReadDigits(ReadOnlySpan<char> text, ref int i, ref ulong value)
+        {
+            var start = i;
+            for (; i < text.Length; i++)
+            {
+                var digit = (uint)(text[i] - '0');
+                if (digit > 9)
+                {
+                    break;
+                }
+
+                value = (value * 10) + digit;
+            }
+
+            return i - start;
         }
 
         /// <summary>Any number text: invariant culture, every number style, 0 of the chosen type when unparsable.</summary>
