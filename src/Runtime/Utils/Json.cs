@@ -251,14 +251,28 @@ public static partial class Json
                     return TOKEN.NUMBER;
             }
 
-            var word = NextWord();
-            return word switch
+            return ReadWordToken();
+        }
+
+        private TOKEN ReadWordToken()
+        {
+            // The three known words are compared in place; only other words need the scan to their end.
+            var rest = _text.AsSpan(_pos);
+            var (token, length) = rest[0] switch
             {
-                "true" => TOKEN.TRUE,
-                "false" => TOKEN.FALSE,
-                "null" => TOKEN.NULL,
-                _ => TOKEN.NONE,
+                't' when rest.StartsWith("true") => (TOKEN.TRUE, 4),
+                'f' when rest.StartsWith("false") => (TOKEN.FALSE, 5),
+                'n' when rest.StartsWith("null") => (TOKEN.NULL, 4),
+                _ => (TOKEN.NONE, 0),
             };
+            if (token != TOKEN.NONE && (length == rest.Length || IsWordBreak(rest[length])))
+            {
+                _pos += length;
+                return token;
+            }
+
+            NextWord();
+            return TOKEN.NONE;
         }
 
         /// <summary>

@@ -53,6 +53,20 @@ public sealed class JsonTests
         Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
     }
 
+    [Theory]
+    [InlineData("true", "true")]
+    [InlineData("false", "false")]
+    [InlineData("[null,true]", "[null,true]")]
+    [InlineData("[true\u00a0false]", "[true,false]")]
+    [InlineData("{\"a\":false}", "{a:false}")]
+    [InlineData("[falsey]", "null")]
+    [InlineData("[nul]", "null")]
+    [InlineData("{\"a\":truer,\"b\":1}", "{a:null,b:1L}")]
+    public void Known_words_count_only_when_a_word_break_or_the_end_follows(string json, string expected)
+    {
+        Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
+    }
+
     [Fact]
     public void Abandoned_object_leaves_none_of_its_members_behind()
     {
