@@ -17,17 +17,7 @@ public static partial class Json
         private static readonly object[] _smallIntegers = CreateSmallIntegers();
         private static readonly double[] _powersOfTen = CreatePowersOfTen();
 
-        private object ParseNumber()
-        {
-            var start = _pos;
-            if (TryReadPlainNumber() is { } plain)
-            {
-                return plain;
-            }
-
-            _pos = start;
-            return ParseNumberWord(NextWord());
-        }
+        private object ParseNumber() => TryReadPlainNumber() ?? ParseNumberWord(NextWord());
 
         /// <summary>
         /// Reads the usual form in one pass: an optional minus, digits and at most one point, ending at a
