@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace TrovikUtils;
 
@@ -11,11 +9,20 @@ namespace TrovikUtils;
 /// values instead of failing; a text that ends where a token is expected, a bad \u escape and nesting
 /// deeper than <see cref="MaxDepth"/> throw a <see cref="FormatException"/>.
 /// </summary>
-public static class Json
+public static partial class Json
 {
     public const int MaxDepth = 512;
 
-    public static object? Deserialize(string? json) => json is null ? null : new Parser(json).ParseDocument();
+    public static object? Deserialize(string? json)
+    {
+        if (json is null)
+        {
+            return null;
+        }
+
+        using var parser = new Parser(json);
+        return parser.ParseDocument();
+    }
 
     private enum TOKEN
     {
@@ -33,18 +40,17 @@ public static class Json
         NULL = 11,
     }
 
-    private sealed class Parser(string text)
+    private sealed partial class Parser(string text) : IDisposable
     {
-        private const int KeyCacheSize = 256;
-        private const int MaxCachedKeyLength = 32;
-        private const int MaxFastIntegerDigits = 18;
-        private const int FirstCachedInteger = -16;
-        private const int LastCachedInteger = 255;
+        // Storing into a struct field spares each store the covariance check of an object array.
+        private struct Slot
+        {
+            public object? Value;
+        }
 
         private static readonly object _true = true;
         private static readonly object _false = false;
-        private static readonly object _zeroDouble = 0.0;
-        private static readonly object[] _smallIntegers = CreateSmallIntegers();
+        private static readonly bool[] _asciiWordBreaks = CreateAsciiWordBreaks();
 
         private readonly string _text = text;
         private int _pos;
@@ -52,24 +58,41 @@ public static class Json
 
         // Members of the collections being read, kept until each one closes so that it can be
         // created at its final size. Object members take two slots: name, then value.
-        private object?[] _pending = new object?[16];
+        private Slot[] _pending = new Slot[64];
         private int _pendingCount;
 
-        private string?[]? _keyCache;
-        private StringBuilder? _escaped;
+        public object? ParseDocument() => ParseNextValue();
 
-        public object? ParseDocument() => ParseValue(NextToken());
+        public void Dispose() => ReturnKeyCache();
 
         private object? ParseValue(TOKEN token) => token switch
         {
             TOKEN.CURLY_OPEN => ParseObject(),
             TOKEN.SQUARED_OPEN => ParseArray(),
-            TOKEN.STRING => ReadString(isKey: false),
+            TOKEN.STRING => ReadString(),
             TOKEN.NUMBER => ParseNumber(),
             TOKEN.TRUE => _true,
             TOKEN.FALSE => _false,
             _ => null,
         };
+
+        /// <summary>Takes the next token and parses a value for it, dispatching once for the common values.</summary>
+        private object? ParseNextValue()
+        {
+            if (!SkipToToken())
+            {
+                return null;
+            }
+
+            return _text[_pos] switch
+            {
+                '{' => ParseObject(),
+                '[' => ParseArray(),
+                '"' => ReadString(),
+                '-' or (>= '0' and <= '9') => ParseNumber(),
+                _ => ParseValue(NextToken()),
+            };
+        }
 
         private Dictionary<string, object?>? ParseObject()
         {
@@ -90,15 +113,15 @@ public static class Json
                 }
 
                 // Whatever stands here is read as a member name, its first character taken as the quote.
-                var name = ReadString(isKey: true);
-                if (NextToken() != TOKEN.COLON)
+                var name = ReadName();
+                if (!AtColon() && NextToken() != TOKEN.COLON)
                 {
                     Abandon(start);
                     return null;
                 }
 
                 _pos++;
-                var value = ParseValue(NextToken());
+                var value = ParseNextValue();
                 AddPending(name);
                 AddPending(value);
             }
@@ -132,6 +155,9 @@ public static class Json
             }
         }
 
+        // The colon nearly always follows the name directly, which needs no token scan.
+        private bool AtColon() => _pos < _text.Length && _text[_pos] == ':';
+
         private void EnterNesting()
         {
             if (++_depth > MaxDepth)
@@ -144,10 +170,15 @@ public static class Json
         {
             if (_pendingCount == _pending.Length)
             {
-                Array.Resize(ref _pending, _pending.Length * 2);
+                GrowPending();
             }
 
-            _pending[_pendingCount++] = item;
+            _pending[_pendingCount++].Value = item;
+        }
+
+        private void GrowPending()
+        {
+            Array.Resize(ref _pending, _pending.Length * 2);
         }
 
         private void Abandon(int start)
@@ -164,7 +195,7 @@ public static class Json
             for (var i = 0; i < members.Length; i += 2)
             {
                 // A repeated name keeps its last value.
-                map[(string)members[i]!] = members[i + 1];
+                map[(string)members[i].Value!] = members[i + 1].Value;
             }
 
             members.Clear();
@@ -178,7 +209,12 @@ public static class Json
             var items = _pending.AsSpan(start, _pendingCount - start);
             var list = new List<object?>(items.Length);
             CollectionsMarshal.SetCount(list, items.Length);
-            items.CopyTo(CollectionsMarshal.AsSpan(list));
+            var destination = CollectionsMarshal.AsSpan(list);
+            for (var i = 0; i < items.Length; i++)
+            {
+                destination[i] = items[i].Value;
+            }
+
             items.Clear();
             _pendingCount = start;
             _depth--;
@@ -187,8 +223,7 @@ public static class Json
 
         private TOKEN NextToken()
         {
-            SkipWhiteSpace();
-            if (_pos == _text.Length)
+            if (!SkipToToken())
             {
                 return TOKEN.NONE;
             }
@@ -216,31 +251,50 @@ public static class Json
                     return TOKEN.NUMBER;
             }
 
-            var word = NextWord();
-            return word switch
-            {
-                "true" => TOKEN.TRUE,
-                "false" => TOKEN.FALSE,
-                "null" => TOKEN.NULL,
-                _ => TOKEN.NONE,
-            };
+            return ReadWordToken();
         }
 
-        /// <summary>Skips white space; a text that has already ended here is cut off, which is an error.</summary>
-        private void SkipWhiteSpace()
+        private TOKEN ReadWordToken()
+        {
+            // The three known words are compared in place; only other words need the scan to their end.
+            var rest = _text.AsSpan(_pos);
+            var (token, length) = rest[0] switch
+            {
+                't' when rest.StartsWith("true") => (TOKEN.TRUE, 4),
+                'f' when rest.StartsWith("false") => (TOKEN.FALSE, 5),
+                'n' when rest.StartsWith("null") => (TOKEN.NULL, 4),
+                _ => (TOKEN.NONE, 0),
+            };
+            if (token != TOKEN.NONE && (length == rest.Length || IsWordBreak(rest[length])))
+            {
+                _pos += length;
+                return token;
+            }
+
+            NextWord();
+            return TOKEN.NONE;
+        }
+
+        /// <summary>
+        /// Skips white space; false when the text ends in it. A text that has already ended here is cut
+        /// off, which is an error.
+        /// </summary>
+        private bool SkipToToken()
         {
             if (_pos == _text.Length)
             {
                 throw new FormatException($"JSON text ends where a token is expected (position {_pos}).");
             }
 
-            while (char.IsWhiteSpace(_text[_pos]))
+            while (IsWhiteSpace(_text[_pos]))
             {
                 if (++_pos == _text.Length)
                 {
-                    return;
+                    return false;
                 }
             }
+
+            return true;
         }
 
         private ReadOnlySpan<char> NextWord()
@@ -254,212 +308,20 @@ public static class Json
             return _text.AsSpan(start, _pos - start);
         }
 
-        private static bool IsWordBreak(char c) =>
-            c is '{' or '}' or '[' or ']' or ',' or ':' or '"' || char.IsWhiteSpace(c);
+        // Printable ASCII, most of any text, is never white space; the rest asks the Unicode test.
+        private static bool IsWhiteSpace(char c) => (uint)(c - '!') > '~' - '!' && char.IsWhiteSpace(c);
 
-        private string ReadString(bool isKey)
+        private static bool IsWordBreak(char c) => c < 128 ? _asciiWordBreaks[c] : char.IsWhiteSpace(c);
+
+        private static bool[] CreateAsciiWordBreaks()
         {
-            // The opening quote (or whatever character stands in for it).
-            if (_pos < _text.Length)
+            var breaks = new bool[128];
+            for (var c = '\0'; c < breaks.Length; c++)
             {
-                _pos++;
+                breaks[c] = char.IsWhiteSpace(c) || c is '{' or '}' or '[' or ']' or ',' or ':' or '"';
             }
 
-            var rest = _text.AsSpan(_pos);
-            var stop = rest.IndexOfAny('"', '\\');
-            if (stop < 0)
-            {
-                _pos = _text.Length;
-                return CreateString(rest, isKey);
-            }
-
-            if (rest[stop] == '"')
-            {
-                _pos += stop + 1;
-                return CreateString(rest[..stop], isKey);
-            }
-
-            return ReadEscapedString();
-        }
-
-        private string CreateString(ReadOnlySpan<char> chars, bool isKey)
-        {
-            if (!isKey || chars.Length > MaxCachedKeyLength)
-            {
-                return chars.IsEmpty ? string.Empty : new string(chars);
-            }
-
-            // Member names repeat across the objects of one text; share one string per name.
-            var cache = _keyCache ??= new string?[KeyCacheSize];
-            var slot = KeySlot(chars);
-            var cached = cache[slot];
-            if (cached is not null && chars.SequenceEqual(cached))
-            {
-                return cached;
-            }
-
-            var created = new string(chars);
-            cache[slot] = created;
-            return created;
-        }
-
-        private static int KeySlot(ReadOnlySpan<char> chars)
-        {
-            var hash = (uint)chars.Length;
-            foreach (var c in chars)
-            {
-                hash = (hash * 31) + c;
-            }
-
-            return (int)((hash ^ (hash >> 8)) % KeyCacheSize);
-        }
-
-        private string ReadEscapedString()
-        {
-            var builder = _escaped ??= new StringBuilder();
-            builder.Clear();
-            while (true)
-            {
-                var rest = _text.AsSpan(_pos);
-                var stop = rest.IndexOfAny('"', '\\');
-                if (stop < 0)
-                {
-                    builder.Append(rest);
-                    _pos = _text.Length;
-                    break;
-                }
-
-                builder.Append(rest[..stop]);
-                _pos += stop + 1;
-                if (rest[stop] == '"' || _pos == _text.Length)
-                {
-                    break;
-                }
-
-                var escape = _text[_pos++];
-                switch (escape)
-                {
-                    case '"' or '\\' or '/':
-                        builder.Append(escape);
-                        break;
-                    case 'b':
-                        builder.Append('\b');
-                        break;
-                    case 'f':
-                        builder.Append('\f');
-                        break;
-                    case 'n':
-                        builder.Append('\n');
-                        break;
-                    case 'r':
-                        builder.Append('\r');
-                        break;
-                    case 't':
-                        builder.Append('\t');
-                        break;
-                    case 'u':
-                        builder.Append(ReadHexCharacter());
-                        break;
-                    default:
-                        // Any other escape is dropped together with its backslash.
-                        break;
-                }
-            }
-
-            return builder.ToString();
-        }
-
-        private char ReadHexCharacter()
-        {
-            if (_text.Length - _pos < 4)
-            {
-                throw new FormatException($"JSON text ends inside a \\u escape (position {_pos}).");
-            }
-
-            var code = 0;
-            for (var i = 0; i < 4; i++)
-            {
-                var digit = HexDigit(_text[_pos + i]);
-                if (digit < 0)
-                {
-                    throw new FormatException($"JSON \\u escape has a non-hexadecimal digit (position {_pos + i}).");
-                }
-
-                code = (code << 4) | digit;
-            }
-
-            _pos += 4;
-            return (char)code;
-        }
-
-        private static int HexDigit(char c) => c switch
-        {
-            >= '0' and <= '9' => c - '0',
-            >= 'a' and <= 'f' => c - 'a' + 10,
-            >= 'A' and <= 'F' => c - 'A' + 10,
-            _ => -1,
-        };
-
-        private object ParseNumber()
-        {
-            var word = NextWord();
-            if (word.Contains('.'))
-            {
-                return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var real)
-                    ? real
-                    : _zeroDouble;
-            }
-
-            if (TryParsePlainInteger(word, out var integer)
-                || long.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out integer))
-            {
-                return integer is >= FirstCachedInteger and <= LastCachedInteger
-                    ? _smallIntegers[integer - FirstCachedInteger]
-                    : integer;
-            }
-
-            return _smallIntegers[-FirstCachedInteger];
-        }
-
-        /// <summary>The common case: an optional minus and up to 18 digits, which cannot overflow.</summary>
-        private static bool TryParsePlainInteger(ReadOnlySpan<char> word, out long value)
-        {
-            value = 0;
-            var negative = word.Length > 0 && word[0] == '-';
-            var digits = negative ? word[1..] : word;
-            if (digits.IsEmpty || digits.Length > MaxFastIntegerDigits)
-            {
-                return false;
-            }
-
-            foreach (var c in digits)
-            {
-                var digit = c - '0';
-                if ((uint)digit > 9)
-                {
-                    return false;
-                }
-
-                value = (value * 10) + digit;
-            }
-
-            if (negative)
-            {
-                value = -value;
-            }
-
-            return true;
-        }
-
-        private static object[] CreateSmallIntegers()
-        {
-            var boxes = new object[LastCachedInteger - FirstCachedInteger + 1];
-            for (var i = 0; i < boxes.Length; i++)
-            {
-                boxes[i] = (long)(i + FirstCachedInteger);
-            }
-
-            return boxes;
+            return breaks;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TrovikUtils;
 
@@ -52,6 +53,20 @@ public sealed class JsonTests
         Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
     }
 
+    [Theory]
+    [InlineData("true", "true")]
+    [InlineData("false", "false")]
+    [InlineData("[null,true]", "[null,true]")]
+    [InlineData("[true\u00a0false]", "[true,false]")]
+    [InlineData("{\"a\":false}", "{a:false}")]
+    [InlineData("[falsey]", "null")]
+    [InlineData("[nul]", "null")]
+    [InlineData("{\"a\":truer,\"b\":1}", "{a:null,b:1L}")]
+    public void Known_words_count_only_when_a_word_break_or_the_end_follows(string json, string expected)
+    {
+        Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
+    }
+
     [Fact]
     public void Abandoned_object_leaves_none_of_its_members_behind()
     {
@@ -94,6 +109,47 @@ public sealed class JsonTests
     public void Numbers_are_longs_without_a_point_doubles_with_one_and_zero_when_unparsable(string json, string expected)
     {
         Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
+    }
+
+    [Theory]
+    [InlineData("0.1")]
+    [InlineData("-0.0")]
+    [InlineData("2.675")]
+    [InlineData("-.5")]
+    [InlineData("00012.50")]
+    [InlineData("12345678901234.5")]
+    [InlineData("0.000000000000001")]
+    [InlineData("999999999999999.9")]
+    [InlineData("0.30000000000000004")]
+    [InlineData("9007199254740993.0")]
+    [InlineData("1.7976931348623157e308")]
+    public void Reals_are_the_invariant_parse_of_their_text_to_the_last_bit(string number)
+    {
+        var expected = double.Parse(number, NumberStyles.Any, CultureInfo.InvariantCulture);
+
+        foreach (var json in new[] { number, $"[{number}]", $"{{\"a\":{number} }}" })
+        {
+            var actual = Assert.IsType<double>(FirstScalar(Json.Deserialize(json)));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits(actual));
+        }
+    }
+
+    [Theory]
+    [InlineData("-0")]
+    [InlineData("007")]
+    [InlineData("-256")]
+    [InlineData("999999999999999999")]
+    [InlineData("-999999999999999999")]
+    [InlineData("1000000000000000000")]
+    [InlineData("-1000000000000000000")]
+    public void Integers_are_the_invariant_parse_of_their_text(string number)
+    {
+        var expected = long.Parse(number, NumberStyles.Any, CultureInfo.InvariantCulture);
+
+        foreach (var json in new[] { number, $"[{number}]", $"{{\"a\":{number} }}" })
+        {
+            Assert.Equal(expected, Assert.IsType<long>(FirstScalar(Json.Deserialize(json))));
+        }
     }
 
     [Fact]
@@ -146,6 +202,17 @@ public sealed class JsonTests
         Assert.Throws<FormatException>(() => Json.Deserialize(json.ToString()));
     }
 
+    [Theory]
+    [InlineData("{\"a\\u0062\":1,\"ab\":2}", "{ab:2L}")]
+    [InlineData("{\"x\\\"y\":1,\"x\":2}", "{x\"y:1L,x:2L}")]
+    [InlineData("{\"0123456789abcdef0123456789abcdef\":1,\"0123456789abcdef0123456789abcdef\":2}", "{0123456789abcdef0123456789abcdef:2L}")]
+    [InlineData("{\"0123456789abcdef0123456789abcdefX\":1,\"0123456789abcdef0123456789abcdef\":2}", "{0123456789abcdef0123456789abcdefX:1L,0123456789abcdef0123456789abcdef:2L}")]
+    [InlineData("{\"\":1,\"\":2}", "{:2L}")]
+    public void Escaped_long_and_empty_member_names_are_read_in_full(string json, string expected)
+    {
+        Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
+    }
+
     [Fact]
     public void Many_distinct_and_repeated_member_names_keep_their_own_values()
     {
@@ -167,4 +234,11 @@ public sealed class JsonTests
             Assert.Equal($"n{i}", entry["name"]);
         }
     }
+
+    private static object? FirstScalar(object? value) => value switch
+    {
+        List<object?> list => list[0],
+        Dictionary<string, object?> map => map["a"],
+        _ => value,
+    };
 }
