@@ -52,18 +52,7 @@ internal static class SandboxScene
         actor.Filter = CollisionFilter.ForCategory(0, (ushort)(CollisionFilter.AllCategories ^ (1 << Layers.EnemyProjectile)));
         actor.Blueprint = HumanoidBlueprint.Create();
 
-        var holds = new List<ParticleAttachmentComponent>();
-        foreach (var name in new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head })
-        {
-            var target = new GameObject($"{name} target");
-            target.Transform.SetParent(character.Transform);
-            target.Transform.Position = actor.GetGroupCentre(actor.GetGroup(name));
-            var hold = character.AddComponent<ParticleAttachmentComponent>();
-            hold.Actor = actor;
-            hold.GroupName = name;
-            hold.Target = target.Transform;
-            holds.Add(hold);
-        }
+        var holds = new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head }.Select(actor.PinGroupInPlace).ToList();
 
         var skin = new GameObject("Skin");
         skin.AddComponent<JellySkinRenderer>().Actor = actor;

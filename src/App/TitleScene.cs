@@ -53,11 +53,11 @@ internal static class TitleScene
         var actor = character.AddComponent<SoftBodyActorComponent>();
         actor.Blueprint = HumanoidBlueprint.Create();
 
-        Hold(character, actor, HumanoidBlueprint.LeftFoot);
-        Hold(character, actor, HumanoidBlueprint.RightFoot);
+        actor.PinGroupInPlace(HumanoidBlueprint.LeftFoot);
+        actor.PinGroupInPlace(HumanoidBlueprint.RightFoot);
 
         // The head rises and sinks like slow breathing; the clusters between it and the feet make the body wobble after it.
-        var head = Hold(character, actor, HumanoidBlueprint.Head);
+        var head = actor.PinGroupInPlace(HumanoidBlueprint.Head).Target!;
         head.TweenMoveY(head.Position.Y + 0.08f, BreathSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         head.TweenMoveX(head.Position.X + 0.03f, BreathSeconds * 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
@@ -66,18 +66,6 @@ internal static class TitleScene
         var renderer = skin.AddComponent<JellySkinRenderer>();
         renderer.Material = Material.Jelly(Colors.FromRgb(0x2F8CFF));
         renderer.Actor = actor;
-    }
-
-    private static Transform Hold(GameObject character, SoftBodyActorComponent actor, string group)
-    {
-        var target = new GameObject(group + " target");
-        target.Transform.SetParent(character.Transform);
-        target.Transform.Position = actor.GetGroupCentre(actor.GetGroup(group));
-        var hold = character.AddComponent<ParticleAttachmentComponent>();
-        hold.Actor = actor;
-        hold.GroupName = group;
-        hold.Target = target.Transform;
-        return target.Transform;
     }
 
     private static void BuildCamera()
