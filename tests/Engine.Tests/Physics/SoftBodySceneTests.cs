@@ -84,6 +84,30 @@ public sealed class SoftBodySceneTests : PhysicsTest
     }
 
     [Theory]
+    [InlineData(-0.01f, false)]
+    [InlineData(1.01f, false)]
+    [InlineData(0f, true)]
+    [InlineData(1f, true)]
+    public void A_hold_takes_a_stiffness_from_0_to_1_and_hands_it_to_the_solver(float stiffness, bool valid)
+    {
+        var hold = new JellyStage().Holds[0];
+        var attachment = hold.Attachment!;
+
+        if (valid)
+        {
+            hold.Stiffness = stiffness;
+            Assert.Equal(stiffness, attachment.Stiffness);
+        }
+        else
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => hold.Stiffness = stiffness);
+            Assert.Throws<ArgumentOutOfRangeException>(() => attachment.Stiffness = stiffness);
+            Assert.Equal(0.5f, hold.Stiffness);
+            Assert.Equal(0.5f, attachment.Stiffness);
+        }
+    }
+
+    [Theory]
     [InlineData(Layers.EnemyProjectile, true)]
     [InlineData(Layers.PlayerProjectile, false)]
     public void A_flying_projectile_body_reports_speculative_contacts_unless_the_body_ignores_its_layer(int ignoredLayer, bool contacts)
