@@ -13,7 +13,7 @@ internal static class SandboxScene
 
     public static void Build(SandboxOptions options)
     {
-        RenderSettings.Sky = new SkyGradient(Rgb(0x3FA9FF), Rgb(0xDDF3FF), Rgb(0x9BE28A));
+        RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x3FA9FF), Colors.FromRgb(0xDDF3FF), Colors.FromRgb(0x9BE28A));
         var level = new GameObject("Level");
         var solver = level.AddComponent<SoftBodySolverComponent>();
         BuildGround(level);
@@ -30,8 +30,6 @@ internal static class SandboxScene
         controls.Body = body;
     }
 
-    public static Vector4 Rgb(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
-
     private static void BuildGround(GameObject level)
     {
         var ground = new GameObject("Ground") { Layer = Layers.Ground };
@@ -41,7 +39,7 @@ internal static class SandboxScene
         ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(GroundSize);
-        renderer.Material = Material.Matte(Rgb(0x78CD78));
+        renderer.Material = Material.Matte(Colors.FromRgb(0x78CD78));
     }
 
     private static HeldBody BuildHumanoid(GameObject level)
@@ -54,18 +52,7 @@ internal static class SandboxScene
         actor.Filter = CollisionFilter.ForCategory(0, (ushort)(CollisionFilter.AllCategories ^ (1 << Layers.EnemyProjectile)));
         actor.Blueprint = HumanoidBlueprint.Create();
 
-        var holds = new List<ParticleAttachmentComponent>();
-        foreach (var name in new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head })
-        {
-            var target = new GameObject($"{name} target");
-            target.Transform.SetParent(character.Transform);
-            target.Transform.Position = actor.GetGroupCentre(actor.GetGroup(name));
-            var hold = character.AddComponent<ParticleAttachmentComponent>();
-            hold.Actor = actor;
-            hold.GroupName = name;
-            hold.Target = target.Transform;
-            holds.Add(hold);
-        }
+        var holds = new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head }.Select(actor.PinGroupInPlace).ToList();
 
         var skin = new GameObject("Skin");
         skin.AddComponent<JellySkinRenderer>().Actor = actor;

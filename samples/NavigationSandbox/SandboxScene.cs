@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using TrovikNavigation;
 using TrovikNavigation.Demo;
@@ -75,8 +76,8 @@ internal static class SandboxScene
     private static void BuildSky(RectTransform root)
     {
         const int Bands = 96;
-        var top = Rgb(0x6A5BFF);
-        var bottom = Rgb(0x4FD1FF);
+        var top = Colors.FromRgb(0x6A5BFF);
+        var bottom = Colors.FromRgb(0x4FD1FF);
         for (var i = 0; i < Bands; i++)
         {
             var band = RectTransform.Create($"Band{i}", root);

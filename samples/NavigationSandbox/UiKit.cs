@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace NavigationSandbox;
@@ -7,13 +8,13 @@ namespace NavigationSandbox;
 internal static class UiKit
 {
     public static readonly Vector4 White = Vector4.One;
-    public static readonly Vector4 Ink = Rgb(0x1B2A4A);
+    public static readonly Vector4 Ink = Colors.FromRgb(0x1B2A4A);
     public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.25f);
-    public static readonly Vector4 Green = Rgb(0x2BD96B);
-    public static readonly Vector4 Gold = Rgb(0xFFC93C);
-    public static readonly Vector4 Orange = Rgb(0xFF8A3D);
-    public static readonly Vector4 Blue = Rgb(0x3D8BFF);
-    public static readonly Vector4 Red = Rgb(0xFF4D5E);
+    public static readonly Vector4 Green = Colors.FromRgb(0x2BD96B);
+    public static readonly Vector4 Gold = Colors.FromRgb(0xFFC93C);
+    public static readonly Vector4 Orange = Colors.FromRgb(0xFF8A3D);
+    public static readonly Vector4 Blue = Colors.FromRgb(0x3D8BFF);
+    public static readonly Vector4 Red = Colors.FromRgb(0xFF4D5E);
 
     public static Image Shape(RectTransform parent, string name, Vector4 color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 40f)
     {
@@ -103,12 +104,9 @@ internal static class UiKit
         var coin = Shape(parent, name, Gold, ImageShape.Circle);
         coin.RaycastTarget = false;
         Place(coin.RectTransform, anchor, position, new Vector2(size));
-        var shine = Shape(coin.RectTransform, "Shine", Rgb(0xFFE58A), ImageShape.Circle);
+        var shine = Shape(coin.RectTransform, "Shine", Colors.FromRgb(0xFFE58A), ImageShape.Circle);
         shine.RaycastTarget = false;
         Place(shine.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.58f));
         return coin;
     }
-
-    public static Vector4 Rgb(int rgb)
-        => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

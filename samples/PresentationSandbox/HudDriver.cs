@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace PresentationSandbox;
@@ -8,8 +9,8 @@ namespace PresentationSandbox;
 /// <summary>A horizontal health fill with its number; turns orange when low.</summary>
 internal sealed record HealthBar(Image Fill, Text Amount)
 {
-    public static readonly Vector4 Healthy = Colors.Rgb(0x2BD96B);
-    public static readonly Vector4 Low = Colors.Rgb(0xFF9F1C);
+    public static readonly Vector4 Healthy = Colors.FromRgb(0x2BD96B);
+    public static readonly Vector4 Low = Colors.FromRgb(0xFF9F1C);
 
     public void Show(float health)
     {
@@ -22,8 +23,8 @@ internal sealed record HealthBar(Image Fill, Text Amount)
 /// <summary>A radial fill around the crosshair that builds up while aiming; the cross turns green once locked.</summary>
 internal sealed record AimLock(Image Fill, Image[] Cross)
 {
-    public static readonly Vector4 Searching = Colors.Rgb(0xFF3B3B);
-    public static readonly Vector4 Locked = Colors.Rgb(0x2BD96B);
+    public static readonly Vector4 Searching = Colors.FromRgb(0xFF3B3B);
+    public static readonly Vector4 Locked = Colors.FromRgb(0x2BD96B);
 
     public void Show(float ratio)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace PresentationSandbox;
@@ -13,9 +14,9 @@ internal static class SandboxHud
     public const string ButtonCaption = "CELEBRATE";
 
     private static readonly Vector4 _white = Vector4.One;
-    private static readonly Vector4 _ink = Colors.Rgb(0x1B2A4A);
+    private static readonly Vector4 _ink = Colors.FromRgb(0x1B2A4A);
     private static readonly Vector4 _shade = new(0f, 0f, 0f, 0.28f);
-    private static readonly Vector4 _gold = Colors.Rgb(0xFFC93C);
+    private static readonly Vector4 _gold = Colors.FromRgb(0xFFC93C);
 
     /// <summary>Builds the HUD; <paramref name="celebrate"/> runs on every click of the button.</summary>
     public static Button Build(Action celebrate)
@@ -26,7 +27,7 @@ internal static class SandboxHud
         var (fill, amount) = BuildHealthBar(root);
         BuildMissionCard(root);
         var (lockFill, cross) = BuildCrosshair(root);
-        var damage = Label(root, "Damage", "-10", 64, Colors.Rgb(0xFF4D5E), TextAnchor.MiddleCenter, bold: true);
+        var damage = Label(root, "Damage", "-10", 64, Colors.FromRgb(0xFF4D5E), TextAnchor.MiddleCenter, bold: true);
         Place(damage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(180, 330), new Vector2(200, 80));
         var (button, caption) = BuildButton(root);
 
@@ -51,7 +52,7 @@ internal static class SandboxHud
         Place(pill.RectTransform, new Vector2(1f, 1f), new Vector2(-170, -110), new Vector2(260, 80));
         var coin = Panel(pill.RectTransform, "CoinIcon", _gold, ImageShape.Circle, 0);
         Place(coin.RectTransform, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 64));
-        var shine = Panel(coin.RectTransform, "CoinShine", Colors.Rgb(0xFFE58A), ImageShape.Circle, 0);
+        var shine = Panel(coin.RectTransform, "CoinShine", Colors.FromRgb(0xFFE58A), ImageShape.Circle, 0);
         Place(shine.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
         var text = Label(pill.RectTransform, "CoinText", HudDriver.FormatCoins(HudDriver.StartCoins), 46, _white, TextAnchor.MiddleRight, bold: true);
         text.RectTransform.Stretch();
@@ -64,7 +65,7 @@ internal static class SandboxHud
     {
         var back = Panel(root, "HealthBar", _ink with { W = 0.85f }, ImageShape.RoundedRectangle, 30);
         Place(back.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(620, 60));
-        var track = Panel(back.RectTransform, "Track", Colors.Rgb(0x0E1730), ImageShape.RoundedRectangle, 22);
+        var track = Panel(back.RectTransform, "Track", Colors.FromRgb(0x0E1730), ImageShape.RoundedRectangle, 22);
         track.RectTransform.Stretch();
         track.RectTransform.SizeDelta = new Vector2(-16, -16);
         var fill = Panel(track.RectTransform, "Fill", HealthBar.Healthy, ImageShape.RoundedRectangle, 22);
@@ -72,7 +73,7 @@ internal static class SandboxHud
         fill.FillMethod = FillMethod.Horizontal;
         var gloss = Panel(fill.RectTransform, "Gloss", new Vector4(1f, 1f, 1f, 0.25f), ImageShape.RoundedRectangle, 10);
         Band(gloss.RectTransform, 0.55f, 0.9f, inset: 24);
-        var heart = Panel(back.RectTransform, "HeartIcon", Colors.Rgb(0xFF4D5E), ImageShape.Circle, 0);
+        var heart = Panel(back.RectTransform, "HeartIcon", Colors.FromRgb(0xFF4D5E), ImageShape.Circle, 0);
         Place(heart.RectTransform, new Vector2(0f, 0.5f), new Vector2(-6, 0), new Vector2(84, 84));
         var plus = Label(heart.RectTransform, "Plus", "+", 70, _white, TextAnchor.MiddleCenter, bold: true);
         plus.RectTransform.Stretch();
@@ -119,10 +120,10 @@ internal static class SandboxHud
 
     private static (Button Button, Text Caption) BuildButton(RectTransform root)
     {
-        var shadow = Panel(root, "ButtonShadow", Colors.Rgb(0xD9651C), ImageShape.RoundedRectangle, 56);
+        var shadow = Panel(root, "ButtonShadow", Colors.FromRgb(0xD9651C), ImageShape.RoundedRectangle, 56);
         shadow.RaycastTarget = false;
         Place(shadow.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(560, 150));
-        var face = Panel(root, "Button", Colors.Rgb(0xFF8A2B), ImageShape.RoundedRectangle, 56);
+        var face = Panel(root, "Button", Colors.FromRgb(0xFF8A2B), ImageShape.RoundedRectangle, 56);
         Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(560, 150));
         var gloss = Panel(face.RectTransform, "Gloss", new Vector4(1f, 1f, 1f, 0.25f), ImageShape.RoundedRectangle, 30);
         gloss.RaycastTarget = false;

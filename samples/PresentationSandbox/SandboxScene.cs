@@ -9,8 +9,8 @@ namespace PresentationSandbox;
 /// <summary>A short stretch of track with a jelly runner, enemies, props, effects, two camera shots and the HUD over them.</summary>
 internal sealed class SandboxScene
 {
-    private static readonly Vector4 _jellyBlue = Colors.Rgb(0x2F8CFF);
-    private static readonly Vector4 _jellyRed = Colors.Rgb(0xFF3D4F);
+    private static readonly Vector4 _jellyBlue = Colors.FromRgb(0x2F8CFF);
+    private static readonly Vector4 _jellyRed = Colors.FromRgb(0xFF3D4F);
 
     private FrameTimer? _timer;
 
@@ -25,7 +25,7 @@ internal sealed class SandboxScene
         }
 
         RenderSettings.ResolutionScale = options.RenderScale;
-        RenderSettings.Sky = new SkyGradient(Colors.Rgb(0x3FA9FF), Colors.Rgb(0xCDEFFF), Colors.Rgb(0x8EE07A));
+        RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x3FA9FF), Colors.FromRgb(0xCDEFFF), Colors.FromRgb(0x8EE07A));
         BuildTrack();
         var player = BuildCharacters();
         BuildProps();
@@ -52,13 +52,13 @@ internal sealed class SandboxScene
 
     private static void BuildTrack()
     {
-        var stripes = Texture.Checker(128, 2, Colors.Rgb(0x78E0F0), Colors.Rgb(0xF2FEFF));
+        var stripes = Texture.Checker(128, 2, Colors.FromRgb(0x78E0F0), Colors.FromRgb(0xF2FEFF));
         var track = Solid("Track", Primitives.Plane(6f, 120f, new Vector2(3f, 60f)), Material.Matte(Vector4.One), new Vector3(0f, 0f, 50f));
         track.Material.Texture = stripes;
-        Solid("Grass", Primitives.Plane(200f, 300f, Vector2.One), Material.Matte(Colors.Rgb(0x7BD86A)), new Vector3(0f, -0.02f, 80f));
+        Solid("Grass", Primitives.Plane(200f, 300f, Vector2.One), Material.Matte(Colors.FromRgb(0x7BD86A)), new Vector3(0f, -0.02f, 80f));
         foreach (var side in new[] { -3.2f, 3.2f })
         {
-            Solid("Curb", Primitives.Box(new Vector3(0.4f, 0.3f, 120f)), Material.Matte(Colors.Rgb(0xFFA23D)), new Vector3(side, 0.15f, 50f));
+            Solid("Curb", Primitives.Box(new Vector3(0.4f, 0.3f, 120f)), Material.Matte(Colors.FromRgb(0xFFA23D)), new Vector3(side, 0.15f, 50f));
         }
     }
 
@@ -72,18 +72,18 @@ internal sealed class SandboxScene
 
     private static void BuildProps()
     {
-        var pillar = Solid("Jagged cylinder", Primitives.Cylinder(0.45f, 2.2f), Material.Jelly(Colors.Rgb(0xFFC93C)), new Vector3(2f, 1.1f, 11f));
+        var pillar = Solid("Jagged cylinder", Primitives.Cylinder(0.45f, 2.2f), Material.Jelly(Colors.FromRgb(0xFFC93C)), new Vector3(2f, 1.1f, 11f));
         pillar.GameObject.AddComponent<Spinner>().DegreesPerSecond = 120f;
-        var crate = Solid("Crate", Primitives.Box(new Vector3(1f, 1f, 1f)), Material.Jelly(Colors.Rgb(0xA05CFF)), new Vector3(-2f, 0.5f, 12.5f));
+        var crate = Solid("Crate", Primitives.Box(new Vector3(1f, 1f, 1f)), Material.Jelly(Colors.FromRgb(0xA05CFF)), new Vector3(-2f, 0.5f, 12.5f));
         crate.GameObject.AddComponent<Spinner>().DegreesPerSecond = 45f;
-        Solid("Ball", Primitives.Sphere(0.6f), Material.Jelly(Colors.Rgb(0xFF7A2F)), new Vector3(-0.4f, 0.6f, 24f));
-        Solid("Med kit", Primitives.Box(new Vector3(0.6f, 0.45f, 0.6f)), Material.Jelly(Colors.Rgb(0xFFFFFF)), new Vector3(0.6f, 0.5f, 9f));
-        Solid("Cross", Primitives.Box(new Vector3(0.62f, 0.12f, 0.2f)), Material.Jelly(Colors.Rgb(0xFF3D4F)), new Vector3(0.6f, 0.75f, 9f));
+        Solid("Ball", Primitives.Sphere(0.6f), Material.Jelly(Colors.FromRgb(0xFF7A2F)), new Vector3(-0.4f, 0.6f, 24f));
+        Solid("Med kit", Primitives.Box(new Vector3(0.6f, 0.45f, 0.6f)), Material.Jelly(Colors.FromRgb(0xFFFFFF)), new Vector3(0.6f, 0.5f, 9f));
+        Solid("Cross", Primitives.Box(new Vector3(0.62f, 0.12f, 0.2f)), Material.Jelly(Colors.FromRgb(0xFF3D4F)), new Vector3(0.6f, 0.75f, 9f));
     }
 
     private static ConfettiCannons BuildEffects(GameObject player)
     {
-        var orbit = Solid("Trail ball", Primitives.Sphere(0.22f), Material.Jelly(Colors.Rgb(0xFF4FD8)), new Vector3(2f, 1.2f, 6f));
+        var orbit = Solid("Trail ball", Primitives.Sphere(0.22f), Material.Jelly(Colors.FromRgb(0xFF4FD8)), new Vector3(2f, 1.2f, 6f));
         var orbiter = orbit.GameObject.AddComponent<Orbiter>();
         orbiter.Center = player.Transform.Position + new Vector3(0f, 1.3f, 0f);
         var trail = orbit.GameObject.AddComponent<TrailRenderer>();
@@ -92,7 +92,7 @@ internal sealed class SandboxScene
         trail.Look = new TrailLook
         {
             Width = FloatCurve.Line(0.4f, 0f),
-            Color = new ColorGradient((0f, Colors.Rgb(0xFFFFFF)), (0.3f, Colors.Rgb(0xFF4FD8)), (1f, Colors.Rgb(0xFF4FD8) with { W = 0f })),
+            Color = new ColorGradient((0f, Colors.FromRgb(0xFFFFFF)), (0.3f, Colors.FromRgb(0xFF4FD8)), (1f, Colors.FromRgb(0xFF4FD8) with { W = 0f })),
         };
 
         var ring = EngineObject.Instantiate(ParticlePresets.PickupRing, new Vector3(0.6f, 0.05f, 9f), Quaternion.Identity);
@@ -154,7 +154,7 @@ internal sealed class SandboxScene
         var material = Material.Jelly(color);
         Part(root, Primitives.Capsule(0.42f, 1.5f), material, new Vector3(0f, 0.85f, 0f));
         Part(root, Primitives.Sphere(0.36f), material, new Vector3(0f, 1.95f, 0f));
-        var eyes = Material.Jelly(Colors.Rgb(0xFFFFFF));
+        var eyes = Material.Jelly(Colors.FromRgb(0xFFFFFF));
         Part(root, Primitives.Sphere(0.09f), eyes, new Vector3(-0.13f, 2.02f, 0.31f));
         Part(root, Primitives.Sphere(0.09f), eyes, new Vector3(0.13f, 2.02f, 0.31f));
         return root;

@@ -19,7 +19,7 @@ internal static class TitleScene
 
     public static void Build()
     {
-        RenderSettings.Sky = new SkyGradient(Rgb(0x2E8BFF), Rgb(0xBFE9FF), Rgb(0xE8F7FF));
+        RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x2E8BFF), Colors.FromRgb(0xBFE9FF), Colors.FromRgb(0xE8F7FF));
 
         // Light from above and behind the camera, so the side of the jelly that faces the player shines.
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, -0.7f)) };
@@ -32,15 +32,13 @@ internal static class TitleScene
         TitleBanner.Create();
     }
 
-    private static Vector4 Rgb(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
-
     private static void BuildPlatform(GameObject stage)
     {
-        var top = Solid(stage, "Platform", Primitives.Cylinder(StageRadius, StageHeight, slices: 64), Material.Matte(Rgb(0xFF8FC0)), new Vector3(0f, -StageHeight * 0.5f, 0f));
+        var top = Solid(stage, "Platform", Primitives.Cylinder(StageRadius, StageHeight, slices: 64), Material.Matte(Colors.FromRgb(0xFF8FC0)), new Vector3(0f, -StageHeight * 0.5f, 0f));
         top.Layer = Layers.Ground;
         top.AddComponent<BoxCollider>().Size = new Vector3(StageRadius * 2f, StageHeight, StageRadius * 2f);
         top.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
-        Solid(stage, "Platform base", Primitives.Cylinder(StageRadius * 0.92f, StageHeight, slices: 64), Material.Matte(Rgb(0xD9407A)), new Vector3(0f, -StageHeight * 1.3f, 0f));
+        Solid(stage, "Platform base", Primitives.Cylinder(StageRadius * 0.92f, StageHeight, slices: 64), Material.Matte(Colors.FromRgb(0xD9407A)), new Vector3(0f, -StageHeight * 1.3f, 0f));
 
         // A soft round shade under the jelly grounds it on the stage.
         var shade = Solid(stage, "Jelly shade", Primitives.Cylinder(0.4f, 0.01f, slices: 48), Material.Matte(new Vector4(0.45f, 0.3f, 0.15f, 0.18f)), new Vector3(0f, 0.006f, 0f));
@@ -55,31 +53,19 @@ internal static class TitleScene
         var actor = character.AddComponent<SoftBodyActorComponent>();
         actor.Blueprint = HumanoidBlueprint.Create();
 
-        Hold(character, actor, HumanoidBlueprint.LeftFoot);
-        Hold(character, actor, HumanoidBlueprint.RightFoot);
+        actor.PinGroupInPlace(HumanoidBlueprint.LeftFoot);
+        actor.PinGroupInPlace(HumanoidBlueprint.RightFoot);
 
         // The head rises and sinks like slow breathing; the clusters between it and the feet make the body wobble after it.
-        var head = Hold(character, actor, HumanoidBlueprint.Head);
+        var head = actor.PinGroupInPlace(HumanoidBlueprint.Head).Target!;
         head.TweenMoveY(head.Position.Y + 0.08f, BreathSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         head.TweenMoveX(head.Position.X + 0.03f, BreathSeconds * 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         JellyEyes.Add(actor, faceDepth: 0.2f);
         var skin = new GameObject("Skin");
         var renderer = skin.AddComponent<JellySkinRenderer>();
-        renderer.Material = Material.Jelly(Rgb(0x2F8CFF));
+        renderer.Material = Material.Jelly(Colors.FromRgb(0x2F8CFF));
         renderer.Actor = actor;
-    }
-
-    private static Transform Hold(GameObject character, SoftBodyActorComponent actor, string group)
-    {
-        var target = new GameObject(group + " target");
-        target.Transform.SetParent(character.Transform);
-        target.Transform.Position = actor.GetGroupCentre(actor.GetGroup(group));
-        var hold = character.AddComponent<ParticleAttachmentComponent>();
-        hold.Actor = actor;
-        hold.GroupName = group;
-        hold.Target = target.Transform;
-        return target.Transform;
     }
 
     private static void BuildCamera()

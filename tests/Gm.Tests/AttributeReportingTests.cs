@@ -6,6 +6,8 @@ namespace Gm.Tests;
 
 public sealed class AttributeReportingTests : GmTest
 {
+    private const string KnownAdvertisingId = "aaaaaaaa-bbbb-cccc-dddd-eeeeeeeeeeee";
+
     private Func<string, ScriptedAnswer?> _answers = _ => null;
 
     public AttributeReportingTests()
@@ -21,6 +23,21 @@ public sealed class AttributeReportingTests : GmTest
     {
         CreateController();
         Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+    }
+
+    /// <summary>Starts on a platform that knows an advertising id and runs a second past the handshake.</summary>
+    private void StartOnlineWithAdvertisingId()
+    {
+        AdvertisingId.ConfiguredId = KnownAdvertisingId;
+        try
+        {
+            StartOnline();
+            PumpFor(1);
+        }
+        finally
+        {
+            AdvertisingId.ConfiguredId = null;
+        }
     }
 
     [Fact]
@@ -126,18 +143,9 @@ public sealed class AttributeReportingTests : GmTest
     [Fact]
     public void An_advertising_id_that_went_with_the_handshake_is_not_sent_again()
     {
-        AdvertisingId.ConfiguredId = "aaaaaaaa-bbbb-cccc-dddd-eeeeeeeeeeee";
-        try
-        {
-            StartOnline();
-            PumpFor(1);
-        }
-        finally
-        {
-            AdvertisingId.ConfiguredId = null;
-        }
+        StartOnlineWithAdvertisingId();
 
-        Assert.Equal("aaaaaaaa-bbbb-cccc-dddd-eeeeeeeeeeee", Server.To("initialize")[0].Field("advertiserId"));
+        Assert.Equal(KnownAdvertisingId, Server.To("initialize")[0].Field("advertiserId"));
         Assert.Empty(Server.To("updatePlayerAdvertiserId"));
         Assert.Contains(Lines, l => l.Line.Contains("Advertising Id is ALREADY Sent!", StringComparison.Ordinal));
     }
@@ -157,16 +165,7 @@ public sealed class AttributeReportingTests : GmTest
     public void In_a_later_session_the_advertising_id_is_not_reported()
     {
         PreferenceStore.Default.SetInt("gmIsFirstTime", 0);
-        AdvertisingId.ConfiguredId = "aaaaaaaa-bbbb-cccc-dddd-eeeeeeeeeeee";
-        try
-        {
-            StartOnline();
-            PumpFor(1);
-        }
-        finally
-        {
-            AdvertisingId.ConfiguredId = null;
-        }
+        StartOnlineWithAdvertisingId();
 
         Assert.Contains(Lines, l => l.Line.Contains("Not First Session, Skip Advertiser Id Update", StringComparison.Ordinal));
         Assert.Empty(Server.To("updatePlayerAdvertiserId"));

@@ -31,10 +31,30 @@ public sealed class ProgressTests : GmTest
             e.GetProperty("stepDuration").GetInt32(),
             e.GetProperty("status").GetInt32())).ToList();
 
-    private void StartOnline()
+    private void StartOnline(GameSettings? settings = null)
     {
-        CreateController();
+        CreateController(settings);
         Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+    }
+
+    /// <summary>With persistence on, level 10 runs for 4 s and the game is paused, which stores the running level.</summary>
+    private void RunLevelTenAndPause()
+    {
+        StartOnline(new GameSettings { PersistentProgressEnabled = true });
+        Progress.StartProgress(10);
+        PumpFor(4);
+        Host.SetPaused(true);
+        Host.RunFrame();
+    }
+
+    /// <summary>After a restart with persistence on, level 10 is started again and won 2 s later.</summary>
+    private void RestartAndWinLevelTen()
+    {
+        Restart();
+        StartOnline(new GameSettings { PersistentProgressEnabled = true });
+        Progress.StartProgress(10);
+        PumpFor(2);
+        Progress.StopProgress(10, 1);
     }
 
     [Fact]
@@ -151,8 +171,7 @@ public sealed class ProgressTests : GmTest
     public void Finished_steps_survive_a_restart_before_they_reach_the_server()
     {
         TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ScriptedServer.FreePort()}/tracker", string.Empty);
-        CreateController();
-        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+        StartOnline();
         Progress.StartProgress(7);
         Progress.StopProgress(7, 1);
         Host.RunFrames(2);
@@ -203,20 +222,10 @@ public sealed class ProgressTests : GmTest
     [Fact]
     public void With_persistence_a_running_level_is_resumed_after_a_restart()
     {
-        CreateController(new GameSettings { PersistentProgressEnabled = true });
-        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
-        Progress.StartProgress(10);
-        PumpFor(4);
-        Host.SetPaused(true);
-        Host.RunFrame();
+        RunLevelTenAndPause();
         Assert.Contains("L010", PreferenceStore.Default.GetString("gmNonFinalizedPlayerProgress"), StringComparison.Ordinal);
 
-        Restart();
-        CreateController(new GameSettings { PersistentProgressEnabled = true });
-        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
-        Progress.StartProgress(10);
-        PumpFor(2);
-        Progress.StopProgress(10, 1);
+        RestartAndWinLevelTen();
 
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L010")));
         Assert.Equal(6, Sent.Single(s => s.Name == "L010").Duration);
@@ -225,24 +234,14 @@ public sealed class ProgressTests : GmTest
     [Fact]
     public void With_persistence_a_delivered_level_is_not_restored_as_running_after_a_restart()
     {
-        CreateController(new GameSettings { PersistentProgressEnabled = true });
-        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
-        Progress.StartProgress(10);
-        PumpFor(4);
-        Host.SetPaused(true);
-        Host.RunFrame();
+        RunLevelTenAndPause();
         Host.SetPaused(false);
         PumpFor(1);
         Progress.StopProgress(10, 1);
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L010")));
         Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmNonFinalizedPlayerProgress")));
 
-        Restart();
-        CreateController(new GameSettings { PersistentProgressEnabled = true });
-        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
-        Progress.StartProgress(10);
-        PumpFor(2);
-        Progress.StopProgress(10, 1);
+        RestartAndWinLevelTen();
 
         Assert.True(Pump(() => Sent.Count(s => s.Name == "L010") == 2));
         Assert.Equal([5, 2], Sent.Where(s => s.Name == "L010").Select(s => s.Duration));

@@ -8,8 +8,6 @@ internal sealed class BehaviourSet
     private int _passDepth;
     private bool _hasGaps;
 
-    internal int RunningCount => _running.Count;
-
     /// <summary>The behaviour's object became active, or it was added to an active object.</summary>
     public void Activate(Behaviour behaviour)
     {

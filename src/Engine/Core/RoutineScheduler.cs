@@ -24,8 +24,6 @@ internal sealed class RoutineScheduler
         _resume = Step;
     }
 
-    internal int ActiveCount => _active.Count;
-
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

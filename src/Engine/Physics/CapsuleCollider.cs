@@ -13,24 +13,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            _radius = value;
-            ShapeChanged();
-        }
+        set => Resize(ref _radius, value);
     }
 
     /// <summary>Tip-to-tip height before scale; scaled by the y scale. A height below two radii is a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            _height = value;
-            ShapeChanged();
-        }
+        set => Resize(ref _height, value);
     }
 
     /// <summary>Radius and half length of the inner segment at the given scale.</summary>

@@ -65,6 +65,14 @@ public abstract class Collider : Behaviour
 
     protected void ShapeChanged() => PhysicsScene.Current.ColliderChanged(this);
 
+    /// <summary>Sets a radius or length of the shape, which must be above zero.</summary>
+    protected void Resize(ref float size, float value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+        size = value;
+        ShapeChanged();
+    }
+
     /// <summary>Half size of the world box around a box of <paramref name="halfExtents"/> turned by <paramref name="rotation"/>.</summary>
     protected static Vector3 RotatedBoxExtents(Vector3 halfExtents, Quaternion rotation)
     {

@@ -11,7 +11,7 @@ public static class ParticlePresets
 {
     private static readonly Vector4[] _confettiColors =
     [
-        Rgb(0xFF3B7F), Rgb(0xFFD23F), Rgb(0x3BCEFF), Rgb(0x5CE65C), Rgb(0xFF8A2B), Rgb(0xA95CFF),
+        Colors.FromRgb(0xFF3B7F), Colors.FromRgb(0xFFD23F), Colors.FromRgb(0x3BCEFF), Colors.FromRgb(0x5CE65C), Colors.FromRgb(0xFF8A2B), Colors.FromRgb(0xA95CFF),
     ];
 
     private static readonly ColorGradient _fadeOut = new((0f, Vector4.One), (0.7f, Vector4.One), (1f, new Vector4(1f, 1f, 1f, 0f)));
@@ -45,7 +45,7 @@ public static class ParticlePresets
             StartSpeed = 0f,
             Lifetime = 0.07f,
             StartSize = new FloatRange(0.45f, 0.6f),
-            StartColors = [Rgb(0xFFF2B0)],
+            StartColors = [Colors.FromRgb(0xFFF2B0)],
             SizeOverLifetime = FloatCurve.Line(1f, 0.4f),
         });
         Add(Child(root, "Sparks"), new ParticleSettings
@@ -58,7 +58,7 @@ public static class ParticlePresets
             StartSpeed = new FloatRange(6f, 11f),
             Lifetime = new FloatRange(0.08f, 0.16f),
             StartSize = new FloatRange(0.06f, 0.1f),
-            StartColors = [Rgb(0xFFC83D), Rgb(0xFF8F2E)],
+            StartColors = [Colors.FromRgb(0xFFC83D), Colors.FromRgb(0xFF8F2E)],
             SizeOverLifetime = FloatCurve.Line(1f, 0f),
         });
     });
@@ -77,7 +77,7 @@ public static class ParticlePresets
             GravityScale = 1f,
             Drag = 2f,
             StartSize = new FloatRange(0.08f, 0.15f),
-            StartColors = [Vector4.One, Rgb(0xFFE27A)],
+            StartColors = [Vector4.One, Colors.FromRgb(0xFFE27A)],
             ColorOverLifetime = ColorGradient.Fade(Vector4.One, new Vector4(1f, 0.45f, 0.1f, 0f)),
             StopAction = ParticleStopAction.Destroy,
         });
@@ -106,7 +106,7 @@ public static class ParticlePresets
         StartSpeed = new FloatRange(0.5f, 0.8f),
         Lifetime = new FloatRange(0.7f, 1f),
         StartSize = new FloatRange(0.12f, 0.18f),
-        StartColors = [Rgb(0x6CF7FF), Rgb(0xFFF27A)],
+        StartColors = [Colors.FromRgb(0x6CF7FF), Colors.FromRgb(0xFFF27A)],
         SizeOverLifetime = FloatCurve.Line(1f, 0.2f),
         ColorOverLifetime = new ColorGradient((0f, new Vector4(1f, 1f, 1f, 0f)), (0.2f, Vector4.One), (1f, new Vector4(1f, 1f, 1f, 0f))),
     }));
@@ -124,7 +124,7 @@ public static class ParticlePresets
             Drag = 3f,
             Lifetime = new FloatRange(0.4f, 0.7f),
             StartSize = new FloatRange(0.9f, 1.5f),
-            StartColors = [Rgb(0xFFD04A), Rgb(0xFF8A2B)],
+            StartColors = [Colors.FromRgb(0xFFD04A), Colors.FromRgb(0xFF8A2B)],
             SizeOverLifetime = FloatCurve.Line(0.6f, 1.3f),
             ColorOverLifetime = new ColorGradient((0f, Vector4.One), (0.5f, new Vector4(1f, 0.45f, 0.25f, 0.8f)), (1f, new Vector4(0.6f, 0.1f, 0.05f, 0f))),
             StopAction = ParticleStopAction.Destroy,
@@ -140,7 +140,7 @@ public static class ParticlePresets
             Drag = 1f,
             Lifetime = new FloatRange(0.5f, 0.9f),
             StartSize = new FloatRange(0.1f, 0.18f),
-            StartColors = [Rgb(0xFFF0A0), Rgb(0xFFB23D)],
+            StartColors = [Colors.FromRgb(0xFFF0A0), Colors.FromRgb(0xFFB23D)],
             SizeOverLifetime = FloatCurve.Line(1f, 0.2f),
         });
         Add(Child(root, "Smoke"), new ParticleSettings
@@ -170,6 +170,4 @@ public static class ParticlePresets
         child.Transform.SetParent(root.Transform, worldPositionStays: false);
         return child;
     }
-
-    private static Vector4 Rgb(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

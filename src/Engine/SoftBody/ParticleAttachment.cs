@@ -31,12 +31,7 @@ public sealed class ParticleAttachment
     public float Stiffness
     {
         get => _stiffness;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 1f);
-            _stiffness = value;
-        }
+        set => _stiffness = StepStiffness.Checked(value);
     }
 
     internal void Solve(Span<Vector4> positions, ReadOnlySpan<float> inverseMasses, in Matrix4x4 pose, float fraction)

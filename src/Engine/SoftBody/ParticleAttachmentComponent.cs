@@ -51,9 +51,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
         get => _stiffness;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 1f);
-            _stiffness = value;
+            _stiffness = StepStiffness.Checked(value);
             if (Attachment is not null)
             {
                 Attachment.Stiffness = value;

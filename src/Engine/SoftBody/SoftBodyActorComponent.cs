@@ -60,6 +60,23 @@ public sealed class SoftBodyActorComponent : Behaviour
     public Vector3 GetGroupCentre(ParticleGroup group) =>
         (Actor ?? throw new InvalidOperationException("The soft body is not in a solver.")).GetGroupCentre(group);
 
+    /// <summary>
+    /// Holds the named group where it is now: adds to this object an attachment pinning the group to a new child
+    /// "&lt;group&gt; target" placed at the group's centre. Move the target to move the group.
+    /// </summary>
+    public ParticleAttachmentComponent PinGroupInPlace(string groupName)
+    {
+        var centre = GetGroupCentre(GetGroup(groupName));
+        var target = new GameObject(groupName + " target");
+        target.Transform.SetParent(Transform);
+        target.Transform.Position = centre;
+        var attachment = GameObject.AddComponent<ParticleAttachmentComponent>();
+        attachment.Actor = this;
+        attachment.GroupName = groupName;
+        attachment.Target = target.Transform;
+        return attachment;
+    }
+
     internal void Register(ParticleAttachmentComponent attachment)
     {
         _attachments.Add(attachment);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.UI;
@@ -70,11 +71,8 @@ public sealed class Text : Graphic
             DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, ShadowOffset, _ => shadow);
         }
 
-        DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, rgb => rgb is { } value ? FromRgb(value, color.W) * Tint : color);
+        DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, rgb => rgb is { } value ? Colors.FromRgb(value, color.W) * Tint : color);
     }
-
-    private static Vector4 FromRgb(int rgb, float alpha)
-        => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 
     private List<TextLine> Layout(Font regular, Font bold, float pixelSize, float scale, float width)
     {

@@ -161,29 +161,13 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_failing_update_is_logged_and_others_still_run()
     {
-        var errors = new List<string>();
-        void Sink(LogChannel channel, string message)
-        {
-            if (channel == LogChannel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-
-        EngineLog.AddSink(Sink);
-        try
-        {
-            new GameObject("bad").AddComponent<Probe>().WhenUpdated = _ => throw new InvalidOperationException("boom");
-            new GameObject("good").AddComponent<Probe>();
-            Host.RunFrame();
-        }
-        finally
-        {
-            EngineLog.RemoveSink(Sink);
-        }
+        using var log = new LogCapture();
+        new GameObject("bad").AddComponent<Probe>().WhenUpdated = _ => throw new InvalidOperationException("boom");
+        new GameObject("good").AddComponent<Probe>();
+        Host.RunFrame();
 
         Assert.Contains("good.Update", Calls);
-        Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
     private sealed class ChildCounter : Behaviour

@@ -159,26 +159,9 @@ public sealed class RoutineOwnershipTests : EngineTest
 
     private static List<string> CaptureErrors(Action action)
     {
-        var errors = new List<string>();
-        void Sink(LogChannel channel, string message)
-        {
-            if (channel == LogChannel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-
-        EngineLog.AddSink(Sink);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            EngineLog.RemoveSink(Sink);
-        }
-
-        return errors;
+        using var log = new LogCapture();
+        action();
+        return log.Errors;
     }
 
     private IEnumerator Ticking()

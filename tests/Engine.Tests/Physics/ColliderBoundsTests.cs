@@ -43,4 +43,29 @@ public sealed class ColliderBoundsTests : PhysicsTest
         Assert.True(Vector3.Distance(centre, bounds.Center) < 1e-4f, $"centre {bounds.Center}");
         Assert.True(Vector3.Distance(extents, bounds.Extents) < 1e-4f, $"extents {bounds.Extents}");
     }
+
+    [Theory]
+    [InlineData("sphere radius", 0f)]
+    [InlineData("sphere radius", -0.5f)]
+    [InlineData("capsule radius", 0f)]
+    [InlineData("capsule height", -2f)]
+    public void A_size_that_is_not_above_zero_is_refused_and_the_shape_keeps_its_size(string dimension, float value)
+    {
+        var gameObject = new GameObject(dimension);
+        Collider collider = dimension.StartsWith("sphere", StringComparison.Ordinal)
+            ? gameObject.AddComponent<SphereCollider>()
+            : gameObject.AddComponent<CapsuleCollider>();
+        var before = collider.Bounds.Extents;
+
+        Action resize = (collider, dimension) switch
+        {
+            (SphereCollider sphere, _) => () => sphere.Radius = value,
+            (CapsuleCollider capsule, "capsule radius") => () => capsule.Radius = value,
+            (CapsuleCollider capsule, _) => () => capsule.Height = value,
+            _ => throw new ArgumentOutOfRangeException(nameof(dimension)),
+        };
+
+        Assert.Throws<ArgumentOutOfRangeException>(resize);
+        Assert.Equal(before, collider.Bounds.Extents);
+    }
 }

@@ -23,17 +23,7 @@ internal sealed class JellyStage
         Actor = character.AddComponent<SoftBodyActorComponent>();
         Actor.Filter = CollisionFilter.ForCategory(0, characterMask);
         Actor.Blueprint = _blueprint;
-        foreach (var name in new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head })
-        {
-            var target = new GameObject($"{name} target");
-            target.Transform.SetParent(character.Transform);
-            target.Transform.Position = Actor.GetGroupCentre(Actor.GetGroup(name));
-            var attachment = character.AddComponent<ParticleAttachmentComponent>();
-            attachment.Actor = Actor;
-            attachment.GroupName = name;
-            attachment.Target = target.Transform;
-            Holds.Add(attachment);
-        }
+        Holds.AddRange(new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head }.Select(Actor.PinGroupInPlace));
     }
 
     public SoftBodySolverComponent Solver { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.SoftBody;
+using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -41,6 +42,69 @@ public sealed class SoftBodySceneTests : PhysicsTest
 
         Host.RunFrames(50);
         Assert.Equal(start.Z + 2f, stage.Centre(HumanoidBlueprint.Hips).Z, 1);
+    }
+
+    [Fact]
+    public void A_group_pinned_in_place_hangs_at_its_centre_on_a_new_target_under_the_character()
+    {
+        var level = new GameObject("level");
+        level.AddComponent<SoftBodySolverComponent>();
+        var character = new GameObject("character");
+        character.Transform.SetParent(level.Transform);
+        character.Transform.Position = new Vector3(1f, 3f, -2f);
+        var actor = character.AddComponent<SoftBodyActorComponent>();
+        actor.Blueprint = HumanoidBlueprint.Create();
+        var head = actor.GetGroupCentre(actor.GetGroup(HumanoidBlueprint.Head));
+
+        var pin = actor.PinGroupInPlace(HumanoidBlueprint.Head);
+
+        Assert.Same(character, pin.GameObject);
+        Assert.Same(actor, pin.Actor);
+        Assert.Equal(HumanoidBlueprint.Head, pin.GroupName);
+        Assert.Same(character.Transform, pin.Target!.Parent);
+        Assert.Equal("head target", pin.Target.GameObject.Name);
+        VectorAssert.Close(head, pin.Target.Position, 1e-5f);
+        Assert.True(pin.Attachment is { Enabled: true });
+
+        // No ground: only the pin keeps the head from falling a whole second.
+        Host.RunFrames(50);
+        VectorAssert.Close(head, actor.GetGroupCentre(actor.GetGroup(HumanoidBlueprint.Head)), 0.15f);
+    }
+
+    [Fact]
+    public void Pinning_a_group_of_a_body_outside_a_solver_fails_and_adds_nothing()
+    {
+        var character = new GameObject("character");
+        var actor = character.AddComponent<SoftBodyActorComponent>();
+        actor.Blueprint = HumanoidBlueprint.Create();
+
+        Assert.Throws<InvalidOperationException>(() => actor.PinGroupInPlace(HumanoidBlueprint.Head));
+        Assert.Equal(0, character.Transform.ChildCount);
+        Assert.Null(character.GetComponent<ParticleAttachmentComponent>());
+    }
+
+    [Theory]
+    [InlineData(-0.01f, false)]
+    [InlineData(1.01f, false)]
+    [InlineData(0f, true)]
+    [InlineData(1f, true)]
+    public void A_hold_takes_a_stiffness_from_0_to_1_and_hands_it_to_the_solver(float stiffness, bool valid)
+    {
+        var hold = new JellyStage().Holds[0];
+        var attachment = hold.Attachment!;
+
+        if (valid)
+        {
+            hold.Stiffness = stiffness;
+            Assert.Equal(stiffness, attachment.Stiffness);
+        }
+        else
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => hold.Stiffness = stiffness);
+            Assert.Throws<ArgumentOutOfRangeException>(() => attachment.Stiffness = stiffness);
+            Assert.Equal(0.5f, hold.Stiffness);
+            Assert.Equal(0.5f, attachment.Stiffness);
+        }
     }
 
     [Theory]

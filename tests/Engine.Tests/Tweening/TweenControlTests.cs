@@ -190,28 +190,13 @@ public class TweenControlTests
     [Fact]
     public void A_throwing_callback_is_logged_and_drops_only_its_own_tween()
     {
-        var errors = new List<string>();
-        void Sink(LogChannel channel, string message)
-        {
-            if (channel == LogChannel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-
         var box = new Box<float>(0f);
         var faulty = Tweens.To(() => 0f, _ => { }, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         Tweens.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear);
-        EngineLog.AddSink(Sink);
-        try
-        {
-            Frames.Run(0.5f);
-        }
-        finally
-        {
-            EngineLog.RemoveSink(Sink);
-        }
+        using var log = new LogCapture();
+        Frames.Run(0.5f);
 
+        var errors = log.Errors;
         Assert.Single(errors);
         Assert.Contains("boom", errors[0], StringComparison.Ordinal);
         Assert.False(faulty.IsActive);

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Platform;
+namespace Engine.Tests;
 
 /// <summary>Collects engine log lines while it is alive.</summary>
 internal sealed class LogCapture : IDisposable
@@ -17,6 +17,8 @@ internal sealed class LogCapture : IDisposable
             }
         }
     }
+
+    public List<string> Errors => [.. Lines.Where(l => l.Channel == LogChannel.Error).Select(l => l.Message)];
 
     public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
