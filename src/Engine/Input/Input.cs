@@ -18,6 +18,9 @@ public static class Input
     /// <summary>The pointer went down during this frame.</summary>
     public static bool PointerWentDown { get; private set; }
 
+    /// <summary>Where the pointer went down this frame; it may have moved on before the frame began.</summary>
+    public static Vector2 PointerDownPosition { get; private set; }
+
     /// <summary>The pointer is down at the end of this frame's events.</summary>
     public static bool PointerHeld { get; private set; }
 
@@ -46,6 +49,7 @@ public static class Input
             {
                 case PointerEventKind.Down:
                     PointerWentDown = true;
+                    PointerDownPosition = pointerEvent.Position;
                     PointerHeld = true;
                     break;
                 case PointerEventKind.Up:
@@ -71,6 +75,7 @@ public static class Input
         _queuedKeys.Clear();
         _keysDown.Clear();
         PointerPosition = Vector2.Zero;
+        PointerDownPosition = Vector2.Zero;
         PointerWentDown = false;
         PointerHeld = false;
         PointerWentUp = false;

@@ -59,7 +59,7 @@ public sealed class EventSystem
                 Release(_lastPosition);
             }
 
-            Press(position);
+            Press(Input.PointerDownPosition);
         }
 
         if (_press is not null)

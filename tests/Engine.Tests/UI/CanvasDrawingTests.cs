@@ -12,7 +12,7 @@ public class CanvasDrawingTests
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
     private static readonly Vector4 Blue = new(0f, 0f, 1f, 1f);
 
-    [Fact]
+    [DisplayFact]
     public void Canvases_draw_fills_text_and_sorting_order_where_the_layout_puts_them()
     {
         // A 400 x 400 window and reference resolution: one canvas unit is one pixel.

@@ -147,6 +147,21 @@ public class EventSystemTests : UiFixture
     }
 
     [Fact]
+    public void A_press_and_a_move_that_arrive_in_one_frame_press_where_the_pointer_went_down()
+    {
+        var canvas = Canvas.Create("canvas");
+        var left = Record(Box("left", canvas.Transform, 0, 0, 200, 500).GameObject);
+        Record(Box("right", canvas.Transform, 300, 0, 200, 500).GameObject);
+
+        Host.PointerDown(new Vector2(100, 100));
+        Host.PointerMove(new Vector2(400, 100));
+        Host.RunFrame();
+
+        Assert.Equal(["left.down", "left.begin", "left.drag"], Events);
+        Assert.Equal((new Vector2(400, 100), new Vector2(100, 100), new Vector2(300, 0)), left.Snapshots[^1]);
+    }
+
+    [Fact]
     public void The_drag_keeps_going_to_its_target_when_the_pointer_leaves_it()
     {
         var canvas = Canvas.Create("canvas");

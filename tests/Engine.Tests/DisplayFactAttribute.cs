@@ -1,4 +1,4 @@
-namespace Engine.Tests.Physics;
+namespace Engine.Tests;
 
 /// <summary>A test that needs an X display; skipped with a reason when there is none (CI runs under xvfb-run).</summary>
 public sealed class DisplayFactAttribute : FactAttribute
