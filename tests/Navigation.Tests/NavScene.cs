@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using TrovikCoroutine;
 using TrovikLog;
 using TrovikNavigation;
 using TrovikNavigation.Demo;
+using TrovikUtils;
 
 namespace Navigation.Tests;
 
@@ -30,6 +30,8 @@ internal sealed class NavScene : IDisposable
 
     public NavScene(Action<NavScene>? configure = null)
     {
+        // The routine registry outlives an engine world; routines of an earlier scene must not hold their keys.
+        RuntimeServices.Reset();
         Host = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);
         Nav.Clock = new EngineRealTimeClock(DateTimeOffset.UnixEpoch.AddDays(1 + (++_instances)));
         TroLog.IsDebugModeOn = true;
@@ -111,12 +113,6 @@ internal sealed class NavScene : IDisposable
 
     public void Dispose()
     {
-        // The routine registry outlives the engine world; routines of this scene must not hold their keys.
-        foreach (var key in CoroutineController.Coroutines.Keys.ToList())
-        {
-            CoroutineController.StopCoroutine(key);
-        }
-
         EngineLog.RemoveSink(Record);
         TroLog.IsDebugModeOn = false;
         Nav.Clock = TimeProvider.System;
