@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using Raylib_cs;
 
-namespace Engine.Tests.Physics;
+namespace App.Tests;
 
 public sealed class JellySandboxWindowTests : IDisposable
 {
@@ -14,7 +13,7 @@ public sealed class JellySandboxWindowTests : IDisposable
     {
         var shot = Path.Combine(_folder, "standing.png");
 
-        var (exitCode, output) = RunSandbox("--screenshot", shot, "--frames", "90");
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.JellySandbox, TimeSpan.FromSeconds(120), "--screenshot", shot, "--frames", "90");
 
         Assert.True(exitCode == 0, output);
         var image = Raylib.LoadImage(shot);
@@ -48,31 +47,5 @@ public sealed class JellySandboxWindowTests : IDisposable
         }
 
         return rows;
-    }
-
-    private static (int ExitCode, string Output) RunSandbox(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "JellySandbox.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The sandbox did not exit within two minutes.");
-        }
-
-        return (process.ExitCode, output.Result + error.Result);
     }
 }
