@@ -29,6 +29,6 @@ internal sealed class FollowCamera : Behaviour
     private void Place()
     {
         Transform.Position = _target + _offset;
-        Transform.Rotation = ViewMath.LookRotation(-_offset, Vector3.UnitY);
+        Transform.Rotation = Rotations.LookRotation(-_offset, Vector3.UnitY);
     }
 }

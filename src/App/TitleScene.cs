@@ -74,7 +74,7 @@ internal static class TitleScene
         camera.AddComponent<Camera>().FieldOfView = 42f;
         var position = new Vector3(0f, 2.1f, 5.2f);
         camera.Transform.Position = position;
-        camera.Transform.Rotation = ViewMath.LookRotation(new Vector3(0f, 0.75f, 0f) - position, Vector3.UnitY);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, 0.75f, 0f) - position, Vector3.UnitY);
     }
 
     private static GameObject Solid(GameObject parent, string name, MeshData mesh, Material material, Vector3 position)

@@ -44,7 +44,7 @@ public sealed class VirtualCamera : Behaviour
         RunStage(CameraStage.Body, ref state, deltaTime);
         if (LookAt is not null && Exists(LookAt))
         {
-            state.RawOrientation = ViewMath.LookRotation(LookAt.Position - state.RawPosition, Vector3.UnitY);
+            state.RawOrientation = Rotations.LookRotation(LookAt.Position - state.RawPosition, Vector3.UnitY);
         }
 
         RunStage(CameraStage.Aim, ref state, deltaTime);

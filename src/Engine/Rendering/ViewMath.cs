@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>A ray from <see cref="Origin"/> along the unit <see cref="Direction"/>.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// View and projection matrices for the engine's left-handed world (+z forward), with the clip depth of
 /// OpenGL (-1 at the near plane, +1 at the far plane). Matrices are System.Numerics row-vector matrices.
@@ -45,30 +39,5 @@ public static class ViewMath
         var ndc = new Vector2(local.X / (depth * tanHalf * screenSize.X / screenSize.Y), local.Y / (depth * tanHalf));
         var pixel = (ndc + Vector2.One) * 0.5f * screenSize;
         return new Vector3(pixel, local.Z);
-    }
-
-    /// <summary>A rotation whose +z looks along <paramref name="forward"/> with +y as near <paramref name="up"/> as it can be.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        if (forward.LengthSquared() < 1e-12f)
-        {
-            return Quaternion.Identity;
-        }
-
-        var z = Vector3.Normalize(forward);
-        var x = Vector3.Cross(up, z);
-        if (x.LengthSquared() < 1e-12f)
-        {
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
-        }
-
-        x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
-        var basis = new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 }

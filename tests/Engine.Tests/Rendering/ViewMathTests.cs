@@ -19,7 +19,7 @@ public class ViewMathTests
     [MemberData(nameof(LookTargets))]
     public void A_camera_looking_at_a_point_sees_it_in_the_screen_centre(Vector3 position, Vector3 target)
     {
-        var rotation = ViewMath.LookRotation(target - position, Vector3.UnitY);
+        var rotation = Rotations.LookRotation(target - position, Vector3.UnitY);
 
         var screen = ViewMath.WorldToScreenPoint(target, _screen, position, rotation, 50f);
 
@@ -36,7 +36,7 @@ public class ViewMathTests
     public void A_ray_through_a_pixel_comes_back_to_that_pixel(float x, float y)
     {
         var position = new Vector3(0f, 6f, -9f);
-        var rotation = ViewMath.LookRotation(new Vector3(0f, -0.5f, 1f), Vector3.UnitY);
+        var rotation = Rotations.LookRotation(new Vector3(0f, -0.5f, 1f), Vector3.UnitY);
 
         var ray = ViewMath.ScreenPointToRay(new Vector2(x, y), _screen, position, rotation, 60f);
         var back = ViewMath.WorldToScreenPoint(ray.GetPoint(7f), _screen, position, rotation, 60f);
@@ -48,7 +48,7 @@ public class ViewMathTests
     [Fact]
     public void Right_of_the_camera_is_right_on_the_screen_and_up_is_up()
     {
-        var rotation = ViewMath.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        var rotation = Rotations.LookRotation(Vector3.UnitZ, Vector3.UnitY);
 
         var right = ViewMath.WorldToScreenPoint(new Vector3(1f, 0f, 10f), _screen, Vector3.Zero, rotation, 50f);
         var up = ViewMath.WorldToScreenPoint(new Vector3(0f, 1f, 10f), _screen, Vector3.Zero, rotation, 50f);
@@ -77,7 +77,7 @@ public class ViewMathTests
     {
         var direction = Vector3.Normalize(new Vector3(1f, -2f, 3f));
 
-        var rotation = ViewMath.LookRotation(direction, Vector3.UnitY);
+        var rotation = Rotations.LookRotation(direction, Vector3.UnitY);
 
         VectorAssert.Close(direction, Vector3.Transform(Vector3.UnitZ, rotation), 1e-5f);
         Assert.True(Vector3.Transform(Vector3.UnitX, rotation).Y is > -1e-5f and < 1e-5f, "the camera's right stays level");

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine;
 
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
