@@ -26,6 +26,7 @@ internal sealed class World
         Current = new World();
         Time.Reset();
         Input.Reset();
+        Cursor.Reset();
         Screen.Reset();
         MainThread.Clear();
         Tweening.Tweens.KillAll();

@@ -15,6 +15,7 @@ public sealed class WindowHost : IFrameHost
     public const string DefaultTitle = "Jelly Duel";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private readonly string _title;
     private readonly int _width;
@@ -53,7 +54,7 @@ public sealed class WindowHost : IFrameHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuitOnSignal);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow | (Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_width, _height, _title);
@@ -121,6 +122,7 @@ public sealed class WindowHost : IFrameHost
         }
 
         ApplySyncSettings(force: false);
+        ApplyCursor();
         Raylib.EndDrawing();
     }
 
@@ -132,8 +134,24 @@ public sealed class WindowHost : IFrameHost
 
     private static void UpdateScreen()
     {
-        var scale = Raylib.GetWindowScaleDPI();
-        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.UnknownDpi * scale.X);
+        var monitor = Raylib.GetCurrentMonitor();
+        var dpi = Screen.MonitorDpi(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dpi);
+    }
+
+    private static void ApplyCursor()
+    {
+        if (Cursor.Visible == Raylib.IsCursorHidden())
+        {
+            if (Cursor.Visible)
+            {
+                Raylib.ShowCursor();
+            }
+            else
+            {
+                Raylib.HideCursor();
+            }
+        }
     }
 
     private static void QueuePointer()
