@@ -196,7 +196,7 @@ public sealed class AnimationBehaviour : Behaviour
 
     private void OnWeaponDropped(IWeapon weapon) => Rig.RHandAttachment.Enabled = false;
 
-    private void OnLevelStarted()
+    internal void OnLevelStarted()
     {
         if (!Walks || _lFootTween is not null)
         {

@@ -82,7 +82,7 @@ public sealed class CharacterBehaviour : Behaviour
 
     public int IgnoreLayer => _ignoreLayer;
 
-    private CharacterRig Rig => _rig ?? throw new InvalidOperationException("The character has no rig.");
+    internal CharacterRig Rig => _rig ?? throw new InvalidOperationException("The character has no rig.");
 
     public void Init(SoftBodySolverComponent solver, float maxHealth, int ignoreLayer)
     {
