@@ -30,7 +30,12 @@ public sealed class TemplateCheck
     /// <summary>A check for a nested record or list entry: <c>At("zones[1]")</c>, then <c>At("enemies[0]")</c>.</summary>
     public TemplateCheck At(string field) => new(_file, Join(field), _faults);
 
-    public void Fail(string field, string message) => _faults.Add(_file + ": " + Join(field) + ": " + message);
+    /// <summary>Records a fault of <paramref name="field"/>; an empty field (at the top) is a fault of the whole file.</summary>
+    public void Fail(string field, string message)
+    {
+        var path = Join(field);
+        _faults.Add(path.Length == 0 ? _file + ": " + message : _file + ": " + path + ": " + message);
+    }
 
     public void Require(bool condition, string field, string message)
     {
@@ -58,7 +63,8 @@ public sealed class TemplateCheck
         }
     }
 
-    private string Join(string field) => _path.Length == 0 ? field : field.StartsWith('[') ? _path + field : _path + "." + field;
+    private string Join(string field) =>
+        _path.Length == 0 ? field : field.Length == 0 ? _path : field.StartsWith('[') ? _path + field : _path + "." + field;
 
     private static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

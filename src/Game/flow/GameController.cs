@@ -1,3 +1,6 @@
+using TroStats;
+using TrovikGM;
+using TrovikNavigation;
 using TrovikUtils;
 
 namespace Game.Flow;
@@ -52,5 +55,69 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     protected override void OnAwake()
     {
+        PlayerStats.Initialize(PlayerData.Stats);
+
+        // The engine's input already follows a single pointer, so there is no multi-touch to switch off.
+        Nav.Panel?.Open(GameContentTypes.LoadingPanel);
+        TroGmControllerBase.DoAfterInitialized(InitializeGame);
     }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            PlayerStats.SaveDirtyStats();
+        }
+    }
+
+    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+
+    private void InitializeGame()
+    {
+        IsInitialized = true;
+        LoadMiniGame();
+    }
+
+    private void LoadMiniGame()
+    {
+        Crossfade.BeginTransition(() => Level.Initialize(() => Crossfade.EndTransition()));
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
+    }
+
+    private void OnGameStarted()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        TroGm.PlayerProgress?.StartProgress();
+    }
+
+    private void OnGameEnded(bool success)
+    {
+        InGameController.GameEnded -= OnGameEnded;
+        var playerData = PlayerData.Instance;
+        if (!playerData.FirstLevelCompleted)
+        {
+            TroAnalyticsController.ReportFirstLevelCompleted();
+            playerData.FirstLevelCompleted = true;
+        }
+
+        TroGm.PlayerProgress?.StopProgress(success ? 1 : 0);
+        if (success)
+        {
+            playerData.PlayerLevel++;
+        }
+
+        Level.Dispose();
+        Nav.Panel?.Close();
+        LoadMiniGame();
+
+        // The end of a level is its natural checkpoint: a crash after this must not cost the reward or the level.
+        PlayerStats.SaveDirtyStats();
+    }
+
+    private static CrossfadeBehaviour Crossfade =>
+        CrossfadeBehaviour.Instance ?? throw new InvalidOperationException("The scene has no crossfade.");
+
+    private static InGameController Level =>
+        InGameController.Instance ?? throw new InvalidOperationException("The scene has no in-game controller.");
 }
