@@ -27,6 +27,7 @@ internal sealed class World
         Time.Reset();
         Input.Reset();
         Cursor.Reset();
+        Audio.AudioMixer.Reset();
         Screen.Reset();
         MainThread.Clear();
         Tweening.Tweens.KillAll();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Raylib_cs;
 
 namespace Engine.Hosting;
@@ -63,6 +64,7 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplySyncSettings(force: true);
         UpdateScreen();
+        AudioDevice.Open(RaylibLogLevel);
         try
         {
             RunLoop(frames);
@@ -70,6 +72,7 @@ public sealed class WindowHost : IFrameHost
         }
         finally
         {
+            AudioDevice.Close();
             Raylib.CloseWindow();
         }
 
@@ -123,6 +126,7 @@ public sealed class WindowHost : IFrameHost
 
         ApplySyncSettings(force: false);
         ApplyCursor();
+        AudioDevice.Update();
         Raylib.EndDrawing();
     }
 
