@@ -80,7 +80,7 @@ public sealed class AnimationBehaviour : Behaviour
         _character = character;
         character.WeaponPicked += OnWeaponPicked;
         character.WeaponDropped += OnWeaponDropped;
-        LevelBehaviour.Started += OnLevelStarted;
+        LevelBehaviour.Started += StartWalking;
         _movementAttachments.Clear();
         _movementAttachments.AddRange([Rig.LFootAttachment, Rig.RFootAttachment, Rig.HeadAttachment]);
         foreach (var attachment in _movementAttachments)
@@ -100,7 +100,7 @@ public sealed class AnimationBehaviour : Behaviour
             _character.WeaponDropped -= OnWeaponDropped;
         }
 
-        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Started -= StartWalking;
         if (CoroutineController.IsCoroutineRunning(_standingRoutineKey))
         {
             CoroutineController.StopCoroutine(_standingRoutineKey);
@@ -196,7 +196,8 @@ public sealed class AnimationBehaviour : Behaviour
 
     private void OnWeaponDropped(IWeapon weapon) => Rig.RHandAttachment.Enabled = false;
 
-    internal void OnLevelStarted()
+    /// <summary>Starts the feet stepping (the player's only); the level's start calls it.</summary>
+    public void StartWalking()
     {
         if (!Walks || _lFootTween is not null)
         {

@@ -99,8 +99,8 @@ public sealed class AnimationTests
         var enemyFoot = enemy.Rig.LFootAttachment.Target!;
         var enemyRest = enemyFoot.LocalPosition;
 
-        player.AnimationBehaviour.OnLevelStarted();
-        enemy.AnimationBehaviour.OnLevelStarted();
+        player.AnimationBehaviour.StartWalking();
+        enemy.AnimationBehaviour.StartWalking();
         var swing = Track(scene, playerFoot, 1f);
 
         Assert.Equal(enemyRest, enemyFoot.LocalPosition);
