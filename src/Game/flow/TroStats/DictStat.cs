@@ -14,7 +14,7 @@ public sealed class DictStat<TKey, TValue> : StructuredStat
 
     public ObservableDict<TKey, TValue> Value { get; } = new();
 
-    protected override object Content => Value;
+    protected override string ContentJson() => JsonObjectSerializer.ToJson(Value);
 
     public override Type GetStatType() => typeof(ObservableDict<TKey, TValue>);
 

@@ -13,7 +13,7 @@ public sealed class ListStat<T> : StructuredStat
 
     public ObservableList<T> Value { get; } = new();
 
-    protected override object Content => Value;
+    protected override string ContentJson() => JsonObjectSerializer.ToJson(Value);
 
     public override Type GetStatType() => typeof(ObservableList<T>);
 

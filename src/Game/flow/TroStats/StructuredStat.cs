@@ -1,5 +1,3 @@
-using Engine.Platform;
-
 namespace TroStats;
 
 /// <summary>A stat whose content is an object; its text is the content's JSON, refreshed on every change.</summary>
@@ -10,7 +8,8 @@ public abstract class StructuredStat : StringStat
     {
     }
 
-    protected abstract object Content { get; }
+    /// <summary>The content as JSON text.</summary>
+    protected abstract string ContentJson();
 
     public override bool Set<T>(T value) =>
         throw new NotSupportedException("A structured stat changes through its content, not by Set.");
@@ -22,5 +21,5 @@ public abstract class StructuredStat : StringStat
         IsDirty = true;
     }
 
-    protected void Refresh() => Current = JsonObjectSerializer.ToJson(Content);
+    protected void Refresh() => Current = ContentJson();
 }
