@@ -1,20 +1,34 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Platform;
+using Game.Flow;
+using TroStats;
 using TrovikGM;
 using TrovikUtils;
 
 namespace Game.Tests.Screens;
 
-/// <summary>A fresh headless engine at the game's 540 x 960 window, with the engine log recorded and gesture helpers.</summary>
+/// <summary>
+/// A fresh headless engine at the game's 540 x 960 window, with the player's stats on a store of its own in a
+/// temporary data directory, the engine log recorded, and gesture helpers.
+/// </summary>
 internal sealed class ScreensHost : IDisposable
 {
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "screens-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly ObscuredPreferenceStore _store;
+
     public ScreensHost(int width = 540, int height = 960)
     {
-        RuntimeServices.Reset();
         GmServices.Reset();
+        RuntimeServices.Reset();
         Host = new HeadlessHost(screenWidth: width, screenHeight: height);
         EngineLog.AddSink(Record);
+        DataDirectory.Path = _dataDirectory;
+        _store = ObscuredPreferenceStore.Open(DataDirectory.FilePath("stats.db"), DataDirectory.FilePath("stats.key"));
+        PlayerStats.Store = _store;
+        PlayerData.Reset();
+        PlayerStats.Initialize(PlayerData.Stats);
     }
 
     public HeadlessHost Host { get; }
@@ -46,7 +60,14 @@ internal sealed class ScreensHost : IDisposable
         }
     }
 
-    public void Dispose() => EngineLog.RemoveSink(Record);
+    public void Dispose()
+    {
+        EngineLog.RemoveSink(Record);
+        RuntimeServices.Reset();
+        _store.Dispose();
+        DataDirectory.Path = null;
+        Directory.Delete(_dataDirectory, recursive: true);
+    }
 
     private void Record(LogChannel channel, string line) => Log.Add((channel, line));
 }
