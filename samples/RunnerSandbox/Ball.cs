@@ -1,9 +1,9 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
 using Game.Actors;
-using System.Numerics;
 
 namespace RunnerSandbox;
 
