@@ -1,20 +1,21 @@
 using TrovikLog;
+using TrovikNavigation;
 using TrovikNavigation.Models;
 
-namespace TrovikNavigation.Demo;
+namespace NavigationSandbox;
 
 /// <summary>A sample overlay: opens and closes as the base does, and says so in the log.</summary>
-public sealed class DemoOverlayView : OverlayView
+internal sealed class DemoOverlayView : OverlayView
 {
     private readonly TroLog _log = new(nameof(DemoOverlayView), DebugLevels.Info);
 
-    protected internal override void Open(OverlayParams p)
+    protected override void Open(OverlayParams p)
     {
         _log.Info("Opening " + p.ContentType);
         base.Open(p);
     }
 
-    protected internal override void Close()
+    protected override void Close()
     {
         _log.Info("Closing " + ContentType);
         base.Close();

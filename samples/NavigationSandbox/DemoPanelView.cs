@@ -1,17 +1,18 @@
+using TrovikNavigation;
 using TrovikNavigation.Models;
 
-namespace TrovikNavigation.Demo;
+namespace NavigationSandbox;
 
 /// <summary>A sample panel: opens and closes as the base does, and says so in the log.</summary>
-public sealed class DemoPanelView : PanelView
+internal sealed class DemoPanelView : PanelView
 {
-    protected internal override void Open(PanelParams p)
+    protected override void Open(PanelParams p)
     {
         Log.Info("Opening " + p.ContentType);
         base.Open(p);
     }
 
-    protected internal override void Close()
+    protected override void Close()
     {
         Log.Info("Closing " + ContentType);
         base.Close();

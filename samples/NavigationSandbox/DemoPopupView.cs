@@ -1,20 +1,21 @@
 using TrovikLog;
+using TrovikNavigation;
 using TrovikNavigation.Models;
 
-namespace TrovikNavigation.Demo;
+namespace NavigationSandbox;
 
 /// <summary>A sample popup: opens and closes with the base animations, and says so in the log.</summary>
-public sealed class DemoPopupView : PopupView
+internal sealed class DemoPopupView : PopupView
 {
     private readonly TroLog _log = new(nameof(DemoPopupView), DebugLevels.Info);
 
-    protected internal override void Open(PopupParams p)
+    protected override void Open(PopupParams p)
     {
         _log.Info("Opening " + p.ContentType);
         base.Open(p);
     }
 
-    protected internal override void Close()
+    protected override void Close()
     {
         _log.Info("Closing " + ContentType);
         base.Close();
