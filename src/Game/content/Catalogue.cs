@@ -48,7 +48,7 @@ public sealed class Catalogue
         var gunCheck = new TemplateCheck(guns.FileName);
         foreach (var (kind, gun) in guns.Records)
         {
-            gunCheck.At(kind).Require(projectiles.Contains(gun.Projectile), "projectile", $"unknown projectile \"{gun.Projectile}\"");
+            gunCheck.At(kind).Require(projectiles.Kinds.Contains(gun.Projectile), "projectile", $"unknown projectile \"{gun.Projectile}\"");
         }
 
         faults.AddRange(gunCheck.Faults);
@@ -68,9 +68,10 @@ public sealed class CatalogueFile<T>
     private readonly Dictionary<string, JsonObject> _json;
     private readonly Action<T, TemplateCheck> _check;
 
-    private CatalogueFile(string fileName, Dictionary<string, T> records, Dictionary<string, JsonObject> json, Action<T, TemplateCheck> check)
+    private CatalogueFile(string fileName, HashSet<string> kinds, Dictionary<string, T> records, Dictionary<string, JsonObject> json, Action<T, TemplateCheck> check)
     {
         FileName = fileName;
+        Kinds = kinds;
         Records = records;
         _json = json;
         _check = check;
@@ -79,6 +80,9 @@ public sealed class CatalogueFile<T>
     public string FileName { get; }
 
     public IReadOnlyDictionary<string, T> Records { get; }
+
+    /// <summary>Every kind the file names, also those whose entry has faults.</summary>
+    public IReadOnlySet<string> Kinds { get; }
 
     public bool Contains(string kind) => Records.ContainsKey(kind);
 
@@ -112,6 +116,7 @@ public sealed class CatalogueFile<T>
     internal static CatalogueFile<T> Load(string name, List<string> faults, Action<T, TemplateCheck> checkRecord)
     {
         var fileName = name + ".json";
+        var kinds = new HashSet<string>();
         var records = new Dictionary<string, T>();
         var json = new Dictionary<string, JsonObject>();
         var check = new TemplateCheck(fileName);
@@ -124,6 +129,7 @@ public sealed class CatalogueFile<T>
         {
             foreach (var (kind, node) in root)
             {
+                kinds.Add(kind);
                 var kindCheck = check.At(kind);
                 if (node is not JsonObject entry)
                 {
@@ -141,6 +147,6 @@ public sealed class CatalogueFile<T>
         }
 
         faults.AddRange(check.Faults);
-        return new CatalogueFile<T>(fileName, records, json, checkRecord);
+        return new CatalogueFile<T>(fileName, kinds, records, json, checkRecord);
     }
 }

@@ -35,6 +35,13 @@ public static class LevelReader
             check.Positive(template.Path.Length, "path.length");
             check.Positive(template.Path.Width, "path.width");
             var player = Player(check.At("player"));
+
+            // Without a sound path every placement would be reported as out of range as well.
+            if (check.Faults.Count > 0)
+            {
+                return null;
+            }
+
             var zones = Zones();
             var lastZoneEnd = template.Zones.Count == 0 ? 0f : template.Zones[^1].Z + template.Zones[^1].Depth;
             check.InRange(template.Finish.Z, lastZoneEnd, template.Path.Length, "finish.z");

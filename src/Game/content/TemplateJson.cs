@@ -91,7 +91,7 @@ internal static partial class TemplateJson
         }
 
         var converted = ConvertedTo().Match(e.Message);
-        return (path, converted.Success ? Expected(converted.Groups[1].Value) : FirstSentence(e.Message));
+        return (path, converted.Success ? Expected(converted.Groups[1].Value.TrimEnd('.')) : FirstSentence(e.Message));
     }
 
     private static string Expected(string typeName) => typeName switch
