@@ -29,13 +29,22 @@ public static class Synth
         {
             var progress = i / (float)last;
             var whole = (long)phase;
-            if (whole != cycle)
+            float wave;
+            if (tone.Waveform != Waveform.Noise)
             {
-                cycle = whole;
-                level = (noise.NextSingle() * 2f) - 1f;
+                wave = Oscillate(tone.Waveform, (float)(phase - whole));
+            }
+            else
+            {
+                if (whole != cycle)
+                {
+                    cycle = whole;
+                    level = (noise.NextSingle() * 2f) - 1f;
+                }
+
+                wave = level;
             }
 
-            var wave = tone.Waveform == Waveform.Noise ? level : Oscillate(tone.Waveform, (float)(phase - whole));
             samples[i] = wave * tone.Envelope.At(progress) * tone.Volume;
             phase += Frequency(tone, progress) / sampleRate;
         }

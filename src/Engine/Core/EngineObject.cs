@@ -80,12 +80,17 @@ public abstract class EngineObject
 
     private static bool CanBeDestroyed([NotNullWhen(true)] EngineObject? obj)
     {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return false;
+        }
+
         if (obj is Transform)
         {
             throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its game object.");
         }
 
-        return obj is { IsDestroyed: false, IsDestroyPending: false };
+        return true;
     }
 
     internal void MarkDestroyed()
