@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
 using Game.Actors;
+using Game.Combat;
 using Game.Flow;
 
 namespace RunnerSandbox;
@@ -19,6 +20,7 @@ internal static class RunnerScene
     public const float TrackWidth = 6f;
     public const float EnemyZ = 14f;
     public const float PathLength = 24f;
+    public const float GunZ = 6f;
 
     public static void Build(RunnerOptions options)
     {
@@ -43,6 +45,9 @@ internal static class RunnerScene
         var enemy = CharacterFactory.Create(level.Transform, new Vector3(0.8f, 0f, EnemyZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Tuning("#FF4A4A", 0f), GameTags.Enemy);
         enemy.Init(solver, GameConfig.PlayerHealth, Layers.EnemyProjectile);
         enemy.IsDuelling = true;
+
+        // A gun lying on the track: running through it picks it up, and the hand carries it from then on.
+        GunFactory.Create(level.Transform, new Vector3(0f, 0.6f, GunZ), new GunTuning(), new ProjectileTuning()).Init(solver);
 
         BuildCamera(root);
         InputController.Create(InputType.LocalJoystick);
