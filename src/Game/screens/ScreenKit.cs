@@ -75,7 +75,7 @@ internal static class ScreenKit
     }
 
     /// <summary>A pill button with a darker lip below it and a gloss on top; the face carries the button.</summary>
-    public static Button PillButton(RectTransform parent, string name, string caption, Vector4 color, Vector2 position, Vector2 size, Action onClick)
+    public static Button PillButton(RectTransform parent, string name, string caption, Vector4 color, Vector2 position, Vector2 size, Action? onClick = null)
     {
         var root = Node(parent, name, new Vector2(0.5f, 0.5f), position, size);
         var lip = Shape(root, "Lip", color * new Vector4(0.72f, 0.72f, 0.72f, 1f), radius: size.Y / 2.2f);
@@ -92,7 +92,11 @@ internal static class ScreenKit
         label.Wrap = false;
         label.ShadowColor = new Vector4(0f, 0f, 0f, 0.28f);
         var button = face.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        if (onClick is not null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
         return button;
     }
 
