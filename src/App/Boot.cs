@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Content;
+using Game.Screens;
 using TrovikLog;
 
 namespace App;
@@ -9,6 +11,9 @@ namespace App;
 /// <summary>Reads the settings, connects the tracker, starts the engine in the host the options ask for and runs it to the end.</summary>
 public sealed class Boot(AppOptions options)
 {
+    /// <summary>The platform id the GM client reports for iOS; simulating it turns the tracking-consent flow on.</summary>
+    private const int IosPlatformId = 1;
+
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
@@ -32,6 +37,17 @@ public sealed class Boot(AppOptions options)
             return 1;
         }
 
+        LevelLibrary levels;
+        try
+        {
+            levels = LevelLibrary.Open(settings.Levels);
+        }
+        catch (TemplateException e)
+        {
+            EngineLog.Error(e.Message);
+            return 1;
+        }
+
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
         TrackerConnection tracker;
         try
@@ -46,21 +62,34 @@ public sealed class Boot(AppOptions options)
 
         using (tracker)
         {
-            return options.Headless ? RunHeadless(settings, tracker) : RunWindow(settings, tracker);
+            return options.Headless ? RunHeadless(settings, levels, tracker) : RunWindow(settings, levels, tracker);
         }
     }
 
-    private static void StartScene(SceneSettings settings, TrackerConnection tracker)
+    /// <summary>One scene holds the GM lifecycle controller, the status line and the game, so they all wake together.</summary>
+    private static void StartScene(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
-        GmWiring.Start(settings, tracker.TrackerUrl);
-        ConnectionStatusLine.Create();
+        var options = new FirstSceneOptions(
+            settings.Levels,
+            levels,
+            settings.CrossfadeIn,
+            settings.CrossfadeOut,
+            settings.CurtainColor,
+            settings.InputType,
+            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId));
+        SceneManager.LoadScene(() =>
+        {
+            GmWiring.Start(settings, tracker.TrackerUrl);
+            ConnectionStatusLine.Create();
+            FirstScene.Build(options);
+        });
     }
 
     /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>
-    private int RunHeadless(SceneSettings settings, TrackerConnection tracker)
+    private int RunHeadless(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
         var host = new HeadlessHost();
-        StartScene(settings, tracker);
+        StartScene(settings, levels, tracker);
         var clock = Stopwatch.StartNew();
         for (var frame = 1; frame <= options.Frames!.Value && !host.HasQuit; frame++)
         {
@@ -76,11 +105,10 @@ public sealed class Boot(AppOptions options)
         return 0;
     }
 
-    private int RunWindow(SceneSettings settings, TrackerConnection tracker)
+    private int RunWindow(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
         var host = new WindowHost();
-        TitleScene.Build();
-        StartScene(settings, tracker);
+        StartScene(settings, levels, tracker);
         return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
     }
 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
+using Engine.Rendering;
+using Game.Actors;
+using Game.Flow;
+using Game.Screens;
+
+namespace Game.Content;
+
+/// <summary>What the first scene is made from: the level list and the scene's own settings.</summary>
+/// <param name="CurtainColor">The covering colour of the crossfade curtain.</param>
+public sealed record FirstSceneOptions(
+    IReadOnlyList<string> Levels,
+    LevelLibrary Library,
+    float CrossfadeIn,
+    float CrossfadeOut,
+    Vector4 CurtainColor,
+    InputType InputType,
+    GameScreensOptions Screens);
+
+/// <summary>
+/// The game's part of the first scene: the screens, the input controller, the main camera, the crossfade curtain
+/// and the controllers of the level loop. Build it inside a scene load, so everything wakes together once it stands;
+/// the game controller then starts the loop.
+/// </summary>
+public static class FirstScene
+{
+    public static void Build(FirstSceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        GameScreens.Build(options.Screens);
+        InputController.Create(options.InputType);
+        BuildMainCamera();
+        CrossfadeBehaviour.Create(options.CurtainColor, options.CrossfadeIn, options.CrossfadeOut);
+        new GameObject("InGameController").AddComponent<InGameController>().Configure(options.Levels, options.Library);
+        new GameObject("GameController").AddComponent<GameController>();
+    }
+
+    private static void BuildMainCamera()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(0f, 6.5f, -8.5f);
+        camera.AddComponent<CameraBrain>();
+    }
+}
