@@ -167,7 +167,7 @@ public sealed class AnimationBehaviour : Behaviour
     }
 
     /// <summary>Mean solver position of the group's particles.</summary>
-    public Vector3 GetCenterOfParticleGroup(ParticleGroup group, SoftBodyActorComponent actor) => actor.GetGroupCentre(group);
+    public Vector3 GetCenterOfParticleGroup(ParticleGroup group, SoftBodyActorComponent actor) => ParticleGroupCentre.Of(group, actor);
 
     internal void Configure(CharacterRig rig, bool walks, float groundedDuration, float runBounce)
     {

@@ -46,8 +46,8 @@ public sealed class JellyFace : Behaviour
         }
 
         // The face tips with the body: the standing facing, turned the way the spine now leans.
-        var centre = _actor.GetGroupCentre(_head);
-        var spine = centre - _actor.GetGroupCentre(_hips!);
+        var centre = ParticleGroupCentre.Of(_head, _actor);
+        var spine = centre - ParticleGroupCentre.Of(_hips!, _actor);
         var rotation = Transform.Rotation;
         if (spine.LengthSquared() > 1e-6f)
         {
