@@ -22,6 +22,10 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     private const float RestingSpeed = 0.1f;
     private const float CountingContactDistance = 0.01f;
 
+    // Share of its spin a spent projectile keeps per physics step. The ground has no rolling resistance, so
+    // without this a ball that lands rolling would roll on for the rest of the level instead of coming to rest.
+    private const float SpentSpinKept = 0.8f;
+
     private Rigidbody _rigidbody = null!;
     private float _speed;
     private int _damage;
@@ -92,6 +96,14 @@ public class ProjectileBehaviour : Behaviour, IProjectile
         if (_trail is not null)
         {
             _trail.Emitting = false;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_canDoDamage && _solver is not null && !_rigidbody.IsKinematic)
+        {
+            _rigidbody.AngularVelocity *= SpentSpinKept;
         }
     }
 
