@@ -109,10 +109,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
         Level.Dispose();
         Nav.Panel?.Close();
-        LoadMiniGame();
 
         // The end of a level is its natural checkpoint: a crash after this must not cost the reward or the level.
         PlayerStats.SaveDirtyStats();
+        LoadMiniGame();
     }
 
     private static CrossfadeBehaviour Crossfade =>

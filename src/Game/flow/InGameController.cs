@@ -16,7 +16,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     public const int MinReward = 100;
     public const int MaxRewardExclusive = 200;
 
-    private IReadOnlyList<string> _levelList = [];
+    private List<string> _levelList = [];
     private LevelLibrary? _library;
 
     public static event Action? GameStarted;
@@ -32,7 +32,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>The scene data: the level names in play order and where their templates come from.</summary>
     public void Configure(IReadOnlyList<string> levelList, LevelLibrary library)
     {
-        _levelList = levelList;
+        _levelList = [.. levelList];
         _library = library;
     }
 
