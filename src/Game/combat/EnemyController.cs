@@ -24,6 +24,7 @@ public sealed class EnemyController : Behaviour
     private AnimationBehaviour? _animationBehaviour;
     private PlayerController? _player;
     private string? _duellingRoutineKey;
+    private bool _disposed;
 
     public event Action? Died;
 
@@ -57,8 +58,14 @@ public sealed class EnemyController : Behaviour
         _characterBehaviour.GiveWeapon(_weapon, _weapon);
     }
 
+    /// <summary>Lets the enemy be hurt and starts its aiming; a disposed enemy never comes back.</summary>
     public void StartDuel()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         _characterBehaviour.IsDuelling = true;
         if (!CoroutineController.IsCoroutineRunning(DuellingRoutineKey))
         {
@@ -68,6 +75,7 @@ public sealed class EnemyController : Behaviour
 
     public void Dispose()
     {
+        _disposed = true;
         _characterBehaviour.Dispose();
         if (_player is not null)
         {
