@@ -47,6 +47,8 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
 
     public Image GlowImage => _glowImage!;
 
+    public DesktopTrackingPrompt? DesktopPrompt => _desktopPrompt;
+
     /// <param name="desktopPrompt">The stand-in of the platform dialog when the run simulates iOS; none otherwise.</param>
     public void Configure(Text headerText, Text descriptionText, Image glowImage, DesktopTrackingPrompt? desktopPrompt)
     {
@@ -111,12 +113,14 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     {
         var atStart = _params!.OpenedAtStart;
         var isInitial = _params.IsInitial;
+
+        // Read now: a report held until the client is up must carry this showing's count, not a later one's.
+        var count = TotalShowCount;
         TroGm.DoAfterInitialized(() =>
         {
             var config = TroGm.Config;
             var abTestId = config?.AbTestId ?? 0;
             var abTestGroup = config?.AbTestGroup ?? 0;
-            var count = TotalShowCount;
             Log.Debug(string.Format(
                 CultureInfo.InvariantCulture,
                 "Facebook - ATTCustomOverlay event Reported!\nAbTestId: {0}\nAbTestGroup: {1}\nResult: {2}\nAtStart: {3}\nIsInitial: {4}\nShowCount: {5}",
