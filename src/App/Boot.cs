@@ -66,7 +66,7 @@ public sealed class Boot(AppOptions options)
         }
     }
 
-    /// <summary>One scene holds the GM lifecycle controller, the status line and the game, so they all wake together.</summary>
+    /// <summary>The first scene: the GM lifecycle controller, the status line and the game; the game controller comes last and starts the loop.</summary>
     private static void StartScene(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
         var options = new FirstSceneOptions(
@@ -77,12 +77,9 @@ public sealed class Boot(AppOptions options)
             settings.CurtainColor,
             settings.InputType,
             new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId));
-        SceneManager.LoadScene(() =>
-        {
-            GmWiring.Start(settings, tracker.TrackerUrl);
-            ConnectionStatusLine.Create();
-            FirstScene.Build(options);
-        });
+        GmWiring.Start(settings, tracker.TrackerUrl);
+        ConnectionStatusLine.Create();
+        FirstScene.Build(options);
     }
 
     /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>

@@ -21,8 +21,8 @@ public sealed record FirstSceneOptions(
 
 /// <summary>
 /// The game's part of the first scene: the screens, the input controller, the main camera, the crossfade curtain
-/// and the controllers of the level loop. Build it inside a scene load, so everything wakes together once it stands;
-/// the game controller then starts the loop.
+/// and the controllers of the level loop. The game controller comes last: it wakes with everything else in place
+/// and starts the loop.
 /// </summary>
 public static class FirstScene
 {

@@ -53,6 +53,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void InsufficientFunds() => InsufficientFundOccured?.Invoke();
 
+    internal static void ResetEvents()
+    {
+        InsufficientFundOccured = null;
+        Initialized = null;
+    }
+
     protected override void OnAwake()
     {
         PlayerStats.Initialize(PlayerData.Stats);

@@ -65,6 +65,12 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <exception cref="ArgumentOutOfRangeException">The player level is below 1.</exception>
     public Template GetLevelToLoad(int playerLevel) => Library.Load(_levelList[(playerLevel - 1) % _levelList.Count]);
 
+    internal static void ResetEvents()
+    {
+        GameStarted = null;
+        GameEnded = null;
+    }
+
     protected override void OnAwake()
     {
     }

@@ -30,6 +30,12 @@ public sealed class LevelBehaviour : Behaviour
     /// <summary>The level's objects, set once by the level builder.</summary>
     public void Configure(LevelParts parts) => _parts = parts;
 
+    internal static void ResetEvents()
+    {
+        Started = null;
+        Completed = null;
+    }
+
     public void Initialize(Action? onInitialized)
     {
         var parts = Parts;

@@ -26,7 +26,7 @@ internal sealed class FlowHost : IDisposable
         PlayerStats.Store = ObscuredPreferenceStore.Open(
             Path.Combine(DataDirectoryPath, ObscuredPreferenceStore.DefaultFileName),
             Path.Combine(DataDirectoryPath, ObscuredPreferenceStore.DefaultKeyFileName));
-        PlayerData.Reset();
+        FlowServices.Reset();
         Host = new HeadlessHost();
         EngineLog.AddSink(Record);
     }
@@ -48,6 +48,9 @@ internal sealed class FlowHost : IDisposable
     public void Dispose()
     {
         EngineLog.RemoveSink(Record);
+
+        // Destroying the scene's objects ends this start for good: no singleton of it is found by the next one.
+        SceneManager.LoadScene(static () => { });
         Time.TimeScale = 1f;
         PlayerStats.Store.Dispose();
         DataDirectory.Path = null;
