@@ -11,9 +11,9 @@ internal static class CoinCounterView
     public static (CurrencyElement Counter, RectTransform CoinIcon) Build(RectTransform layer)
     {
         var anchor = new Vector2(1f, 1f);
-        var home = new Vector2(-170, -120);
+        var home = new Vector2(-150, -120);
         var pill = Shape(layer, "CoinCounter", Ink with { W = 0.55f }, radius: 45);
-        Place(pill.RectTransform, anchor, home, new Vector2(280, 90));
+        Place(pill.RectTransform, anchor, home, new Vector2(240, 90));
         var icon = Coin(pill.RectTransform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(20, 0), 96);
         var amount = Title(pill.RectTransform, "Amount", "0", 54);
         amount.Alignment = TextAnchor.MiddleRight;

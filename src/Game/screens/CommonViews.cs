@@ -27,7 +27,7 @@ internal static class CommonViews
         Place(jelly.RectTransform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(300, 280));
         var shine = Shape(jelly.RectTransform, "Shine", new Vector4(1f, 1f, 1f, 0.4f), ImageShape.Circle);
         Place(shine.RectTransform, new Vector2(0.5f), new Vector2(-70, 70), new Vector2(80, 60));
-        SpinnerRing(page, new Vector2(0.5f, 0f), new Vector2(0, 420), 120, Ink with { W = 0.25f });
+        SpinnerRing(page, new Vector2(0.5f, 0f), new Vector2(0, 420), 120, Vector4.Lerp(SkyBottom, SkyTop, 420f / 1920f));
         var label = Label(page, "Loading", "Loading...", 56, White);
         label.ShadowColor = TextShadow;
         Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(600, 80));

@@ -73,6 +73,7 @@ public sealed class DebugOptionsPopup : PopupView
         // Saving first leaves no dirty stat for the quit's save to write back into the emptied store.
         PlayerStats.SaveDirtyStats();
         PreferenceStore.Default.DeleteAll();
+        PlayerStats.Store.DeleteAll();
         ObscuredPreferenceStore.Default.DeleteAll();
         EngineLog.Info("Stored preferences cleared; the next start is a fresh install.");
         ApplicationLifetime.RequestQuit();

@@ -31,19 +31,17 @@ internal static class DebugViews
         var hint = Label(card, "LevelHint", "the next level load plays it", 34, Ink with { W = 0.55f }, bold: false);
         Place(hint.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(700, 60));
 
-        var slowmo = PillButton(card, "SlowMotion", "SLOW MOTION: OFF", Purple, new Vector2(0, 140), new Vector2(700, 140), view.ToggleSlowMotion);
+        PillButton(card, "SlowMotion", "SLOW MOTION: OFF", Purple, new Vector2(0, 140), new Vector2(700, 140), view.ToggleSlowMotion, out var slowmo);
         PillButton(card, "FrameRateButton", "SHOW FPS", Orange, new Vector2(0, -60), new Vector2(700, 140), view.ToggleFrameRate);
-        var clear = PillButton(card, "ClearData", "CLEAR SAVED DATA", Red, new Vector2(0, -260), new Vector2(700, 140), view.ClearPreferences);
+        PillButton(card, "ClearData", "CLEAR SAVED DATA", Red, new Vector2(0, -260), new Vector2(700, 140), view.ClearPreferences, out var clear);
         var keys = Label(card, "Keys", "O opens and closes this sheet", 34, Ink with { W = 0.55f }, bold: false);
         Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 60));
 
         view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(360, 560), new Vector2(110, 110));
-        view.Configure(level, Caption(clear), Caption(slowmo), frameRate);
+        view.Configure(level, clear, slowmo, frameRate);
         root.GameObject.SetActive(false);
         return view;
     }
-
-    private static Text Caption(Button button) => button.GameObject.GetComponentsInChildren<Text>()[0];
 
     private static Text FrameRateLabelText(RectTransform parent)
     {

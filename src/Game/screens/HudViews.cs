@@ -26,8 +26,8 @@ internal static class HudViews
     private static Text LevelPill(RectTransform page)
     {
         var pill = Shape(page, "LevelPill", Ink with { W = 0.55f }, radius: 50);
-        Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(420, 100));
-        return Title(pill.RectTransform, "LevelText", "LEVEL 1", 64);
+        Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(-60, -120), new Vector2(320, 96));
+        return Title(pill.RectTransform, "LevelText", "LEVEL 1", 60);
     }
 
     private static HealthBar HealthBar(RectTransform page)
@@ -40,11 +40,6 @@ internal static class HudViews
         var fill = Shape(track.RectTransform, "Fill", Green, radius: 30);
         fill.RectTransform.Stretch();
         fill.RectTransform.SizeDelta = new Vector2(-16, -16);
-        var gloss = Shape(fill.RectTransform, "Gloss", new Vector4(1f, 1f, 1f, 0.25f), radius: 12);
-        gloss.RectTransform.AnchorMin = new Vector2(0f, 0.55f);
-        gloss.RectTransform.AnchorMax = new Vector2(1f, 0.85f);
-        gloss.RectTransform.SizeDelta = new Vector2(-40, 0);
-        gloss.RectTransform.AnchoredPosition = Vector2.Zero;
         var amount = Title(track.RectTransform, "HealthAmount", "100", 50);
 
         var heart = Shape(body, "Heart", Red, ImageShape.Circle);
@@ -76,6 +71,7 @@ internal static class HudViews
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         var marks = CrosshairMarks.Create(container);
+        marks.Paint(CrosshairElement.OffTargetColor);
         var dot = Shape(container, "Cross", CrosshairElement.OffTargetColor, ImageShape.Circle);
         Place(dot.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(22));
         var element = root.GameObject.AddComponent<CrosshairElement>();

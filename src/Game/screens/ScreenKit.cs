@@ -75,7 +75,10 @@ internal static class ScreenKit
     }
 
     /// <summary>A pill button with a darker lip below it and a gloss on top; the face carries the button.</summary>
-    public static Button PillButton(RectTransform parent, string name, string caption, Vector4 color, Vector2 position, Vector2 size, Action? onClick = null)
+    public static Button PillButton(RectTransform parent, string name, string caption, Vector4 color, Vector2 position, Vector2 size, Action? onClick = null) =>
+        PillButton(parent, name, caption, color, position, size, onClick, out _);
+
+    public static Button PillButton(RectTransform parent, string name, string caption, Vector4 color, Vector2 position, Vector2 size, Action? onClick, out Text label)
     {
         var root = Node(parent, name, new Vector2(0.5f, 0.5f), position, size);
         var lip = Shape(root, "Lip", color * new Vector4(0.72f, 0.72f, 0.72f, 1f), radius: size.Y / 2.2f);
@@ -88,7 +91,7 @@ internal static class ScreenKit
         gloss.RectTransform.AnchorMax = new Vector2(1f, 0.9f);
         gloss.RectTransform.SizeDelta = new Vector2(-size.Y * 0.6f, 0);
         gloss.RectTransform.AnchoredPosition = Vector2.Zero;
-        var label = Label(face.RectTransform, "Caption", caption, size.Y * 0.42f, White);
+        label = Label(face.RectTransform, "Caption", caption, size.Y * 0.42f, White);
         label.Wrap = false;
         label.ShadowColor = new Vector4(0f, 0f, 0f, 0.28f);
         var button = face.GameObject.AddComponent<Button>();
