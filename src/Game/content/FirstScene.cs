@@ -29,6 +29,9 @@ public static class FirstScene
     public static void Build(FirstSceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+
+        // Light from above and behind the camera, so the side of the jelly that faces the player shines.
+        RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.7f)) };
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);
         BuildMainCamera();

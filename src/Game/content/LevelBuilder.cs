@@ -50,7 +50,7 @@ public static class LevelBuilder
 
         FinishLineFactory.Create(root.Transform, plan.FinishZ, plan.PathWidth);
         ConfettiFactory.Create(root.Transform, new Vector3(0f, 0f, plan.FinishZ + 4f));
-        var cameras = BuildCameras(root.Transform, player.Transform);
+        var cameras = BuildCameras(root.Transform, player.Transform, Child(player.Transform, "Camera target").Transform);
         level.Configure(new LevelParts(plan.Sky, player, path, solver, cameras.Ending, cameras.Shooter, zones, guns));
         return level;
     }
@@ -99,9 +99,11 @@ public static class LevelBuilder
         Solid(root, "Ground", Primitives.Box(groundSize), Material.Matte(plan.Palette.Ground), new Vector3(0f, -TrackThickness - 0.6f, centreZ));
     }
 
-    private static (VirtualCamera Ending, VirtualCamera Shooter) BuildCameras(Transform root, Transform player)
+    /// <summary>The runner's camera looks at a point ahead of the player, so the track and the sky beyond it show.</summary>
+    private static (VirtualCamera Ending, VirtualCamera Shooter) BuildCameras(Transform root, Transform player, Transform ahead)
     {
-        var runner = Camera(root, "Runner camera", RunnerPriority, player, new Vector3(0f, 6.5f, -8.5f), player);
+        ahead.LocalPosition = new Vector3(0f, 1.2f, 6f);
+        var runner = Camera(root, "Runner camera", RunnerPriority, player, new Vector3(0f, 4.6f, -6.5f), ahead);
         runner.GameObject.AddComponent<LockCameraX>().XPosition = 0f;
         var shooter = Camera(root, "Shooter camera", ShooterPriority, player, new Vector3(0.9f, 3.2f, -4.8f), null);
         shooter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
