@@ -20,8 +20,10 @@ internal static class TutorialViews
         where T : TutorialBase, new()
     {
         var view = Node(parent, name, new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(900, 520));
-        var label = Title(view, "Text", text, 96);
-        Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 140));
+        // A dark pill keeps the white words readable over a white track.
+        var pill = Shape(view, "TextPill", Ink with { W = 0.5f }, radius: 65);
+        Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(720, 130));
+        var label = Title(pill.RectTransform, "Text", text, 84);
         var hand = Node(view, "Hand", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(200, 260));
         hand.Pivot = new Vector2(0.5f, 0.85f);
         DrawHand(hand);
