@@ -76,6 +76,9 @@ public sealed class EnemyController : Behaviour
     public void Dispose()
     {
         _disposed = true;
+
+        // A gun left firing would go on shooting along its last aim for the rest of the level.
+        _characterBehaviour.CurrentWeapon?.ToggleFire(false);
         _characterBehaviour.Dispose();
         if (_player is not null)
         {

@@ -76,14 +76,15 @@ public class DuelTests
         var waiting = scene.AddEnemy(new Vector3(0f, 0f, 30f), player);
         scene.AddZone(-1f, 4f, duelling);
         scene.AddZone(20f, 4f, waiting);
-        scene.Host.RunFrames(5);
-        Assert.True(CoroutineController.IsCoroutineRunning(duelling.DuellingRoutineKey));
+        var gun = (WeaponBehaviour)duelling.CharacterBehaviour.CurrentWeapon!;
+        Assert.True(scene.Host.RunUntil(() => CoroutineController.IsCoroutineRunning(gun.FiringRoutineKey), 300), "the enemy should have locked on and fired");
 
         player.CharacterBehaviour.GetHit(player.Transform, 1000, 1f);
         var aimedAt = duelling.CharacterBehaviour.AimPosition;
         scene.RunSeconds(2.5f);
 
         Assert.False(CoroutineController.IsCoroutineRunning(duelling.DuellingRoutineKey));
+        Assert.False(CoroutineController.IsCoroutineRunning(gun.FiringRoutineKey));
         Assert.Equal(aimedAt, duelling.CharacterBehaviour.AimPosition);
         waiting.StartDuel();
         scene.Host.RunFrames(2);
