@@ -56,9 +56,26 @@ public sealed class HudTests : IDisposable
         Assert.Equal("100", Text(_scene.Hud.PlayerHealthBar, "HealthAmount").Value);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
 
-        // The player walks into a duel zone without a gun: nothing to aim with, so no crosshair.
+        // The player walks into a duel zone without a gun: nothing to aim with, so no crosshair; a gun picked up
+        // in that duel does not bring it either, only the next phase change does.
         _scene.Player.SwitchPhase(GamePhases.Duel);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        GiveGun();
+        _scene.Host.RunFrame();
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        Assert.True(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+    }
+
+    private void GiveGun()
+    {
+        var gun = Combat.GunFactory.Create(_scene.Solver.Transform, new System.Numerics.Vector3(5f, 0f, 5f), new Combat.GunTuning(), new Combat.ProjectileTuning());
+        gun.Init(_scene.Solver);
+        _scene.Player.CharacterBehaviour.GiveWeapon(gun, gun);
     }
 
     [Fact]
