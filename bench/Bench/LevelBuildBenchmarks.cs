@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
@@ -64,20 +65,17 @@ public class LevelBuildBenchmarks
     }
 }
 
-/// <summary>The repository's assets folder, found upwards from the benchmark's own folder.</summary>
+/// <summary>
+/// The repository's assets folder, found from where this file was compiled: BenchmarkDotNet builds and runs each job
+/// in a folder of its own, away from the repository.
+/// </summary>
 internal static class RepositoryAssets
 {
-    public static string Find()
+    public static string Find([CallerFilePath] string sourceFile = "")
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var assets = Path.Combine(folder.FullName, "assets");
-            if (Directory.Exists(Path.Combine(assets, "Levels")))
-            {
-                return assets;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No assets folder with levels above " + AppContext.BaseDirectory);
+        var assets = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(sourceFile)!, "..", "..", "assets"));
+        return Directory.Exists(Path.Combine(assets, "Levels"))
+            ? assets
+            : throw new DirectoryNotFoundException("No assets folder with levels at " + assets);
     }
 }
