@@ -7,8 +7,7 @@ namespace Game.Screens;
 /// <summary>Opens the debug options sheet from the keyboard, and closes it again with the same key.</summary>
 public sealed class DebugOptionsKey : Behaviour
 {
-    /// <summary>The engine's keys stop at the letters, digits and a few controls, so the sheet sits on O for "options".</summary>
-    public const Key Binding = Key.O;
+    public const Key Binding = Key.F1;
 
     protected override void Update()
     {
