@@ -30,6 +30,7 @@ internal sealed class World
         Audio.AudioMixer.Reset();
         Screen.Reset();
         MainThread.Clear();
+        Platform.HttpService.ForgetInFlight();
         Tweening.Tweens.KillAll();
         Hosting.ApplicationLifetime.Reset();
     }

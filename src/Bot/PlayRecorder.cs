@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game.Combat;
+using Game.Flow;
+
+namespace Bot;
+
+/// <summary>
+/// Watches the levels the bot plays and notes, per level, what the balance table needs: the result, its length, the
+/// health left, the player's shots, the hits it took, the enemies that died and the frame times. Logs a line at
+/// each level's start and end, and one once the level is torn down and the player's values are saved.
+/// </summary>
+internal sealed class PlayRecorder
+{
+    private readonly List<LevelResult> _results = [];
+    private readonly List<double> _frames = [];
+    private readonly Dictionary<WeaponBehaviour, int> _ammo = [];
+    private LevelBehaviour? _level;
+    private string _levelName = "";
+    private float _startedAt = -1f;
+    private int _shots;
+    private int _hits;
+    private long _lastFrame;
+    private bool _reportSavedValues;
+
+    /// <summary>Raised once a level's result is noted.</summary>
+    public event Action<LevelResult>? LevelPlayed;
+
+    public IReadOnlyList<LevelResult> Results => _results;
+
+    public void Attach()
+    {
+        InGameController.GameStarted += OnGameStarted;
+        LevelBehaviour.Started += OnLevelStarted;
+        LevelBehaviour.Completed += OnLevelCompleted;
+        InGameController.GameEnded += OnGameEnded;
+    }
+
+    public void Detach()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        InGameController.GameEnded -= OnGameEnded;
+    }
+
+    /// <summary>Called once a frame.</summary>
+    public void Frame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_startedAt >= 0f && _lastFrame != 0)
+        {
+            _frames.Add(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+        }
+
+        _lastFrame = now;
+        if (_reportSavedValues)
+        {
+            // The game-over hand-back tears the level down and saves in the same frame; a frame later both are done.
+            _reportSavedValues = false;
+            var data = PlayerData.Instance;
+            Info($"values saved after level {_levelName}: stored level {data.PlayerLevel}, coins {data.CurrencyAmount}");
+        }
+
+        if (_startedAt >= 0f && _level is { IsDestroyed: false } level)
+        {
+            CountShots(level.Player.CharacterBehaviour.CurrentWeapon as WeaponBehaviour);
+        }
+    }
+
+    private static void Info(string text) => EngineLog.Info("Bot: " + text);
+
+    private void OnGameStarted()
+    {
+        if (InGameController.Instance is not { CurrentLevel: { } level } controller)
+        {
+            return;
+        }
+
+        var data = PlayerData.Instance;
+        _level = level;
+        _levelName = controller.Levels[(data.PlayerLevel - 1) % controller.Levels.Count];
+        _shots = 0;
+        _hits = 0;
+        _ammo.Clear();
+        _frames.Clear();
+        level.Player.CharacterBehaviour.GotHit += OnPlayerHit;
+        Info($"level {_levelName} begins at stored level {data.PlayerLevel} with {data.CurrencyAmount} coins");
+    }
+
+    private void OnLevelStarted() => _startedAt = Time.UnscaledElapsed;
+
+    private void OnPlayerHit() => _hits++;
+
+    private void CountShots(WeaponBehaviour? held)
+    {
+        foreach (var (weapon, ammo) in _ammo.ToList())
+        {
+            _shots += Math.Max(0, ammo - weapon.AmmoCount);
+            _ammo[weapon] = weapon.AmmoCount;
+        }
+
+        if (held is not null && !_ammo.ContainsKey(held))
+        {
+            _ammo[held] = held.AmmoCount;
+        }
+    }
+
+    private void OnLevelCompleted(bool won)
+    {
+        if (_level is not { IsDestroyed: false } level || _startedAt < 0f)
+        {
+            return;
+        }
+
+        CountShots(null);
+        level.Player.CharacterBehaviour.GotHit -= OnPlayerHit;
+        var enemies = level.DuelZones.SelectMany(zone => zone.EnemyList).ToList();
+        var result = new LevelResult(
+            _levelName,
+            won,
+            Time.UnscaledElapsed - _startedAt,
+            level.Player.CharacterBehaviour.Health,
+            _shots,
+            _hits,
+            enemies.Count(enemy => enemy.CharacterBehaviour.Health <= 0f),
+            enemies.Count,
+            _frames.ToArray());
+        _startedAt = -1f;
+        _results.Add(result);
+        Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "level {0} {1} in {2:F1} s, health {3:F0}, shots {4}, hits taken {5}, enemies down {6}/{7}",
+            result.Level,
+            won ? "won" : "lost",
+            result.Seconds,
+            result.HealthLeft,
+            result.ShotsFired,
+            result.HitsTaken,
+            result.EnemyDeaths,
+            result.Enemies));
+        LevelPlayed?.Invoke(result);
+    }
+
+    private void OnGameEnded(bool won) => _reportSavedValues = true;
+}
