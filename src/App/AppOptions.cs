@@ -1,18 +1,29 @@
 using System.Globalization;
+using Bot;
 
 namespace App;
 
 /// <summary>The command line of the game.</summary>
-public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool DebugLog = false)
+public sealed record AppOptions(
+    bool Headless,
+    int? Frames,
+    string? ScreenshotPath,
+    string? DataDirectory,
+    string? SettingsPath = null,
+    bool DebugLog = false,
+    BotPlan? Bot = null,
+    bool Fast = false)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "  --headless         run the game loop without a window (needs --frames)\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
+        "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
-        "  --debug-log        write the service layer's debug lines to the log";
+        "  --debug-log        write the service layer's debug lines to the log\n" +
+        BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -23,6 +34,8 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
         string? dataDirectory = null;
         string? settingsPath = null;
         var debugLog = false;
+        var bot = new BotOptionsReader();
+        var fast = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -45,14 +58,26 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
                 case "--debug-log":
                     debugLog = true;
                     break;
+                case "--fast":
+                    fast = true;
+                    break;
+                case var option when BotOptionsReader.Reads(option):
+                    bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{args[i]}'.");
             }
         }
 
-        if (headless && frames is null)
+        var botOptions = bot.Finish();
+        if (headless && frames is null && botOptions?.EndsByItself != true)
         {
-            throw new FormatException("--headless needs --frames N.");
+            throw new FormatException("--headless needs --frames N (or a bot that ends: --report or --bot-levels).");
+        }
+
+        if (fast && !headless)
+        {
+            throw new FormatException("--fast needs --headless.");
         }
 
         if (screenshot is not null && (frames is null || headless))
@@ -60,8 +85,11 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast);
     }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
+        => needed ? ValueOf(args, ref i) : string.Empty;
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i)
     {

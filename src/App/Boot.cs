@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Bot;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
@@ -67,9 +67,9 @@ public sealed class Boot(AppOptions options)
     }
 
     /// <summary>The first scene: the GM lifecycle controller, the status line and the game; the game controller comes last and starts the loop.</summary>
-    private static void StartScene(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
+    private void StartScene(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
-        var options = new FirstSceneOptions(
+        var scene = new FirstSceneOptions(
             settings.Levels,
             levels,
             settings.CrossfadeIn,
@@ -79,23 +79,21 @@ public sealed class Boot(AppOptions options)
             new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId));
         GmWiring.Start(settings, tracker.TrackerUrl);
         ConnectionStatusLine.Create();
-        FirstScene.Build(options);
+        FirstScene.Build(scene);
+        if (options.Bot is { } bot)
+        {
+            BotSession.Start(bot);
+        }
     }
 
-    /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>
     private int RunHeadless(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
         var host = new HeadlessHost();
         StartScene(settings, levels, tracker);
-        var clock = Stopwatch.StartNew();
-        for (var frame = 1; frame <= options.Frames!.Value && !host.HasQuit; frame++)
+        var pacer = new HeadlessPacer(host, options.Fast);
+        for (var frame = 1; (options.Frames is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
-            host.RunFrame();
-            var ahead = TimeSpan.FromSeconds(frame * host.FrameTime) - clock.Elapsed;
-            if (ahead > TimeSpan.Zero)
-            {
-                Thread.Sleep(ahead);
-            }
+            pacer.RunFrame();
         }
 
         host.Quit();
