@@ -17,6 +17,8 @@ public static class PlayerStats
 
     public static readonly TroLog Log = new("PlayerStats", DebugLevels.Info);
 
+    private static readonly WaitForSecondsRealtime _saveWait = new(SaveInterval);
+
     private static Dictionary<string, BaseStat>? _stats;
     private static ObscuredPreferenceStore? _store;
 
@@ -94,7 +96,7 @@ public static class PlayerStats
         while (true)
         {
             SaveDirtyStats();
-            yield return new WaitForSecondsRealtime(SaveInterval);
+            yield return _saveWait;
         }
     }
 
