@@ -3,8 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.SoftBody;
+using Game.Audio;
 using Game.Combat;
 using Game.Flow;
+using Game.Settings;
 using TrovikCoroutine;
 
 namespace Game.Actors;
@@ -26,6 +28,9 @@ public sealed class CharacterBehaviour : Behaviour
     private const float HitSearchGrowth = 0.25f;
     private const float ThrowSpeed = 3f;
     private const float ThrowSpin = 50f;
+
+    /// <summary>How far the camera shakes when the player is hit, in metres.</summary>
+    private const float PlayerHitShake = 0.08f;
 
     private static readonly CollisionFilter _everyParticle = CollisionFilter.ForCategory(0, CollisionFilter.AllCategories);
 
@@ -164,6 +169,12 @@ public sealed class CharacterBehaviour : Behaviour
         }
 
         GotHit?.Invoke();
+        GameSounds.Play(GameSound.JellyHit);
+        if (GameObject.Tag == GameTags.Player)
+        {
+            CameraShake.Shake(PlayerHitShake);
+        }
+
         Health = MathF.Max(0f, Health - damage);
         HealthChanged?.Invoke(Health);
         if (Health <= 0f)
@@ -179,6 +190,7 @@ public sealed class CharacterBehaviour : Behaviour
         Health = MathF.Min(Health + amount, _maxHealth);
         HealthChanged?.Invoke(Health);
         Rig.ItemUsedParticle.Play();
+        GameSounds.Play(GameSound.Heal);
     }
 
     /// <summary>Hands a gun straight to the character, held along its forward.</summary>
@@ -215,6 +227,7 @@ public sealed class CharacterBehaviour : Behaviour
         {
             Collect(weapon);
             Rig.ItemUsedParticle.Play();
+            GameSounds.Play(GameSound.GunPickup);
         }
     }
 

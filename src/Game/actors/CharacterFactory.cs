@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
+using Game.Art;
 using Game.Combat;
 using Game.Flow;
 
@@ -19,6 +20,8 @@ public static class CharacterFactory
 
     // The hand follows its target loosely, so a gun's recoil and the reach read as an arm, not a rod.
     private const float HandStiffness = 0.3f;
+
+    private const float ShadowRadius = 0.55f;
 
     private static readonly Lazy<SoftBodyBlueprint> _blueprint = new(HumanoidBlueprint.Create);
 
@@ -102,8 +105,20 @@ public static class CharacterFactory
         animation.Configure(rig, walks: tag == GameTags.Player, tuning.GroundedDuration, tuning.RunBounce);
         var behaviour = character.AddComponent<CharacterBehaviour>();
         behaviour.Configure(rig, animation, tuning.MaxHealth, tuning.AimSpeed);
+        var flash = skin.AddComponent<HitFlash>();
+        flash.Configure(renderer.Material);
+        behaviour.GotHit += flash.Flash;
+        AddShadow(character.Transform, softBody, animation, GroupCentreAtRest(blueprint, HumanoidBlueprint.Hips).Y);
         return behaviour;
     }
+
+    /// <summary>A shadow under the hips that shrinks as they rise above their standing height (a jump, a body thrown).</summary>
+    private static void AddShadow(Transform character, SoftBodyActorComponent softBody, AnimationBehaviour animation, float standingHipsHeight) =>
+        BlobShadow.Create(character, ShadowRadius, () =>
+        {
+            var hips = softBody.Actor is null ? character.Position + new Vector3(0f, standingHipsHeight, 0f) : animation.HipsPosition;
+            return hips with { Y = hips.Y - standingHipsHeight };
+        });
 
     /// <summary>
     /// Pins a group to a new child target at <paramref name="targetPosition"/> (the character's space); the group

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Flow;
+using Game.Settings;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
 using TrovikNavigation;
 using static Game.Screens.ScreenKit;
@@ -31,6 +32,7 @@ internal static class CommonViews
         var label = Label(page, "Loading", "Loading...", 56, White);
         label.ShadowColor = TextShadow;
         Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(600, 80));
+        SettingsViews.GearButton(page, new Vector2(0f, 1f), HudViews.GearPosition);
         return Hidden(page.GameObject.AddComponent<LoadingPanel>());
     }
 
@@ -85,7 +87,9 @@ internal static class CommonViews
         var later = Label(card, "LaterButton", "Later", 46, Ink with { W = 0.5f });
         Place(later.RectTransform, new Vector2(0.5f), new Vector2(0, -440), new Vector2(300, 90));
         later.RaycastTarget = true;
-        later.GameObject.AddComponent<Button>().OnClick.AddListener(view.LaterClicked);
+        var laterButton = later.GameObject.AddComponent<Button>();
+        laterButton.OnClick.AddListener(PlayClick);
+        laterButton.OnClick.AddListener(view.LaterClicked);
         view.Configure(header, description, glow, desktopPrompt);
         return Hidden(view);
     }

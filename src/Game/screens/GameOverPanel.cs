@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
 using Game.Flow;
 using TrovikCoroutine;
 using TrovikNavigation;
@@ -77,6 +78,11 @@ public sealed class GameOverPanel : PanelView
         DefeatContainer.SetActive(!parameters.IsSuccess);
         RegularClaimButton.Interactable = true;
         RegularRetryButton.Interactable = true;
+        if (!parameters.IsSuccess)
+        {
+            GameSounds.Play(GameSound.Defeat);
+        }
+
         base.Open(p);
     }
 

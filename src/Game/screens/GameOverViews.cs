@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Flow;
+using Game.Settings;
 using static Game.Screens.ScreenKit;
 
 namespace Game.Screens;
@@ -35,6 +36,7 @@ internal static class GameOverViews
             flying.Add(Coin(coins, "Coin" + i, new Vector2(0.5f), Vector2.Zero, 84).Transform);
         }
 
+        SettingsViews.GearButton(page, new Vector2(0f, 1f), HudViews.GearPosition);
         var target = Node(page, "CoinTarget", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var animator = coins.GameObject.AddComponent<MovingCoinAnimator>();
         animator.Configure(flying, target);

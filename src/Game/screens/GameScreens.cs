@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.Flow;
+using Game.Settings;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
 using TrovikGM;
@@ -35,6 +36,7 @@ public static class GameScreens
         panels.Definitions.Add(GameContentTypes.GameOverPanel, GameOverViews.Build(panelRoot, coinIcon));
         popups.Definitions.Add(CommonContentTypes.UpdateRequiredPopup, CommonViews.UpdateRequiredPopup(popupRoot));
         popups.Definitions.Add(DebugOptionsPopup.DebugOptionsContentType, DebugViews.Popup(popupRoot, frameRate));
+        popups.Definitions.Add(SettingsPopup.SettingsContentType, SettingsViews.Popup(popupRoot));
         var desktopPrompt = options.SimulateIos ? CommonViews.DesktopPrompt(SystemDialogSortingOrder) : null;
         overlays.Definitions.Add(CommonContentTypes.LoadingOverlay, CommonViews.LoadingOverlay(overlayRoot));
         overlays.Definitions.Add(CommonContentTypes.NoInternetOverlay, CommonViews.NoInternetOverlay(overlayRoot));
@@ -49,6 +51,7 @@ public static class GameScreens
         nav.PopupManager = popups;
         nav.OverlayManager = overlays;
         canvas.GameObject.AddComponent<BackKeyBinding>();
+        canvas.GameObject.AddComponent<SettingsStartup>();
         var blacken = canvas.GameObject.AddComponent<BlackenManager>();
         blacken.PopupRoot = popupRoot.GameObject;
         blacken.OverlayRoot = overlayRoot.GameObject;

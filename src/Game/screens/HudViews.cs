@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Game.Flow;
+using Game.Settings;
 using static Game.Screens.ScreenKit;
 
 namespace Game.Screens;
@@ -10,6 +11,9 @@ internal static class HudViews
 {
     public const float CrosshairSize = 220f;
 
+    /// <summary>Where every screen's gear button sits, from the top-left corner.</summary>
+    public static readonly Vector2 GearPosition = new(95, -120);
+
     public static InGamePanel Build(RectTransform panels)
     {
         var page = Stretched(panels, GameContentTypes.InGamePanel);
@@ -17,6 +21,7 @@ internal static class HudViews
         var healthBar = HealthBar(page);
         var crosshair = Crosshair(page);
         SuccessWord(page);
+        SettingsViews.GearButton(page, new Vector2(0f, 1f), GearPosition);
         var panel = page.GameObject.AddComponent<InGamePanel>();
         panel.Configure(levelText, healthBar, crosshair);
         page.GameObject.SetActive(false);

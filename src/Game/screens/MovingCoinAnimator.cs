@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Audio;
 
 namespace Game.Screens;
 
@@ -75,6 +76,7 @@ public sealed class MovingCoinAnimator : Behaviour
         coin.GameObject.SetActive(true);
         coin.TweenLocalMove(burst, BurstSeconds)
             .SetDelay(Stagger * (index + 1))
+            .OnStart(() => GameSounds.Play(GameSound.CoinFly))
             .OnComplete(() => coin.TweenMove(_targetPosition!.Position + _targetPositionOffset, _duration)
                 .SetDelay(Pause)
                 .SetEase(Ease.InSine)
@@ -86,6 +88,7 @@ public sealed class MovingCoinAnimator : Behaviour
         var coin = _coins[index];
         coin.GameObject.SetActive(false);
         Tweens.Kill(coin);
+        GameSounds.Play(GameSound.CoinLand);
         if (index == 0)
         {
             _firstCoinCollected?.Invoke();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Audio;
 
 namespace Game.Screens;
 
@@ -95,6 +96,7 @@ internal static class ScreenKit
         label.Wrap = false;
         label.ShadowColor = new Vector4(0f, 0f, 0f, 0.28f);
         var button = face.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayClick);
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
@@ -102,6 +104,9 @@ internal static class ScreenKit
 
         return button;
     }
+
+    /// <summary>The tick every button of the game makes.</summary>
+    public static void PlayClick() => GameSounds.Play(GameSound.Click);
 
     /// <summary>A white rounded card with a soft shadow and a coloured ribbon carrying its title; returns the card.</summary>
     public static RectTransform Card(RectTransform view, string title, Vector4 ribbon)

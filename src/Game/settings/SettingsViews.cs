@@ -54,6 +54,7 @@ public static class SettingsViews
         disc.RaycastTarget = true;
         Gear(disc.RectTransform, size * 0.62f);
         var button = disc.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayClick);
         button.OnClick.AddListener(SettingsPopup.Show);
         return button;
     }
@@ -69,6 +70,7 @@ public static class SettingsViews
         var knob = Shape(face.RectTransform, "Knob", White, Engine.UI.ImageShape.Circle);
         Place(knob.RectTransform, new Vector2(1f, 0.5f), new Vector2(-KnobInset, 0), new Vector2(_switchSize.Y - 20f));
         var button = face.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayClick);
         var view = root.GameObject.AddComponent<SettingSwitch>();
         view.Configure(face, knob.RectTransform, caption, button);
         return view;
