@@ -7,13 +7,18 @@ using Game.Screens;
 namespace Bot;
 
 /// <summary>
-/// Drags the crosshair onto an enemy: the one nearest the crosshair on the screen, chosen again every reaction
-/// delay, aimed at its upper body with a wander that grows as the skill falls, at the skill's drag speed.
+/// Drags the crosshair onto an enemy of the running duel: the one nearest the crosshair on the screen, chosen again every reaction
+/// delay, aimed at its upper body with a wander that grows as the skill falls, at the skill's drag speed. A hit
+/// knocks the body away from where the bullet struck, so the bot aims at the side of an enemy that is farther from
+/// the middle of the track: the hits then push it back towards the middle instead of off the edge.
 /// </summary>
 internal sealed class DuelAimer(BotSkill skill, Random random)
 {
     /// <summary>Share of the body's half height above its centre that is aimed at; clear of the player's own shoulder.</summary>
     private const float AimHeight = 0.3f;
+
+    /// <summary>Share of the body's half width the aim moves to the side away from the track's middle, at most.</summary>
+    private const float SideBias = 0.8f;
 
     private EnemyController? _target;
     private Vector2 _wander;
@@ -47,7 +52,7 @@ internal sealed class DuelAimer(BotSkill skill, Random random)
         var best = float.MaxValue;
         foreach (var enemy in view.Enemies)
         {
-            if (!EngineObject.Exists(enemy) || enemy.CharacterBehaviour.Health <= 0f || ScreenPoint(enemy, camera) is not { } screen)
+            if (!EngineObject.Exists(enemy) || enemy.CharacterBehaviour is not { IsDuelling: true, Health: > 0f } || ScreenPoint(enemy, camera) is not { } screen)
             {
                 continue;
             }
@@ -67,7 +72,8 @@ internal sealed class DuelAimer(BotSkill skill, Random random)
     private static Vector2? ScreenPoint(EnemyController enemy, Camera camera)
     {
         var body = enemy.CharacterBehaviour.Collider.Bounds;
-        var point = camera.WorldToScreenPoint(body.Center + new Vector3(0f, AimHeight * body.Extents.Y, 0f));
+        var side = -Math.Clamp(body.Center.X, -1f, 1f) * SideBias * body.Extents.X;
+        var point = camera.WorldToScreenPoint(body.Center + new Vector3(side, AimHeight * body.Extents.Y, 0f));
         return point.Z > 0f ? new Vector2(point.X, point.Y) : null;
     }
 }

@@ -10,7 +10,8 @@ internal readonly record struct Runner(float X, float Z, float Speed, float Half
 
 /// <summary>
 /// Picks the sideways position to run at: clear of every obstacle at the moment the player passes it, over the
-/// pickups it wants when that costs nothing, and otherwise where it already is. Nearer obstacles weigh more.
+/// pickups it wants, then in line with the next enemy (shots from straight ahead knock it back along the track,
+/// not off its side), and otherwise where it already is. Nearer obstacles weigh more.
 /// </summary>
 internal static class LaneChooser
 {
@@ -32,9 +33,10 @@ internal static class LaneChooser
     private const float HitCost = 100f;
     private const float PickupGain = 30f;
     private const float MoveCost = 0.5f;
+    private const float LineUpCost = 0.6f;
     private const float CentreCost = 0.05f;
 
-    public static float Choose(Runner runner, IReadOnlyList<MotionHistory> obstacles, IReadOnlyList<Vector3> pickups)
+    public static float Choose(Runner runner, IReadOnlyList<MotionHistory> obstacles, IReadOnlyList<Vector3> pickups, float? nextEnemyX = null)
     {
         var ahead = Ahead(runner, obstacles);
         var best = runner.X;
@@ -42,7 +44,7 @@ internal static class LaneChooser
         var edge = MathF.Max(runner.HalfPathWidth - runner.BodyRadius, 0f);
         for (var x = -edge; x <= edge + 1e-4f; x += CandidateStep)
         {
-            var cost = Cost(runner, x, ahead, pickups);
+            var cost = Cost(runner, x, ahead, pickups) + (nextEnemyX is { } enemyX ? LineUpCost * MathF.Abs(x - enemyX) : 0f);
             if (cost < bestCost)
             {
                 bestCost = cost;

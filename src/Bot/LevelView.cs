@@ -80,6 +80,23 @@ internal sealed class LevelView
         return _obstaclesInSight;
     }
 
+    /// <summary>The sideways position of the nearest living enemy of the next duel ahead, if there is one.</summary>
+    public float? NextEnemyX()
+    {
+        var z = Player.Transform.Position.Z;
+        EnemyController? next = null;
+        foreach (var enemy in Enemies)
+        {
+            var position = enemy.Transform.Position;
+            if (enemy.CharacterBehaviour.Health > 0f && position.Z > z && (next is null || position.Z < next.Transform.Position.Z))
+            {
+                next = enemy;
+            }
+        }
+
+        return next?.Transform.Position.X;
+    }
+
     /// <summary>Guns still lying on the track, and med kits while the player is hurt.</summary>
     public IReadOnlyList<Vector3> WantedPickups()
     {

@@ -27,7 +27,7 @@ internal sealed class Steering(BotSkill skill)
         var runner = view.Runner(Time.Elapsed);
         if (now >= _nextDecision)
         {
-            _lane = LaneChooser.Choose(runner, view.Obstacles(), view.WantedPickups());
+            _lane = LaneChooser.Choose(runner, view.Obstacles(), view.WantedPickups(), view.NextEnemyX());
             _nextDecision = now + skill.ReactionDelay;
         }
 
