@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Actors;
+using Game.Audio;
+using Game.Flow;
+using Game.Settings;
 
 namespace Game.Combat;
 
@@ -16,6 +19,9 @@ public class BaseObstacle : Behaviour, IObstacle
     private const float ContactHitRadius = 1f;
     private const float FragmentBlastRadius = 2f;
     private const float BrokenLifetime = 3f;
+
+    /// <summary>How far the camera shakes when the player is knocked, in metres.</summary>
+    private const float PlayerKnockShake = 0.18f;
 
     private ObstacleType _obstacleType;
     private int _collisionLayer = 1 << Layers.Character;
@@ -52,6 +58,7 @@ public class BaseObstacle : Behaviour, IObstacle
         }
 
         _broken = true;
+        GameSounds.Play(GameSound.CrateBreak);
         Broken?.Invoke();
         _solidObject?.SetActive(false);
         if (_fragmentsParent is not null)
@@ -85,6 +92,12 @@ public class BaseObstacle : Behaviour, IObstacle
 
         var direction = Vector3.Normalize(other.Transform.Position - Transform.Position);
         CollidedWithCharacter?.Invoke(character, direction, _impactForce);
+        GameSounds.Play(GameSound.ObstacleKnock);
+        if (character.GameObject.Tag == GameTags.Player)
+        {
+            CameraShake.Shake(PlayerKnockShake);
+        }
+
         character.GetHit(Transform, ContactDamage, ContactHitForce, ContactHitRadius);
     }
 

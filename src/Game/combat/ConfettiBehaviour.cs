@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Game.Audio;
 
 namespace Game.Combat;
 
@@ -46,6 +47,7 @@ public sealed class ConfettiBehaviour : Behaviour
             StopCoroutine(_confettiRoutine);
         }
 
+        GameSounds.Play(GameSound.Win);
         _confettiRoutine = StartCoroutine(Sequence());
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Game.Audio;
 using Game.Flow;
 
 namespace Game.Combat;
@@ -50,6 +51,7 @@ public sealed class DuelZoneBehaviour : Behaviour
         _killCounter++;
         if (_killCounter == _enemyList.Count)
         {
+            GameSounds.Play(GameSound.ZoneCleared);
             ZoneCompleted?.Invoke();
         }
     }

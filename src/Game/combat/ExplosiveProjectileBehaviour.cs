@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
 using Game.Actors;
+using Game.Audio;
+using Game.Settings;
 
 namespace Game.Combat;
 
@@ -12,6 +14,7 @@ public sealed class ExplosiveProjectileBehaviour : ProjectileBehaviour
 {
     // The blast sweeps up a character's height from the point of impact, so it takes in bodies standing there.
     private const float BlastHeight = 2f;
+    private const float BlastShake = 0.25f;
 
     private Template _explosionParticlePrefab = null!;
     private ParticleEffect? _trailParticle;
@@ -43,6 +46,8 @@ public sealed class ExplosiveProjectileBehaviour : ProjectileBehaviour
     {
         var position = Transform.Position;
         _explosionParticlePrefab.Instantiate(position, Quaternion.Identity).GetComponent<ParticleEffect>()?.Play();
+        GameSounds.Play(GameSound.Explosion);
+        CameraShake.Shake(BlastShake);
         foreach (var hit in Physics.SphereCastAll(position, _explosionRadius, Vector3.UnitY, BlastHeight, 1 << Layers.Character))
         {
             hit.Collider.GameObject.GetComponent<CharacterBehaviour>()?.GetHit(Transform, Damage, HitForce, HitRadius);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Art;
 
 namespace Game.Combat;
 
@@ -44,6 +45,7 @@ public static class GunFactory
             new GunEffects(CombatEffects.MuzzleFlash(muzzle), CombatEffects.PickupIndicator),
             leftHand,
             rightHand);
+        BlobShadow.Create(root.Transform, 0.5f, () => weapon.IsUsed ? null : root.Transform.Position);
         root.SetActive(true);
         return weapon;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Art;
 
 namespace Game.Combat;
 
@@ -28,6 +29,7 @@ public static class MedKitFactory
         trigger.IsTrigger = true;
         var medKit = root.AddComponent<MedKitBehaviour>();
         medKit.Configure(tuning.HealAmount, CombatEffects.PickupIndicator);
+        BlobShadow.Create(root.Transform, 0.45f, () => root.Transform.Position);
         root.SetActive(true);
         return medKit;
     }

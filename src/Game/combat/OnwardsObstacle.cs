@@ -1,8 +1,9 @@
 using Engine;
+using Game.Flow;
 
 namespace Game.Combat;
 
-/// <summary>An obstacle that, once initialized, travels along its own forward direction at a steady speed.</summary>
+/// <summary>An obstacle that, once initialized (at the level's start), travels along its own forward direction at a steady speed.</summary>
 public sealed class OnwardsObstacle : BaseObstacle
 {
     private float _movementSpeed;
@@ -13,6 +14,10 @@ public sealed class OnwardsObstacle : BaseObstacle
     public override void Dispose() => GameObject.SetActive(false);
 
     internal void ConfigureMovement(float movementSpeed) => _movementSpeed = movementSpeed;
+
+    protected override void OnEnable() => LevelBehaviour.Started += Initialize;
+
+    protected override void OnDisable() => LevelBehaviour.Started -= Initialize;
 
     protected override void Update()
     {

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
 using Engine.Tweening;
+using Game.Audio;
 using TrovikCoroutine;
 
 namespace Game.Combat;
@@ -20,6 +21,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
     private Template _projectilePrefab = null!;
     private ParticleEffect? _muzzleFlashParticle;
     private Template? _collectableIndicatorParticlePrefab;
+    private string _model = "pistol";
     private float _recoilFactor;
     private float _fireRate = 1f;
     private Transform _projectileSpawnPoint = null!;
@@ -124,6 +126,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
 
     internal void Configure(GunTuning tuning, Template projectilePrefab, Transform projectileSpawnPoint, GunEffects effects, Transform? leftHandIK, Transform? rightHandIK)
     {
+        _model = tuning.Model;
         _recoilFactor = tuning.RecoilFactor;
         _fireRate = tuning.FireRate;
         _maxAmmoCount = tuning.MaxAmmoCount;
@@ -189,6 +192,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
         }
 
         _muzzleFlashParticle?.Play();
+        GameSounds.PlayShot(_model);
         _ammoCount--;
     }
 }
