@@ -7,6 +7,7 @@ using Engine.SoftBody;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
+using Game.Settings;
 
 namespace Game.Content;
 
@@ -118,6 +119,7 @@ public static class LevelBuilder
         camera.Follow = follow;
         camera.FollowOffset = offset;
         camera.LookAt = lookAt;
+        camera.GameObject.AddComponent<CameraShake>();
         return camera;
     }
 

@@ -1,11 +1,15 @@
+using Game.Audio;
+using Game.Settings;
+
 namespace Game.Flow;
 
 /// <summary>The game flow's process-wide reset.</summary>
 public static class FlowServices
 {
     /// <summary>
-    /// Forgets the level-wide listeners and the loaded player values. For a host that starts a fresh engine in
-    /// this process (tests, an in-process restart): handlers of the old scene's objects must not hear the new one.
+    /// Forgets the level-wide listeners, the loaded player values and the applied settings (sound, music, shake).
+    /// For a host that starts a fresh engine in this process (tests, an in-process restart): handlers of the old
+    /// scene's objects must not hear the new one.
     /// </summary>
     public static void Reset()
     {
@@ -13,5 +17,7 @@ public static class FlowServices
         InGameController.ResetEvents();
         LevelBehaviour.ResetEvents();
         PlayerData.Reset();
+        GameSounds.Reset();
+        CameraShake.Reset();
     }
 }

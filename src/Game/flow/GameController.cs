@@ -14,6 +14,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public static event Action<bool>? Initialized;
 
+    /// <summary>
+    /// Whether finished levels count: the player level rises, progress is reported, the first completion is
+    /// announced. Off while a level is being edited, which only replays the one level.
+    /// </summary>
+    public bool KeepsProgress { get; set; } = true;
+
     public bool IsInitialized
     {
         get => _isInitialized;
@@ -94,12 +100,30 @@ public sealed class GameController : SingletonBehaviour<GameController>
     private void OnGameStarted()
     {
         InGameController.GameStarted -= OnGameStarted;
-        TroGm.PlayerProgress?.StartProgress();
+        if (KeepsProgress)
+        {
+            TroGm.PlayerProgress?.StartProgress();
+        }
     }
 
     private void OnGameEnded(bool success)
     {
         InGameController.GameEnded -= OnGameEnded;
+        if (KeepsProgress)
+        {
+            CountLevel(success);
+        }
+
+        Level.Dispose();
+        Nav.Panel?.Close();
+
+        // The end of a level is its natural checkpoint: a crash after this must not cost the reward or the level.
+        PlayerStats.SaveDirtyStats();
+        LoadMiniGame();
+    }
+
+    private static void CountLevel(bool success)
+    {
         var playerData = PlayerData.Instance;
         if (!playerData.FirstLevelCompleted)
         {
@@ -112,13 +136,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             playerData.PlayerLevel++;
         }
-
-        Level.Dispose();
-        Nav.Panel?.Close();
-
-        // The end of a level is its natural checkpoint: a crash after this must not cost the reward or the level.
-        PlayerStats.SaveDirtyStats();
-        LoadMiniGame();
     }
 
     private static CrossfadeBehaviour Crossfade =>

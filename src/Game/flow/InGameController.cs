@@ -27,6 +27,9 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
 
     public LevelBehaviour? CurrentLevel { get; private set; }
 
+    /// <summary>Between the level's start and its end; the game-over panel follows the end.</summary>
+    public bool IsPlaying { get; private set; }
+
     private LevelLibrary Library => _library ?? throw new InvalidOperationException("The in-game controller has no level library.");
 
     /// <summary>The scene data: the level names in play order and where their templates come from.</summary>
@@ -61,6 +64,27 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         Destroy(CurrentLevel.GameObject);
     }
 
+    /// <summary>
+    /// Swaps the running level for a fresh build of its template, with no crossfade and no loading page, so the
+    /// main camera goes on from where it looks. A level that has ended is left alone: the next load builds it anew.
+    /// </summary>
+    public void Reload()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        IsPlaying = false;
+        TutorialController.Instance?.StopActiveTutorial();
+        Dispose();
+
+        // The HUD lets go of the old player, so that opening it again binds the new one.
+        Nav.Panel?.Close();
+        Initialize(null);
+    }
+
     /// <summary>Player level 1 plays the first listed level; after the last one the list starts again.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The player level is below 1.</exception>
     public Template GetLevelToLoad(int playerLevel) => Library.Load(_levelList[(playerLevel - 1) % _levelList.Count]);
@@ -78,6 +102,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     private void StartGame()
     {
         LevelBehaviour.Completed += OnLevelCompleted;
+        IsPlaying = true;
         GameStarted?.Invoke();
     }
 
@@ -90,6 +115,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     private void EndGame(bool success)
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
+        IsPlaying = false;
         EndGameRoutine(success).StartCoroutine();
     }
 

@@ -58,5 +58,8 @@ public sealed class PlayerData
         [StatKeys.PlayerLevel] = new IntStat(1, int.MaxValue),
         [StatKeys.FirstLevelCompleted] = new BoolStat(false),
         [StatKeys.Vibration] = new BoolStat(true),
+        [StatKeys.Sound] = new BoolStat(true),
+        [StatKeys.Music] = new BoolStat(true),
+        [StatKeys.FullScreen] = new BoolStat(false),
     };
 }

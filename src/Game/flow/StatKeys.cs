@@ -10,4 +10,10 @@ public static class StatKeys
     public const string Vibration = "Vibration";
 
     public const string FirstLevelCompleted = "FirstLevelCompleted";
+
+    public const string Sound = "Sound";
+
+    public const string Music = "Music";
+
+    public const string FullScreen = "FullScreen";
 }

@@ -19,7 +19,7 @@ public sealed class CameraShake : CameraExtension
     /// <summary>Whether shakes happen at all: the player's vibration setting.</summary>
     public static bool Allowed { get; set; } = true;
 
-    /// <summary>Starts a shake of up to <paramref name="strength"/> metres.</summary>
+    /// <summary>Starts a shake of up to <paramref name="strength"/> metres sideways and as much up and down.</summary>
     public static void Shake(float strength)
     {
         if (!Allowed || (Remaining(Time.UnscaledElapsed) > 0f && CurrentStrength(Time.UnscaledElapsed) > strength))

@@ -8,7 +8,7 @@ public sealed class SettingsStartup : Behaviour
 {
     protected override void Start()
     {
-        GameSettings.Apply();
+        PlayerSettings.Apply();
         GameSounds.StartMusic();
     }
 }

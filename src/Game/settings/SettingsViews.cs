@@ -22,10 +22,10 @@ public static class SettingsViews
         var view = root.GameObject.AddComponent<SettingsPopup>();
         (string Caption, Func<bool> Read, Action<bool> Write)[] rows =
         [
-            ("SOUND", () => GameSettings.Sound, on => GameSettings.Sound = on),
-            ("MUSIC", () => GameSettings.Music, on => GameSettings.Music = on),
-            ("VIBRATION", () => GameSettings.Vibration, on => GameSettings.Vibration = on),
-            ("FULL SCREEN", () => GameSettings.FullScreen, on => GameSettings.FullScreen = on),
+            ("SOUND", () => PlayerSettings.Sound, on => PlayerSettings.Sound = on),
+            ("MUSIC", () => PlayerSettings.Music, on => PlayerSettings.Music = on),
+            ("VIBRATION", () => PlayerSettings.Vibration, on => PlayerSettings.Vibration = on),
+            ("FULL SCREEN", () => PlayerSettings.FullScreen, on => PlayerSettings.FullScreen = on),
         ];
         for (var i = 0; i < rows.Length; i++)
         {

@@ -26,12 +26,13 @@ internal sealed class GameScene : IDisposable
     private int _levelsStarted;
     private int _levelsSeen;
 
-    public GameScene(string? dataDirectory = null, int levels = 2)
+    /// <param name="editedLevel">A level to edit live instead of playing the list.</param>
+    public GameScene(string? dataDirectory = null, int levels = 2, string? editedLevel = null)
     {
         Flow = new FlowHost(dataDirectory);
         var names = Enumerable.Range(1, levels).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         names.ForEach(name => _assets.WriteLevel(name, LevelScene.Template));
-        var options = new FirstSceneOptions(names, LevelLibrary.Open(names), CrossfadeIn, CrossfadeOut, new Vector4(1f, 1f, 1f, 1f), InputType.ScreenSpace, new GameScreensOptions());
+        var options = new FirstSceneOptions(names, LevelLibrary.Open(names), CrossfadeIn, CrossfadeOut, new Vector4(1f, 1f, 1f, 1f), InputType.ScreenSpace, new GameScreensOptions(), editedLevel);
         TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ClosedPort()}/tracker", "https://store.example");
         var gm = new GameObject("GM");
         gm.SetActive(false);
@@ -42,6 +43,8 @@ internal sealed class GameScene : IDisposable
     }
 
     public FlowHost Flow { get; }
+
+    public AssetsFixture Assets => _assets;
 
     public string? ActivePanel => Nav.Panel?.ActivePanelView?.ContentType;
 
