@@ -84,6 +84,11 @@ public sealed class Boot(AppOptions options)
         {
             BotSession.Start(bot);
         }
+
+        if (options.Fast)
+        {
+            UndrawnSkins.Start();
+        }
     }
 
     private int RunHeadless(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
