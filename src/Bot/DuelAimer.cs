@@ -72,7 +72,7 @@ internal sealed class DuelAimer(BotSkill skill, Random random)
     private static Vector2? ScreenPoint(EnemyController enemy, Camera camera)
     {
         var body = enemy.CharacterBehaviour.Collider.Bounds;
-        var side = -Math.Clamp(body.Center.X, -1f, 1f) * SideBias * body.Extents.X;
+        var side = Math.Clamp(body.Center.X, -1f, 1f) * SideBias * body.Extents.X;
         var point = camera.WorldToScreenPoint(body.Center + new Vector3(side, AimHeight * body.Extents.Y, 0f));
         return point.Z > 0f ? new Vector2(point.X, point.Y) : null;
     }

@@ -29,6 +29,9 @@ internal sealed class PlayRecorder
 
     public IReadOnlyList<LevelResult> Results => _results;
 
+    /// <summary>Real seconds since the running level's start drag; null between levels.</summary>
+    public float? RunningSeconds => _startedAt >= 0f ? Time.UnscaledElapsed - _startedAt : null;
+
     public void Attach()
     {
         InGameController.GameStarted += OnGameStarted;
@@ -107,7 +110,12 @@ internal sealed class PlayRecorder
         }
     }
 
-    private void OnLevelCompleted(bool won)
+    /// <summary>Notes the running level as unfinished.</summary>
+    public void GiveUp() => Note(LevelOutcome.Unfinished);
+
+    private void OnLevelCompleted(bool won) => Note(won ? LevelOutcome.Won : LevelOutcome.Lost);
+
+    private void Note(LevelOutcome outcome)
     {
         if (_level is not { IsDestroyed: false } level || _startedAt < 0f)
         {
@@ -119,7 +127,7 @@ internal sealed class PlayRecorder
         var enemies = level.DuelZones.SelectMany(zone => zone.EnemyList).ToList();
         var result = new LevelResult(
             _levelName,
-            won,
+            outcome,
             Time.UnscaledElapsed - _startedAt,
             level.Player.CharacterBehaviour.Health,
             _shots,
@@ -133,7 +141,7 @@ internal sealed class PlayRecorder
             CultureInfo.InvariantCulture,
             "level {0} {1} in {2:F1} s, health {3:F0}, shots {4}, hits taken {5}, enemies down {6}/{7}",
             result.Level,
-            won ? "won" : "lost",
+            BalanceReport.Describe(outcome),
             result.Seconds,
             result.HealthLeft,
             result.ShotsFired,

@@ -22,7 +22,7 @@ public sealed partial class PlaythroughTests : IDisposable
     {
         var output = Play("--bot-levels", "3");
 
-        Assert.Equal([("1", true), ("2", true), ("3", true)], Results(output));
+        Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
         var saved = SavedAfterEachLevel(output);
         Assert.Equal([2, 3, 4], saved.Select(values => values.Level));
         var rises = saved.Select((values, i) => values.Coins - (i == 0 ? 0 : saved[i - 1].Coins)).ToList();
@@ -41,22 +41,22 @@ public sealed partial class PlaythroughTests : IDisposable
         var output = Play("--bot-skill", "careless", "--bot-levels", "2");
 
         var results = Results(output);
-        Assert.Equal([("1", false), ("1", false)], results);
+        Assert.Equal([("1", "lost"), ("1", "lost")], results);
         var saved = SavedAfterEachLevel(output);
         Assert.All(saved, values => Assert.Equal(1, values.Level));
         Assert.True(saved[1].Coins > saved[0].Coins, "a lost level still pays its reward");
         Assert.Equal((saved[^1].Coins, 1), Stored());
     }
 
-    private static List<(string Level, bool Won)> Results(string output) =>
-        ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value == "won")).ToList();
+    private static List<(string Level, string Outcome)> Results(string output) =>
+        ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();
 
     private static List<(int Level, int Coins)> SavedAfterEachLevel(string output) =>
         SavedLine().Matches(output)
             .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture)))
             .ToList();
 
-    [GeneratedRegex(@"Bot: level (\S+) (won|lost) in ")]
+    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ")]
     private static partial Regex ResultLine();
 
     [GeneratedRegex(@"Bot: values saved after level \S+: stored level (\d+), coins (\d+)")]
