@@ -12,10 +12,12 @@ public sealed record AppOptions(
     string? SettingsPath = null,
     bool DebugLog = false,
     BotPlan? Bot = null,
-    bool Fast = false)
+    bool Fast = false,
+    string? Level = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
+        "                 [--level NAME]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
@@ -23,6 +25,7 @@ public sealed record AppOptions(
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
+        "  --level NAME       play only assets/Levels/Level_NAME.json, again and again, and reload it when it is saved\n" +
         BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
@@ -36,6 +39,7 @@ public sealed record AppOptions(
         var debugLog = false;
         var bot = new BotOptionsReader();
         var fast = false;
+        string? level = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -61,6 +65,9 @@ public sealed record AppOptions(
                 case "--fast":
                     fast = true;
                     break;
+                case "--level":
+                    level = ValueOf(args, ref i);
+                    break;
                 case var option when BotOptionsReader.Reads(option):
                     bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
                     break;
@@ -85,7 +92,7 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, level);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Content;
 using Game.Screens;
+using Game.Settings;
 using TrovikLog;
 
 namespace App;
@@ -40,7 +41,7 @@ public sealed class Boot(AppOptions options)
         LevelLibrary levels;
         try
         {
-            levels = LevelLibrary.Open(settings.Levels);
+            levels = LevelLibrary.Open(options.Level is { } edited ? LevelEditingSetup.Prepare(edited) : settings.Levels);
         }
         catch (TemplateException e)
         {
@@ -76,7 +77,8 @@ public sealed class Boot(AppOptions options)
             settings.CrossfadeOut,
             settings.CurtainColor,
             settings.InputType,
-            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId));
+            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId),
+            options.Level);
         GmWiring.Start(settings, tracker.TrackerUrl);
         ConnectionStatusLine.Create();
         FirstScene.Build(scene);
@@ -108,6 +110,7 @@ public sealed class Boot(AppOptions options)
     private int RunWindow(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
     {
         var host = new WindowHost();
+        PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
         return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
     }
