@@ -81,6 +81,7 @@ public sealed class Boot(AppOptions options)
             options.Level);
         GmWiring.Start(settings, tracker.TrackerUrl);
         ConnectionStatusLine.Create();
+        RunMetrics.Create();
         FirstScene.Build(scene);
         if (options.Bot is { } bot)
         {
