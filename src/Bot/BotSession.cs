@@ -29,7 +29,7 @@ public sealed class BotSession : Behaviour
     /// Real seconds after which a level that has not ended stops the run: a duel whose last enemy was knocked
     /// where no crosshair reaches it never ends, and a run must not wait for it for ever.
     /// </summary>
-    public const float LevelLimitSeconds = 240f;
+    public const float LevelLimitSeconds = 150f;
 
     private readonly PlayRecorder _recorder = new();
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();

@@ -110,8 +110,21 @@ internal sealed class PlayRecorder
         }
     }
 
-    /// <summary>Notes the running level as unfinished.</summary>
-    public void GiveUp() => Note(LevelOutcome.Unfinished);
+    /// <summary>Notes the running level as unfinished, and logs what stood in the way: the player's gun and the enemies left.</summary>
+    public void GiveUp()
+    {
+        if (_level is { IsDestroyed: false } level)
+        {
+            var left = level.DuelZones.SelectMany(zone => zone.EnemyList)
+                .Where(enemy => enemy.CharacterBehaviour.Health > 0f)
+                .Select(enemy => enemy.CharacterBehaviour.Collider.Bounds.Center)
+                .Select(at => string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", at.X, at.Y, at.Z));
+            var player = level.Player.CharacterBehaviour;
+            Info($"level {_levelName} stuck in phase {level.Player.CurrentPhase}, player {(player.IsArmed ? "armed" : "unarmed")}, enemies left at {string.Join(", ", left)}");
+        }
+
+        Note(LevelOutcome.Unfinished);
+    }
 
     private void OnLevelCompleted(bool won) => Note(won ? LevelOutcome.Won : LevelOutcome.Lost);
 
