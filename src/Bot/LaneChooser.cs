@@ -38,49 +38,68 @@ internal static class LaneChooser
 
     public static float Choose(Runner runner, IReadOnlyList<MotionHistory> obstacles, IReadOnlyList<Vector3> pickups, float? nextEnemyX = null)
     {
-        var ahead = Ahead(runner, obstacles);
         var edge = MathF.Max(runner.HalfPathWidth - runner.BodyRadius, 0f);
-        float CostAt(float x) => Cost(runner, x, ahead, pickups) + (nextEnemyX is { } enemyX ? LineUpCost * MathF.Abs(x - enemyX) : 0f);
+        var steps = (int)MathF.Floor((2f * edge / CandidateStep) + 1e-4f) + 1;
 
-        // Staying where it is is always one of the choices.
-        var best = Math.Clamp(runner.X, -edge, edge);
-        var bestCost = CostAt(best);
-        for (var x = -edge; x <= edge + 1e-4f; x += CandidateStep)
+        // Staying where it is is always one of the choices, the first.
+        Span<float> lanes = stackalloc float[steps + 1];
+        Span<float> costs = stackalloc float[steps + 1];
+        Span<bool> hit = stackalloc bool[steps + 1];
+        lanes[0] = Math.Clamp(runner.X, -edge, edge);
+        for (var i = 0; i < steps; i++)
         {
-            var cost = CostAt(x);
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = x;
-            }
+            lanes[i + 1] = -edge + (i * CandidateStep);
         }
 
-        return best;
-    }
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            costs[i] = BaseCost(runner, lanes[i], pickups, nextEnemyX);
+        }
 
-    /// <summary>Each obstacle still ahead, with the seconds until the body reaches it and the boxes it fills while the body passes.</summary>
-    private static List<(float Enter, List<Bounds> Boxes)> Ahead(Runner runner, IReadOnlyList<MotionHistory> obstacles)
-    {
-        var ahead = new List<(float, List<Bounds>)>();
         foreach (var obstacle in obstacles)
         {
-            var now = obstacle.Predict(runner.Now);
-            if (now.Max.Z < runner.Z - runner.BodyRadius || now.Min.Z > runner.Z + runner.BodyRadius + (Lookahead * runner.Speed))
-            {
-                continue;
-            }
-
-            var (enter, exit) = Window(runner, now);
-            var boxes = new List<Bounds>();
-            for (var t = enter; t <= exit + 1e-4f; t += SampleStep)
-            {
-                boxes.Add(obstacle.Predict(runner.Now + t));
-            }
-
-            ahead.Add((enter, boxes));
+            AddHitCosts(runner, obstacle, lanes, costs, hit);
         }
 
-        return ahead;
+        var best = 0;
+        for (var i = 1; i < lanes.Length; i++)
+        {
+            if (costs[i] < costs[best])
+            {
+                best = i;
+            }
+        }
+
+        return lanes[best];
+    }
+
+    /// <summary>Adds the cost of running into <paramref name="obstacle"/> to every lane it blocks while the body passes it.</summary>
+    private static void AddHitCosts(Runner runner, MotionHistory obstacle, ReadOnlySpan<float> lanes, Span<float> costs, Span<bool> hit)
+    {
+        var seen = obstacle.Latest;
+        if (seen.Max.Z < runner.Z - runner.BodyRadius || seen.Min.Z > runner.Z + runner.BodyRadius + (Lookahead * runner.Speed))
+        {
+            return;
+        }
+
+        var (enter, exit) = Window(runner, seen);
+        hit.Clear();
+        for (var t = enter; t <= exit + 1e-4f; t += SampleStep)
+        {
+            var box = obstacle.Predict(runner.Now + t);
+            for (var i = 0; i < lanes.Length; i++)
+            {
+                hit[i] |= Blocks(runner, box, lanes[i]);
+            }
+        }
+
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            if (hit[i])
+            {
+                costs[i] += HitCost / (1f + enter);
+            }
+        }
     }
 
     private static (float Enter, float Exit) Window(Runner runner, Bounds box)
@@ -95,19 +114,18 @@ internal static class LaneChooser
         return (enter, exit);
     }
 
-    private static float Cost(Runner runner, float x, List<(float Enter, List<Bounds> Boxes)> ahead, IReadOnlyList<Vector3> pickups)
+    /// <summary>The cost of a lane before obstacles: moving there, leaving the middle, missing pickups and the next enemy's line.</summary>
+    private static float BaseCost(Runner runner, float x, IReadOnlyList<Vector3> pickups, float? nextEnemyX)
     {
         var cost = (MoveCost * MathF.Abs(x - runner.X)) + (CentreCost * MathF.Abs(x));
-        foreach (var (enter, boxes) in ahead)
+        if (nextEnemyX is { } enemyX)
         {
-            if (boxes.Exists(box => Blocks(runner, box, x)))
-            {
-                cost += HitCost / (1f + enter);
-            }
+            cost += LineUpCost * MathF.Abs(x - enemyX);
         }
 
-        foreach (var pickup in pickups)
+        for (var i = 0; i < pickups.Count; i++)
         {
+            var pickup = pickups[i];
             var distance = pickup.Z - runner.Z;
             if (distance >= 0f && distance <= Lookahead * runner.Speed && MathF.Abs(pickup.X - x) <= PickupReach)
             {

@@ -21,6 +21,10 @@ internal sealed class MotionHistory(float keepSeconds = 15f)
 
     public int Count => _samples.Count;
 
+    /// <summary>The box seen last.</summary>
+    /// <exception cref="InvalidOperationException">Nothing was recorded yet.</exception>
+    public Bounds Latest => _samples.Count > 0 ? _samples[^1].Bounds : throw new InvalidOperationException("Nothing seen of this obstacle yet.");
+
     /// <summary>Seconds after which the movement repeats, once it has been seen to; null before or for a still obstacle.</summary>
     public float? Period
     {
@@ -153,7 +157,7 @@ internal sealed class MotionHistory(float keepSeconds = 15f)
 
     private Bounds At(float time)
     {
-        var index = _samples.FindIndex(sample => sample.Time >= time);
+        var index = FirstAtOrAfter(time);
         if (index <= 0)
         {
             return _samples[Math.Max(index, 0)].Bounds;
@@ -163,6 +167,25 @@ internal sealed class MotionHistory(float keepSeconds = 15f)
         var (t1, b1) = _samples[index];
         var share = t1 > t0 ? (time - t0) / (t1 - t0) : 0f;
         return new Bounds(Vector3.Lerp(b0.Center, b1.Center, share), Vector3.Lerp(b0.Extents, b1.Extents, share));
+    }
+
+    private int FirstAtOrAfter(float time)
+    {
+        var (low, high) = (0, _samples.Count);
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (_samples[middle].Time < time)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low < _samples.Count ? low : -1;
     }
 
     private Bounds Swept()
