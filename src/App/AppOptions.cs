@@ -1,18 +1,30 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace App;
 
 /// <summary>The command line of the game.</summary>
-public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool DebugLog = false)
+public sealed record AppOptions(
+    bool Headless,
+    int? Frames,
+    string? ScreenshotPath,
+    string? DataDirectory,
+    string? SettingsPath = null,
+    bool DebugLog = false,
+    string? FrameStatsPath = null,
+    WindowSize? Window = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
+        "                 [--frame-stats FILE] [--window WxH]\n" +
         "  --headless         run the game loop without a window (needs --frames)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
-        "  --debug-log        write the service layer's debug lines to the log";
+        "  --debug-log        write the service layer's debug lines to the log\n" +
+        "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
+        "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -23,6 +35,8 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
         string? dataDirectory = null;
         string? settingsPath = null;
         var debugLog = false;
+        string? frameStats = null;
+        WindowSize? window = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -45,6 +59,12 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
                 case "--debug-log":
                     debugLog = true;
                     break;
+                case "--frame-stats":
+                    frameStats = ValueOf(args, ref i);
+                    break;
+                case "--window":
+                    window = ParseWindow(ValueOf(args, ref i));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{args[i]}'.");
             }
@@ -60,7 +80,7 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, frameStats, window);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i)
@@ -77,4 +97,9 @@ public sealed record AppOptions(bool Headless, int? Frames, string? ScreenshotPa
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+
+    private static WindowSize ParseWindow(string text)
+        => WindowSize.TryParse(text, out var size)
+            ? size
+            : throw new FormatException($"--window needs a size such as 540x960 (each side 1 to {WindowSize.MaxSide}), not '{text}'.");
 }

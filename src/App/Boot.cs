@@ -59,7 +59,9 @@ public sealed class Boot(AppOptions options)
     /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>
     private int RunHeadless(SceneSettings settings, TrackerConnection tracker)
     {
-        var host = new HeadlessHost();
+        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var host = new HeadlessHost(screenWidth: size.Width, screenHeight: size.Height);
+        var recorder = StartRecorder();
         StartScene(settings, tracker);
         var clock = Stopwatch.StartNew();
         for (var frame = 1; frame <= options.Frames!.Value && !host.HasQuit; frame++)
@@ -73,14 +75,21 @@ public sealed class Boot(AppOptions options)
         }
 
         host.Quit();
-        return 0;
+        return SaveFrameStats(recorder) ? 0 : 1;
     }
 
     private int RunWindow(SceneSettings settings, TrackerConnection tracker)
     {
-        var host = new WindowHost();
+        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        var recorder = StartRecorder();
         TitleScene.Build();
         StartScene(settings, tracker);
-        return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
+        var saved = host.Run(options.Frames, options.ScreenshotPath);
+        return SaveFrameStats(recorder) && saved ? 0 : 1;
     }
+
+    private FrameRecorder? StartRecorder() => options.FrameStatsPath is null ? null : FrameRecorder.Start();
+
+    private bool SaveFrameStats(FrameRecorder? recorder) => recorder is null || recorder.Save(options.FrameStatsPath!);
 }

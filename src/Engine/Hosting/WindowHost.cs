@@ -21,7 +21,6 @@ public sealed class WindowHost : IFrameHost
     private readonly int _height;
     private bool _minimized;
     private bool _focused = true;
-    private int _appliedFrameRate;
     private int _appliedVSync;
     private string? _screenshotPath;
     private int _screenshotFrame;
@@ -60,6 +59,9 @@ public sealed class WindowHost : IFrameHost
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The loop keeps the target frame rate itself, waiting between frames rather than inside one.
+        Raylib.SetTargetFPS(0);
         ApplySyncSettings(force: true);
         UpdateScreen();
         try
@@ -157,26 +159,20 @@ public sealed class WindowHost : IFrameHost
 
     private void RunLoop(int? frames)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
         var delta = 1f / Math.Max(Time.TargetFrameRate, 1);
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !ApplicationLifetime.QuitRequested && (frames is null || Time.FrameCount < frames))
         {
             FrameLoop.RunFrame(delta, this);
-            var now = clock.Elapsed;
-            delta = (float)(now - last).TotalSeconds;
-            last = now;
+            FramePacer.WaitForNextFrame(frameStart, Time.TargetFrameRate);
+            var next = Stopwatch.GetTimestamp();
+            delta = (float)Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds;
+            frameStart = next;
         }
     }
 
     private void ApplySyncSettings(bool force)
     {
-        if (force || Time.TargetFrameRate != _appliedFrameRate)
-        {
-            _appliedFrameRate = Time.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(_appliedFrameRate, 0));
-        }
-
         if (force || Time.VSyncCount != _appliedVSync)
         {
             _appliedVSync = Time.VSyncCount;
