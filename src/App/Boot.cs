@@ -12,6 +12,8 @@ public sealed class Boot(AppOptions options)
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        // The first network sample is taken in the background while the settings are read and the tracker starts.
+        NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
         {
             DataDirectory.Path = dataDirectory;
