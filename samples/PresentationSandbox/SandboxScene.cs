@@ -20,6 +20,7 @@ internal static class SandboxScene
         }
 
         RenderSettings.ResolutionScale = options.RenderScale;
+        RenderSettings.Multisampling = options.Multisampling;
         RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x3FA9FF), Colors.FromRgb(0xCDEFFF), Colors.FromRgb(0x8EE07A));
         BuildTrack();
         var player = BuildCharacters();
