@@ -23,8 +23,8 @@ internal sealed unsafe class MultisampleTarget
     private const uint GlNearest = 0x2600;
     private const uint GlMaxSamples = 0x8D57;
 
-    private static GlCalls? _gl;
-    private static bool _glLooked;
+    private GlCalls? _gl;
+    private bool _glLooked;
 
     private uint _framebuffer;
     private uint _color;
@@ -65,7 +65,8 @@ internal sealed unsafe class MultisampleTarget
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
-    private static GlCalls? Gl()
+    // Read for each window's context, not once per process: the loader fills its pointers in anew for each.
+    private GlCalls? Gl()
     {
         if (!_glLooked)
         {

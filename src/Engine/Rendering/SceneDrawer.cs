@@ -33,10 +33,18 @@ internal sealed class SceneDrawer(RenderScene scene)
         var frame = Engine.Time.FrameCount;
         var (width, height) = RenderScale.TargetSize(Screen.Width, Screen.Height, scene.ResolutionScale);
         var scaled = width != Screen.Width || height != Screen.Height;
+        var straightToWindow = !scaled && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+
+        // Made before any drawing starts: making a target binds the window's framebuffer.
+        if (scaled || (scene.Multisampling && !straightToWindow))
+        {
+            Target(width, height);
+        }
+
         var multisampled = scene.Multisampling && _multisample.Begin(width, height);
         if (!multisampled && scaled)
         {
-            Raylib.BeginTextureMode(Target(width, height));
+            Raylib.BeginTextureMode(_target);
         }
 
         var camera = Camera.Main;
@@ -46,18 +54,17 @@ internal sealed class SceneDrawer(RenderScene scene)
             DrawWorld(camera, (float)width / height);
         }
 
-        if (multisampled && !scaled && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height)
+        if (multisampled)
         {
-            _multisample.ResolveTo(0);
-        }
-        else if (multisampled)
-        {
-            _multisample.ResolveTo(Target(width, height).Id);
-            StretchTargetOverScreen(width, height);
+            _multisample.ResolveTo(straightToWindow ? 0 : _target.Id);
         }
         else if (scaled)
         {
             Raylib.EndTextureMode();
+        }
+
+        if (scaled || (multisampled && !straightToWindow))
+        {
             StretchTargetOverScreen(width, height);
         }
 
@@ -75,7 +82,7 @@ internal sealed class SceneDrawer(RenderScene scene)
     }
 
     /// <summary>The plain target the 3D world is scaled up from, made or remade at this size.</summary>
-    private RenderTexture2D Target(int width, int height)
+    private void Target(int width, int height)
     {
         if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -88,8 +95,6 @@ internal sealed class SceneDrawer(RenderScene scene)
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _hasTarget = true;
         }
-
-        return _target;
     }
 
     private void PaintSky(int width, int height, Camera? camera)

@@ -1,26 +1,28 @@
-using System.Buffers;
 using System.Text;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A text as the zero-terminated UTF-8 that the drawing library reads, in a buffer borrowed from a shared pool
-/// rather than allocated for each call.
+/// Texts as the zero-terminated UTF-8 that the drawing library reads, encoded into one buffer per thread that
+/// grows to the longest text and is kept: a pooled buffer may be trimmed after a collection and then allocated
+/// anew in the middle of a frame.
 /// </summary>
-internal readonly struct NativeText : IDisposable
+internal static class NativeText
 {
-    private readonly byte[] _buffer;
-    private readonly int _length;
+    [ThreadStatic]
+    private static byte[]? _buffer;
 
-    public NativeText(ReadOnlySpan<char> text)
+    /// <summary>The bytes with their terminating zero; valid until the next call on this thread.</summary>
+    public static ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text)
     {
-        _buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length) + 1);
-        _length = Encoding.UTF8.GetBytes(text, _buffer);
-        _buffer[_length] = 0;
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_buffer is null || _buffer.Length < needed)
+        {
+            _buffer = new byte[Math.Max(needed, 256)];
+        }
+
+        var length = Encoding.UTF8.GetBytes(text, _buffer);
+        _buffer[length] = 0;
+        return _buffer.AsSpan(0, length + 1);
     }
-
-    /// <summary>The bytes with their terminating zero.</summary>
-    public ReadOnlySpan<byte> Bytes => _buffer.AsSpan(0, _length + 1);
-
-    public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
 }

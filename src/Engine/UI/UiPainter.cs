@@ -113,10 +113,9 @@ internal sealed class UiPainter(FontCache fonts)
             rotation = 0f;
         }
 
-        using var utf8 = new NativeText(text);
         unsafe
         {
-            fixed (byte* bytes = utf8.Bytes)
+            fixed (byte* bytes = NativeText.Encode(text))
             {
                 Raylib.DrawTextPro(font, (sbyte*)bytes, position, Vector2.Zero, rotation, pixelSize, 0f, ToColor(color));
             }
@@ -125,10 +124,9 @@ internal sealed class UiPainter(FontCache fonts)
 
     public static float Measure(Font font, ReadOnlySpan<char> text, float pixelSize)
     {
-        using var utf8 = new NativeText(text);
         unsafe
         {
-            fixed (byte* bytes = utf8.Bytes)
+            fixed (byte* bytes = NativeText.Encode(text))
             {
                 return Raylib.MeasureTextEx(font, (sbyte*)bytes, pixelSize, 0f).X;
             }

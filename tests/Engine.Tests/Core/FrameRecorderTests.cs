@@ -1,10 +1,7 @@
 using Engine.Hosting;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Core;
 
-// Alone, since collection counts are the whole process's.
-[Collection(PlatformTestCollection.Name)]
 public sealed class FrameRecorderTests : EngineTest
 {
     [Fact]
