@@ -78,6 +78,7 @@ public sealed class FrameRecorder
         return sortedValues[Math.Clamp(rank - 1, 0, sortedValues.Count - 1)];
     }
 
+    /// <summary>The figures of the frames recorded so far.</summary>
     public FrameSummary Summarize()
     {
         var gen0 = 0;

@@ -37,7 +37,9 @@ public sealed class WindowHost : IFrameHost
     /// <summary>
     /// Opens the window and runs frames until it is closed or a quit is requested, or for <paramref name="frames"/>
     /// frames. With <paramref name="screenshotPath"/>, the last of those frames is saved there as a PNG.
-    /// Returns false when the screenshot could not be saved.
+    /// Returns false when the screenshot could not be saved. A run of a set number of frames is scripted: its clock
+    /// advances by one frame time (of the target frame rate, or 1/60 s) per frame however long the frame took, so
+    /// frame N shows the same moment on a slow machine as on a fast one.
     /// </summary>
     public bool Run(int? frames = null, string? screenshotPath = null)
     {
@@ -159,17 +161,19 @@ public sealed class WindowHost : IFrameHost
 
     private void RunLoop(int? frames)
     {
-        var delta = 1f / Math.Max(Time.TargetFrameRate, 1);
+        var delta = NominalFrameTime();
         var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !ApplicationLifetime.QuitRequested && (frames is null || Time.FrameCount < frames))
         {
             FrameLoop.RunFrame(delta, this);
             FramePacer.WaitForNextFrame(frameStart, Time.TargetFrameRate);
             var next = Stopwatch.GetTimestamp();
-            delta = (float)Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds;
+            delta = frames is null ? (float)Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds : NominalFrameTime();
             frameStart = next;
         }
     }
+
+    private static float NominalFrameTime() => 1f / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : Time.DefaultTargetFrameRate);
 
     private void ApplySyncSettings(bool force)
     {

@@ -18,9 +18,10 @@ public sealed class DrawnFrameAllocationTests
     [DisplayFact]
     public void A_steady_frame_with_a_3D_mesh_animated_text_and_fills_allocates_nothing()
     {
-        // Paced to 60 frames a second, so the pulsing title has been through its sizes (and their atlases)
-        // before the frames that are checked.
+        // A scripted run advances 1/60 s a frame, so by frame 90 the pulsing title has been through all its sizes
+        // (and their atlases) a few times.
         var host = new WindowHost("allocation test", 400, 400);
+        Time.TargetFrameRate = 0;
         var assetsRoot = Resources.AssetsRoot;
         Resources.AssetsRoot = TestAssets.Root;
         try
