@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using JellySandbox;
 
@@ -12,6 +13,14 @@ catch (ArgumentException e)
     return 2;
 }
 
-var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", 960, 720);
+var size = options.Window ?? new WindowSize(960, 720);
+var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", size.Width, size.Height);
+var recorder = options.FrameStatsPath is null ? null : FrameRecorder.Start();
 SandboxScene.Build(options);
-return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
+var saved = host.Run(options.Frames, options.ScreenshotPath);
+if (options.FrameStatsPath is { } path && !recorder!.Save(path))
+{
+    return 1;
+}
+
+return saved ? 0 : 1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bot;
+using Engine.Hosting;
 
 namespace App;
 
@@ -12,17 +13,21 @@ public sealed record AppOptions(
     string? SettingsPath = null,
     bool DebugLog = false,
     BotPlan? Bot = null,
-    bool Fast = false)
+    bool Fast = false,
+    string? FrameStatsPath = null,
+    WindowSize? Window = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
+        "                 [--frame-stats FILE] [--window WxH] [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
+        "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
+        "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
@@ -36,6 +41,8 @@ public sealed record AppOptions(
         var debugLog = false;
         var bot = new BotOptionsReader();
         var fast = false;
+        string? frameStats = null;
+        WindowSize? window = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -57,6 +64,12 @@ public sealed record AppOptions(
                     break;
                 case "--debug-log":
                     debugLog = true;
+                    break;
+                case "--frame-stats":
+                    frameStats = ValueOf(args, ref i);
+                    break;
+                case "--window":
+                    window = ParseWindow(ValueOf(args, ref i));
                     break;
                 case "--fast":
                     fast = true;
@@ -85,7 +98,7 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
@@ -105,4 +118,9 @@ public sealed record AppOptions(
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+
+    private static WindowSize ParseWindow(string text)
+        => WindowSize.TryParse(text, out var size)
+            ? size
+            : throw new FormatException($"--window needs a size such as 540x960 (each side 1 to {WindowSize.MaxSide}), not '{text}'.");
 }
