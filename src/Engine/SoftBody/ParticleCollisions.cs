@@ -57,6 +57,7 @@ internal sealed class ParticleCollisions
             var turn = collider.Turn(substepTime);
             var velocity = collider.Velocity;
             var spin = collider.AngularVelocity;
+            var extent = collider.Extent;
             var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
             for (var p = actor.FirstParticle; p < end; p++)
             {
@@ -65,8 +66,15 @@ internal sealed class ParticleCollisions
                     continue;
                 }
 
+                // Outside the box around the collider a particle cannot touch it: most particles stop here.
                 var x = positions[p].AsVector3();
                 var radius = radii[p];
+                var offset = Vector3.Abs(x - centre) - extent;
+                if (offset.X >= radius || offset.Y >= radius || offset.Z >= radius)
+                {
+                    continue;
+                }
+
                 var gap = ShapeGeometry.SignedDistance(shape, centre, rotation, x, out var normal) - radius;
                 if (gap >= 0f)
                 {
@@ -125,17 +133,26 @@ internal sealed class ParticleCollisions
                     continue;
                 }
 
-                var reach = actor.MaxRadius + RestMargin + ((actor.MaxSpeed + collider.MaxSurfaceSpeed) * dt);
+                // Nothing farther than this from the collider's surface (plus its own radius) can be reported.
+                var margin = RestMargin + ((actor.MaxSpeed + collider.MaxSurfaceSpeed) * dt);
+                var reach = new Vector3(actor.MaxRadius + margin);
                 var (min, max) = collider.SweptBounds(0f);
-                if (!Overlaps(actor.BoundsMin - new Vector3(reach), actor.BoundsMax + new Vector3(reach), min, max))
+                if (!Overlaps(actor.BoundsMin - reach, actor.BoundsMax + reach, min, max))
                 {
                     continue;
                 }
 
+                var extent = collider.Extent + new Vector3(margin);
                 var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
                 for (var p = actor.FirstParticle; p < end; p++)
                 {
                     var x = positions[p].AsVector3();
+                    var offset = Vector3.Abs(x - collider.Position) - extent;
+                    if (offset.X >= radii[p] || offset.Y >= radii[p] || offset.Z >= radii[p])
+                    {
+                        continue;
+                    }
+
                     var gap = ShapeGeometry.SignedDistance(collider.Shape, collider.Position, collider.Rotation, x, out var normal) - radii[p];
                     var surfaceVelocity = collider.PointVelocity(x - (normal * (gap + radii[p])));
                     var approach = -Vector3.Dot(velocities[p].AsVector3() - surfaceVelocity, normal);

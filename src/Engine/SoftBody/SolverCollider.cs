@@ -66,11 +66,16 @@ public sealed class SolverCollider
     /// <summary>Fastest speed of any point of the collider's surface.</summary>
     internal float MaxSurfaceSpeed => Velocity.Length() + (AngularVelocity.Length() * ShapeGeometry.BoundingRadius(Shape));
 
+    /// <summary>
+    /// Half size of a box about the collider's position that holds it at any pose of the step; a turning shape may
+    /// reach any way round its position.
+    /// </summary>
+    internal Vector3 Extent => AngularVelocity == Vector3.Zero ? ShapeGeometry.Extent(Shape, Rotation) : new Vector3(ShapeGeometry.BoundingRadius(Shape));
+
     /// <summary>Bounds covering the collider along its whole sweep of <paramref name="dt"/>.</summary>
     internal (Vector3 Min, Vector3 Max) SweptBounds(float dt)
     {
-        // A turning shape may reach any way round its position within the step.
-        var extent = AngularVelocity == Vector3.Zero ? ShapeGeometry.Extent(Shape, Rotation) : new Vector3(ShapeGeometry.BoundingRadius(Shape));
+        var extent = Extent;
         var start = Position - (Velocity * dt);
         return (Vector3.Min(start, Position) - extent, Vector3.Max(start, Position) + extent);
     }
