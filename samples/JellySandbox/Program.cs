@@ -12,6 +12,9 @@ catch (ArgumentException e)
     return 2;
 }
 
-var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", 960, 720);
-SandboxScene.Build(options);
-return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
+const string Title = "Jelly sandbox - R release, S stand, click fire";
+var host = options.Characters is null ? new WindowHost(Title, 960, 720) : new WindowHost(Title);
+var timer = SandboxScene.Build(options);
+var saved = host.Run(options.Frames, options.ScreenshotPath);
+timer?.Report();
+return saved ? 0 : 1;
