@@ -21,7 +21,7 @@ internal sealed class ClusterBinding
     private readonly int[] _starts;
     private readonly Vector3[] _sphereCentres;
     private readonly float[] _sphereRadii;
-    private readonly float[] _lowerBounds;
+    private readonly bool[] _seeded;
 
     private ClusterBinding(SoftBodyBlueprint blueprint)
     {
@@ -41,7 +41,7 @@ internal sealed class ClusterBinding
         Array.Fill(_zs, FarAway);
         _sphereCentres = new Vector3[clusters.Count];
         _sphereRadii = new float[clusters.Count];
-        _lowerBounds = new float[clusters.Count];
+        _seeded = new bool[clusters.Count];
         for (var c = 0; c < clusters.Count; c++)
         {
             var members = clusters[c].ParticleIndices;
@@ -77,47 +77,69 @@ internal sealed class ClusterBinding
         var binding = new ClusterBinding(blueprint);
         var clusters = new int[vertices.Length * Influences];
         var weights = new float[vertices.Length * Influences];
+        Span<float> distances = stackalloc float[Influences];
         var reach = 0f;
+        var found = 0;
         for (var v = 0; v < vertices.Length; v++)
         {
-            var nearest = binding.BindVertex(vertices[v], falloff, clusters.AsSpan(v * Influences, Influences), weights.AsSpan(v * Influences, Influences));
-            reach = MathF.Max(reach, nearest);
+            var nearest = clusters.AsSpan(v * Influences, Influences);
+
+            // Meshing makes vertices next to each other one after the other, so the clusters nearest the last
+            // vertex are good first guesses for this one.
+            var seeds = v == 0 ? [] : clusters.AsSpan((v - 1) * Influences, found);
+            found = binding.FindNearest(vertices[v], seeds, nearest, distances);
+            Weigh(distances, found, falloff, nearest, weights.AsSpan(v * Influences, Influences));
+            reach = MathF.Max(reach, distances[0]);
         }
 
         return (clusters, weights, reach);
     }
 
-    /// <summary>Binds one vertex; returns its distance to the nearest clustered particle.</summary>
-    private float BindVertex(Vector3 vertex, float falloff, Span<int> nearest, Span<float> weights)
+    /// <summary>
+    /// The clusters nearest <paramref name="vertex"/>, nearest first, and their distances; returns how many were
+    /// found, <see cref="Influences"/> unless the blueprint has fewer clusters.
+    /// </summary>
+    private int FindNearest(Vector3 vertex, ReadOnlySpan<int> seeds, Span<int> nearest, Span<float> distances)
     {
-        // A cluster's bounding sphere tells how near it can possibly be. The clusters whose spheres are nearest
-        // are measured particle by particle first; after them, only clusters that could still beat the fourth
-        // nearest found are.
-        Span<int> promising = stackalloc int[Influences];
-        Span<float> bounds = stackalloc float[Influences];
-        var promisingCount = 0;
-        for (var c = 0; c < _lowerBounds.Length; c++)
-        {
-            _lowerBounds[c] = MathF.Max(0f, Vector3.Distance(vertex, _sphereCentres[c]) - _sphereRadii[c]);
-            Insert(c, _lowerBounds[c], promising, bounds, ref promisingCount);
-        }
-
-        Span<float> distances = stackalloc float[Influences];
         var found = 0;
-        foreach (var c in promising[..promisingCount])
+        foreach (var c in seeds)
         {
             Insert(c, NearestMember(c, vertex), nearest, distances, ref found);
-            _lowerBounds[c] = float.PositiveInfinity;
+            _seeded[c] = true;
         }
 
-        for (var c = 0; c < _lowerBounds.Length; c++)
+        // A cluster's bounding sphere tells how near it can possibly be: only clusters that could still beat the
+        // farthest of those found are measured particle by particle.
+        for (var c = 0; c < _sphereRadii.Length; c++)
         {
-            if (_lowerBounds[c] < distances[found - 1])
+            if (_seeded[c])
             {
-                Insert(c, NearestMember(c, vertex), nearest, distances, ref found);
+                continue;
             }
+
+            if (found == Influences)
+            {
+                var reach = distances[Influences - 1] + _sphereRadii[c];
+                if (Vector3.DistanceSquared(vertex, _sphereCentres[c]) >= reach * reach)
+                {
+                    continue;
+                }
+            }
+
+            Insert(c, NearestMember(c, vertex), nearest, distances, ref found);
         }
 
+        foreach (var c in seeds)
+        {
+            _seeded[c] = false;
+        }
+
+        return found;
+    }
+
+    /// <summary>Weights that fall off with how much farther each cluster is than the nearest, adding up to one.</summary>
+    private static void Weigh(ReadOnlySpan<float> distances, int found, float falloff, Span<int> nearest, Span<float> weights)
+    {
         var total = 0f;
         for (var k = 0; k < Influences; k++)
         {
@@ -133,8 +155,6 @@ internal sealed class ClusterBinding
         {
             weights[k] /= total;
         }
-
-        return distances[0];
     }
 
     private float NearestMember(int cluster, Vector3 vertex)

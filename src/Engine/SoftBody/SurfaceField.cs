@@ -28,6 +28,42 @@ internal sealed class SurfaceField
         _blend = blend;
     }
 
+    /// <summary>
+    /// Fills <paramref name="values"/> with the field at the corners of a grid, x fastest, then y, then z. Where the
+    /// field lies within <paramref name="band"/> of zero the values are exact; elsewhere they only have the right
+    /// sign and lie beyond the band, since each capsule is measured only at the corners near enough to matter.
+    /// </summary>
+    public void SampleGrid(Span<float> values, Vector3 origin, float cellSize, (int X, int Y, int Z) count, float band)
+    {
+        values.Fill(float.MaxValue);
+
+        // A capsule this far from a corner cannot change a value within the band: the smooth minimum of the nearer
+        // ones is below it by more than the blend width, where the smooth minimum is the plain minimum.
+        var reach = band + (1.5f * _blend);
+        for (var i = 0; i < _radii.Length; i++)
+        {
+            var margin = new Vector3(_radii[i] + reach);
+            var end = _starts[i] + _axes[i];
+            var low = Vector3.Max((Vector3.Min(_starts[i], end) - margin - origin) / cellSize, Vector3.Zero);
+            var high = (Vector3.Max(_starts[i], end) + margin - origin) / cellSize;
+            var (x0, y0, z0) = ((int)MathF.Ceiling(low.X), (int)MathF.Ceiling(low.Y), (int)MathF.Ceiling(low.Z));
+            var (x1, y1, z1) = (Math.Min((int)high.X, count.X - 1), Math.Min((int)high.Y, count.Y - 1), Math.Min((int)high.Z, count.Z - 1));
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var y = y0; y <= y1; y++)
+                {
+                    var row = count.X * (y + (count.Y * z));
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var distance = Away(i, origin + (new Vector3(x, y, z) * cellSize)).Length() - _radii[i];
+                        ref var value = ref values[row + x];
+                        value = value == float.MaxValue ? distance : SmoothMin(value, distance, out _);
+                    }
+                }
+            }
+        }
+    }
+
     public float Value(Vector3 point)
     {
         var d = Away(0, point).Length() - _radii[0];
@@ -39,20 +75,23 @@ internal sealed class SurfaceField
         return d;
     }
 
-    /// <summary>The outward unit normal of the field's level surface through <paramref name="point"/>.</summary>
-    public Vector3 Normal(Vector3 point)
-    {
-        var gradient = Gradient(point, out _);
-        var length = gradient.Length();
-        return length > 1e-9f ? gradient / length : Vector3.UnitY;
-    }
-
-    /// <summary><paramref name="point"/> moved along the field's slope onto the surface, one Newton step.</summary>
-    public Vector3 Project(Vector3 point)
+    /// <summary>
+    /// <paramref name="point"/> moved along the field's slope onto the surface, one Newton step, and the outward
+    /// unit normal there. The slope is taken once, before the move: along the move it keeps its direction wherever
+    /// one capsule is nearest, and turns only slightly where capsules blend.
+    /// </summary>
+    public Vector3 Project(Vector3 point, out Vector3 normal)
     {
         var gradient = Gradient(point, out var value);
         var slope = gradient.LengthSquared();
-        return slope > 1e-12f ? point - (gradient * (value / slope)) : point;
+        if (slope < 1e-18f)
+        {
+            normal = Vector3.UnitY;
+            return point;
+        }
+
+        normal = gradient / MathF.Sqrt(slope);
+        return point - (gradient * (value / slope));
     }
 
     /// <summary>The field's slope at <paramref name="point"/>, and its value there.</summary>

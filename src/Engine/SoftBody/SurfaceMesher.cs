@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine.SoftBody;
@@ -58,30 +59,35 @@ internal sealed class SurfaceMesher
             _cornerOffsets[c] = Index(c & 1, (c >> 1) & 1, c >> 2);
         }
 
-        _field = new float[_nx * _ny * _nz];
-        for (var z = 0; z < _nz; z++)
-        {
-            for (var y = 0; y < _ny; y++)
-            {
-                for (var x = 0; x < _nx; x++)
-                {
-                    _field[Index(x, y, z)] = _surface.Value(Corner(x, y, z));
-                }
-            }
-        }
-
-        _edgeVertices = new int[_field.Length * EdgesPerCorner];
-        Array.Fill(_edgeVertices, -1);
+        // Only a cube with corners on both sides holds surface, and all its corners lie within its diagonal of it.
+        var corners = _nx * _ny * _nz;
+        _field = ArrayPool<float>.Shared.Rent(corners);
+        _surface.SampleGrid(_field.AsSpan(0, corners), _origin, cellSize, (_nx, _ny, _nz), band: 2f * cellSize);
+        _edgeVertices = ArrayPool<int>.Shared.Rent(corners * EdgesPerCorner);
+        _edgeVertices.AsSpan(0, corners * EdgesPerCorner).Fill(-1);
     }
 
     public static SurfaceMesh Build(IReadOnlyList<SurfaceCapsule> capsules, float cellSize, float blend)
     {
         var mesher = new SurfaceMesher(capsules, cellSize, blend);
-        mesher.MarchAll();
+        try
+        {
+            mesher.MarchAll();
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(mesher._field);
+            ArrayPool<int>.Shared.Return(mesher._edgeVertices);
+        }
 
         // Crossings found by straight-line interpolation lie inside a curved surface, by more the coarser the grid.
-        var positions = Array.ConvertAll(mesher._positions.ToArray(), mesher._surface.Project);
-        var normals = Array.ConvertAll(positions, mesher._surface.Normal);
+        var positions = mesher._positions.ToArray();
+        var normals = new Vector3[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            positions[v] = mesher._surface.Project(positions[v], out normals[v]);
+        }
+
         return new SurfaceMesh(positions, normals, [.. mesher._triangles]);
     }
 

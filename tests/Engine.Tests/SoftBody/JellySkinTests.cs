@@ -108,6 +108,26 @@ public class JellySkinTests
     }
 
     [Fact]
+    public void The_field_sampled_on_a_grid_is_exact_near_and_inside_the_surface_and_beyond_the_band_elsewhere()
+    {
+        const float Cell = 0.05f;
+        const float Band = 2f * Cell;
+        var field = new SurfaceField(JellyScene.Blueprint.Surface, 0.06f);
+        var origin = new Vector3(-0.7f, -0.3f, -0.4f);
+        var count = (X: 30, Y: 44, Z: 17);
+        var values = new float[count.X * count.Y * count.Z];
+
+        field.SampleGrid(values, origin, Cell, count, Band);
+
+        for (var i = 0; i < values.Length; i++)
+        {
+            var corner = origin + (new Vector3(i % count.X, i / count.X % count.Y, i / (count.X * count.Y)) * Cell);
+            var exact = field.Value(corner);
+            Assert.True(exact <= Band ? MathF.Abs(values[i] - exact) < 1e-5f : values[i] > Band, $"at {corner}: sampled {values[i]}, exactly {exact}");
+        }
+    }
+
+    [Fact]
     public void Characters_of_one_blueprint_share_its_mesh_and_cluster_ties_but_bend_their_own_vertices()
     {
         var solver = new SoftBodySolver();
