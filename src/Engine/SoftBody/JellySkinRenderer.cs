@@ -17,9 +17,9 @@ public sealed class JellySkinRenderer : Behaviour, IDrawTimeMesh
     /// <summary>Grid spacing of each level of detail, finest first, and the least height in pixels a body needs for it.</summary>
     internal static readonly (float CellSize, float MinPixels)[] Details =
     [
-        (JellySkin.DefaultCellSize, 600f),
-        (0.05f, 380f),
-        (0.07f, 200f),
+        (JellySkin.DefaultCellSize, 650f),
+        (0.05f, 450f),
+        (0.07f, 300f),
         (0.1f, 0f),
     ];
 
