@@ -13,11 +13,13 @@ catch (ArgumentException e)
     return 2;
 }
 
-var size = options.Window ?? new WindowSize(960, 720);
-var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", size.Width, size.Height);
+const string Title = "Jelly sandbox - R release, S stand, click fire";
+var size = options.Window ?? (options.Characters is null ? new WindowSize(960, 720) : new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight));
+var host = new WindowHost(Title, size.Width, size.Height);
 var recorder = options.FrameStatsPath is null ? null : FrameRecorder.Start();
-SandboxScene.Build(options);
+var timer = SandboxScene.Build(options);
 var saved = host.Run(options.Frames, options.ScreenshotPath);
+timer?.Report();
 if (options.FrameStatsPath is { } path && !recorder!.Save(path))
 {
     return 1;
