@@ -15,17 +15,20 @@ public sealed record AppOptions(
     BotPlan? Bot = null,
     bool Fast = false,
     string? FrameStatsPath = null,
-    WindowSize? Window = null)
+    WindowSize? Window = null,
+    string? Level = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "                 [--frame-stats FILE] [--window WxH] [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
+        "                 [--level NAME] [--frame-stats FILE] [--window WxH]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
+        "  --level NAME       play only assets/Levels/Level_NAME.json, again and again, and reload it when it is saved\n" +
         "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         BotOptionsReader.Usage;
@@ -43,6 +46,7 @@ public sealed record AppOptions(
         var fast = false;
         string? frameStats = null;
         WindowSize? window = null;
+        string? level = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -71,6 +75,9 @@ public sealed record AppOptions(
                 case "--window":
                     window = ParseWindow(ValueOf(args, ref i));
                     break;
+                case "--level":
+                    level = ValueOf(args, ref i);
+                    break;
                 case "--fast":
                     fast = true;
                     break;
@@ -98,7 +105,7 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Content;
 using Game.Screens;
+using Game.Settings;
 using TrovikLog;
 
 namespace App;
@@ -46,7 +47,7 @@ public sealed class Boot(AppOptions options)
         LevelLibrary levels;
         try
         {
-            levels = LevelLibrary.Open(settings.Levels);
+            levels = LevelLibrary.Open(options.Level is { } edited ? LevelEditingSetup.Prepare(edited) : settings.Levels);
         }
         catch (TemplateException e)
         {
@@ -85,11 +86,18 @@ public sealed class Boot(AppOptions options)
             settings.CrossfadeOut,
             settings.CurtainColor,
             settings.InputType,
-            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId));
+            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId),
+            options.Level);
+        RunMetrics.Create();
         FirstScene.Build(scene);
         if (options.Bot is { } bot)
         {
             BotSession.Start(bot);
+        }
+
+        if (options.Fast)
+        {
+            UndrawnSkins.Start();
         }
 
         StartGmWhenReady(settings, tracker);
@@ -137,6 +145,7 @@ public sealed class Boot(AppOptions options)
         var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
         var recorder = StartRecorder();
+        PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? _exitCode : 1;

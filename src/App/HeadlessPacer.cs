@@ -10,7 +10,7 @@ namespace App;
 /// on the wall clock, so before a frame would carry the virtual clock past a request's timeout the loop waits, in
 /// wall time, for that request's answer: a fast run sees every answer no later than a paced run would.
 /// </summary>
-internal sealed class HeadlessPacer(HeadlessHost host, bool fast)
+public sealed class HeadlessPacer(HeadlessHost host, bool fast)
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _frames;
@@ -35,7 +35,7 @@ internal sealed class HeadlessPacer(HeadlessHost host, bool fast)
     }
 
     /// <summary>Blocks until every request whose timeout ends by <paramref name="virtualTime"/> has its answer waiting for the main thread.</summary>
-    internal static void WaitForAnswersDueBy(float virtualTime)
+    public static void WaitForAnswersDueBy(float virtualTime)
     {
         foreach (var request in HttpService.InFlight)
         {

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Flow;
 using Game.Screens;
+using TrovikNavigation;
 
 namespace Bot;
 
@@ -59,7 +60,7 @@ public sealed class AutoplayBot : Behaviour
         }
 
         var now = Time.UnscaledElapsed;
-        if (FindFirstObjectByType<GameOverPanel>() is { } panel)
+        if (Nav.Panel?.ActivePanelView is GameOverPanel panel)
         {
             PressWhenRead(panel, now);
             return;
@@ -132,7 +133,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Aim(float now)
     {
-        if (!_skill.Aims || FindFirstObjectByType<InGamePanel>() is not { Crosshair.IsActive: true } hud || Camera.Main is not { } camera)
+        if (!_skill.Aims || Nav.Panel?.ActivePanelView is not InGamePanel { Crosshair.IsActive: true } hud || Camera.Main is not { } camera)
         {
             return;
         }

@@ -19,12 +19,19 @@ public static class BalanceReport
         foreach (var result in results)
         {
             var frames = result.FrameMilliseconds.Order().ToList();
-            text.Append(c, $"| {result.Level} | {(result.Won ? "won" : "lost")} | {result.Seconds:F1} | {result.HealthLeft:F0} | {result.ShotsFired} | ");
+            text.Append(c, $"| {result.Level} | {Describe(result.Outcome)} | {result.Seconds:F1} | {result.HealthLeft:F0} | {result.ShotsFired} | ");
             text.Append(c, $"{result.HitsTaken} | {result.EnemyDeaths}/{result.Enemies} | {Percentile(frames, 0.5):F2} | {Percentile(frames, 0.99):F2} |\n");
         }
 
         return text.ToString();
     }
+
+    public static string Describe(LevelOutcome outcome) => outcome switch
+    {
+        LevelOutcome.Won => "won",
+        LevelOutcome.Lost => "lost",
+        _ => "unfinished",
+    };
 
     /// <summary>The value at or below which <paramref name="share"/> of the sorted values lie (nearest rank); 0 for none.</summary>
     public static double Percentile(IReadOnlyList<double> sorted, double share)

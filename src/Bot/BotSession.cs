@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
@@ -24,7 +25,14 @@ public sealed class BotSession : Behaviour
     /// <summary>Wall seconds the end of a run waits at most for requests in flight.</summary>
     private const double FlushSeconds = 10;
 
+    /// <summary>
+    /// Real seconds after which a level that has not ended stops the run: a duel whose last enemy was knocked
+    /// where no crosshair reaches it never ends, and a run must not wait for it for ever.
+    /// </summary>
+    public const float LevelLimitSeconds = 150f;
+
     private readonly PlayRecorder _recorder = new();
+    private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private BotPlan _plan = new(BotSkill.Full);
     private int _played;
     private int? _nextReportLevel;
@@ -67,9 +75,25 @@ public sealed class BotSession : Behaviour
         {
             if (HttpService.InFlight.Count == 0 || ending.Elapsed.TotalSeconds > FlushSeconds)
             {
+                var wall = _wallClock.Elapsed.TotalSeconds;
+                EngineLog.Info(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Bot: run over: {0:F1} s of game clock in {1:F1} s of wall clock ({2:F1} x)",
+                    Time.UnscaledElapsed,
+                    wall,
+                    Time.UnscaledElapsed / wall));
                 ApplicationLifetime.RequestQuit();
             }
 
+            return;
+        }
+
+        if (_recorder.RunningSeconds > LevelLimitSeconds)
+        {
+            _recorder.GiveUp();
+            EngineLog.Warning($"Bot: the level did not end within {LevelLimitSeconds:F0} s; the run stops");
+            WriteReport();
+            _ending = Stopwatch.StartNew();
             return;
         }
 
@@ -103,12 +127,11 @@ public sealed class BotSession : Behaviour
     private void OnLevelPlayed(LevelResult result)
     {
         _played++;
-        if (_plan.ReportPath is { } path && InGameController.Instance is { } controller)
+        if (_plan.ReportPath is not null && InGameController.Instance is { } controller)
         {
             if (_played >= controller.Levels.Count)
             {
-                File.WriteAllText(path, BalanceReport.Format(_plan.Skill, _recorder.Results));
-                EngineLog.Info("Bot: balance report written to " + path);
+                WriteReport();
                 End();
             }
             else
@@ -119,6 +142,15 @@ public sealed class BotSession : Behaviour
         else if (_played >= _plan.Levels)
         {
             End();
+        }
+    }
+
+    private void WriteReport()
+    {
+        if (_plan.ReportPath is { } path)
+        {
+            File.WriteAllText(path, BalanceReport.Format(_plan.Skill, _recorder.Results));
+            EngineLog.Info("Bot: balance report written to " + path);
         }
     }
 

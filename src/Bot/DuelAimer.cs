@@ -7,15 +7,16 @@ using Game.Screens;
 namespace Bot;
 
 /// <summary>
-/// Drags the crosshair onto an enemy of the running duel: the one nearest the crosshair on the screen, chosen again every reaction
-/// delay, aimed at its upper body with a wander that grows as the skill falls, at the skill's drag speed. A hit
-/// knocks the body away from where the bullet struck, so the bot aims at the side of an enemy that is farther from
-/// the middle of the track: the hits then push it back towards the middle instead of off the edge.
+/// Drags the crosshair onto an enemy of the running duel: the one nearest the crosshair on the screen, chosen again
+/// every reaction delay, with a wander that grows as the skill falls, at the skill's drag speed. A hit knocks the
+/// body away from where the bullet struck, so the bot aims low, where hits push the body along the track instead of
+/// lifting it into the air, and at the side of the enemy farther from the track's middle, so hits push it back
+/// towards the middle instead of off the edge.
 /// </summary>
 internal sealed class DuelAimer(BotSkill skill, Random random)
 {
-    /// <summary>Share of the body's half height above its centre that is aimed at; clear of the player's own shoulder.</summary>
-    private const float AimHeight = 0.3f;
+    /// <summary>Share of the body's half height below its centre that is aimed at.</summary>
+    private const float AimDepth = 0.4f;
 
     /// <summary>Share of the body's half width the aim moves to the side away from the track's middle, at most.</summary>
     private const float SideBias = 0.8f;
@@ -68,12 +69,12 @@ internal sealed class DuelAimer(BotSkill skill, Random random)
         return nearest;
     }
 
-    /// <summary>Where the enemy's upper body is on the screen, or null when it is behind the camera.</summary>
+    /// <summary>Where the bot aims at the enemy on the screen, or null when the enemy is behind the camera.</summary>
     private static Vector2? ScreenPoint(EnemyController enemy, Camera camera)
     {
         var body = enemy.CharacterBehaviour.Collider.Bounds;
-        var side = -Math.Clamp(body.Center.X, -1f, 1f) * SideBias * body.Extents.X;
-        var point = camera.WorldToScreenPoint(body.Center + new Vector3(side, AimHeight * body.Extents.Y, 0f));
+        var side = Math.Clamp(body.Center.X, -1f, 1f) * SideBias * body.Extents.X;
+        var point = camera.WorldToScreenPoint(body.Center + new Vector3(side, -AimDepth * body.Extents.Y, 0f));
         return point.Z > 0f ? new Vector2(point.X, point.Y) : null;
     }
 }

@@ -39,12 +39,15 @@ internal static class LaneChooser
     public static float Choose(Runner runner, IReadOnlyList<MotionHistory> obstacles, IReadOnlyList<Vector3> pickups, float? nextEnemyX = null)
     {
         var ahead = Ahead(runner, obstacles);
-        var best = runner.X;
-        var bestCost = float.MaxValue;
         var edge = MathF.Max(runner.HalfPathWidth - runner.BodyRadius, 0f);
+        float CostAt(float x) => Cost(runner, x, ahead, pickups) + (nextEnemyX is { } enemyX ? LineUpCost * MathF.Abs(x - enemyX) : 0f);
+
+        // Staying where it is is always one of the choices.
+        var best = Math.Clamp(runner.X, -edge, edge);
+        var bestCost = CostAt(best);
         for (var x = -edge; x <= edge + 1e-4f; x += CandidateStep)
         {
-            var cost = Cost(runner, x, ahead, pickups) + (nextEnemyX is { } enemyX ? LineUpCost * MathF.Abs(x - enemyX) : 0f);
+            var cost = CostAt(x);
             if (cost < bestCost)
             {
                 bestCost = cost;

@@ -29,6 +29,9 @@ internal sealed class PlayRecorder
 
     public IReadOnlyList<LevelResult> Results => _results;
 
+    /// <summary>Real seconds since the running level's start drag; null between levels.</summary>
+    public float? RunningSeconds => _startedAt >= 0f ? Time.UnscaledElapsed - _startedAt : null;
+
     public void Attach()
     {
         InGameController.GameStarted += OnGameStarted;
@@ -107,7 +110,25 @@ internal sealed class PlayRecorder
         }
     }
 
-    private void OnLevelCompleted(bool won)
+    /// <summary>Notes the running level as unfinished, and logs what stood in the way: the player's gun and the enemies left.</summary>
+    public void GiveUp()
+    {
+        if (_level is { IsDestroyed: false } level)
+        {
+            var left = level.DuelZones.SelectMany(zone => zone.EnemyList)
+                .Where(enemy => enemy.CharacterBehaviour.Health > 0f)
+                .Select(enemy => enemy.CharacterBehaviour.Collider.Bounds.Center)
+                .Select(at => string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", at.X, at.Y, at.Z));
+            var player = level.Player.CharacterBehaviour;
+            Info($"level {_levelName} stuck in phase {level.Player.CurrentPhase}, player {(player.IsArmed ? "armed" : "unarmed")}, enemies left at {string.Join(", ", left)}");
+        }
+
+        Note(LevelOutcome.Unfinished);
+    }
+
+    private void OnLevelCompleted(bool won) => Note(won ? LevelOutcome.Won : LevelOutcome.Lost);
+
+    private void Note(LevelOutcome outcome)
     {
         if (_level is not { IsDestroyed: false } level || _startedAt < 0f)
         {
@@ -119,7 +140,7 @@ internal sealed class PlayRecorder
         var enemies = level.DuelZones.SelectMany(zone => zone.EnemyList).ToList();
         var result = new LevelResult(
             _levelName,
-            won,
+            outcome,
             Time.UnscaledElapsed - _startedAt,
             level.Player.CharacterBehaviour.Health,
             _shots,
@@ -133,7 +154,7 @@ internal sealed class PlayRecorder
             CultureInfo.InvariantCulture,
             "level {0} {1} in {2:F1} s, health {3:F0}, shots {4}, hits taken {5}, enemies down {6}/{7}",
             result.Level,
-            won ? "won" : "lost",
+            BalanceReport.Describe(outcome),
             result.Seconds,
             result.HealthLeft,
             result.ShotsFired,

@@ -24,6 +24,7 @@ public sealed class WindowHost : IFrameHost
     private bool _minimized;
     private bool _focused = true;
     private int _appliedVSync;
+    private Vector2? _lastMousePosition;
     private string? _screenshotPath;
     private int _screenshotFrame;
     private bool _screenshotSaved;
@@ -162,10 +163,16 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    private static void QueuePointer()
+    /// <summary>
+    /// Reports what the mouse did since the last frame. A mouse that did not move sends no move, so pointer events
+    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests.
+    /// </summary>
+    private void QueuePointer()
     {
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, Screen.Height - mouse.Y);
+        var moved = position != _lastMousePosition;
+        _lastMousePosition = position;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
@@ -175,7 +182,7 @@ public sealed class WindowHost : IFrameHost
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
         }
-        else if (position != Input.PointerPosition)
+        else if (moved)
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
         }

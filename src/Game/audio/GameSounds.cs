@@ -5,8 +5,9 @@ namespace Game.Audio;
 
 /// <summary>
 /// The one owner of the game's sounds and music. Game objects ask it to play a <see cref="GameSound"/>; the
-/// settings switch sound and music on and off here. Each sound is synthesised the first time it is asked for.
-/// Without an audio device everything works, silently.
+/// settings switch sound and music on and off here. <see cref="Prepare"/> synthesises everything off the main
+/// thread; a sound asked for before that is done is synthesised on the spot. Without an audio device everything
+/// works, silently.
 /// </summary>
 public static class GameSounds
 {
@@ -14,6 +15,8 @@ public static class GameSounds
 
     private static readonly Dictionary<GameSound, SoundEffect> _effects = [];
     private static readonly Dictionary<GameSound, int> _lastPlayedFrame = [];
+    private static Task<Dictionary<GameSound, float[]>>? _rendered;
+    private static Task<float[]>? _musicLoop;
     private static MusicTrack? _music;
     private static bool _soundOn = true;
     private static bool _musicOn = true;
@@ -66,12 +69,28 @@ public static class GameSounds
         _ => GameSound.PistolShot,
     });
 
-    /// <summary>Starts the music loop; it plays on while it is on and is silent while it is off.</summary>
-    public static void StartMusic()
+    /// <summary>Starts synthesising every sound and the music in the background, so no frame waits for it.</summary>
+    public static void Prepare()
     {
-        _music ??= MusicTrack.FromSamples(SoundBank.MusicLoop());
+        _rendered ??= Task.Run(() => Enum.GetValues<GameSound>().ToDictionary(sound => sound, SoundBank.Render));
+        _musicLoop ??= Task.Run(SoundBank.MusicLoop);
+    }
+
+    /// <summary>
+    /// Starts the music loop once <see cref="Prepare"/> has rendered it; false until then. The loop plays on while
+    /// music is on and is silent while it is off.
+    /// </summary>
+    public static bool TryStartMusic()
+    {
+        if (_musicLoop is not { IsCompletedSuccessfully: true } loop)
+        {
+            return false;
+        }
+
+        _music ??= MusicTrack.FromSamples(loop.Result);
         _music.Volume = MusicVolume;
         AudioMixer.PlayMusic(_music);
+        return true;
     }
 
     /// <summary>For a fresh engine in the same process: sound and music on, the frame guard forgotten, no listeners.</summary>
@@ -87,7 +106,8 @@ public static class GameSounds
     {
         if (!_effects.TryGetValue(sound, out var effect))
         {
-            effect = SoundEffect.FromSamples(SoundBank.Render(sound), voices: Voices(sound));
+            var samples = _rendered is { IsCompletedSuccessfully: true } rendered ? rendered.Result[sound] : SoundBank.Render(sound);
+            effect = SoundEffect.FromSamples(samples, voices: Voices(sound));
             effect.PitchVariation = Varies(sound) ? 0.08f : 0f;
             _effects.Add(sound, effect);
         }

@@ -15,7 +15,7 @@ public static class DuelZoneFactory
     private const float StripeLength = 0.6f;
     private const float StripeWidth = 0.3f;
 
-    private static readonly Vector4 _tint = new(1f, 0.35f, 0.3f, 0.16f);
+    private static readonly Vector4 _tint = new(1f, 0.3f, 0.55f, 0.13f);
     private static readonly Vector4 _line = new(1f, 1f, 1f, 0.85f);
     private static readonly Vector4 _stripe = new(1f, 0.8f, 0.2f, 0.9f);
     private static readonly Vector4 _gap = new(0.16f, 0.18f, 0.3f, 0.75f);

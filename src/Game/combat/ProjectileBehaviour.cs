@@ -26,6 +26,10 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     // without this a ball that lands rolling would roll on for the rest of the level instead of coming to rest.
     private const float SpentSpinKept = 0.8f;
 
+    // Game seconds a projectile flies without a hit, or a spent one takes to come to rest, before it is recycled
+    // all the same: a shot that misses everything, or falls off the track after a hit, must not live on.
+    private const float MaxFlightTime = 4f;
+
     private Rigidbody _rigidbody = null!;
     private float _speed;
     private int _damage;
@@ -37,6 +41,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     private SoftBodySolverComponent? _solver;
     private string? _stopDetectionRoutineKey;
     private CollisionHandler? _onSolverContacts;
+    private float _recycleAt;
 
     public int Damage => _damage;
 
@@ -62,6 +67,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
         }
 
         _canDoDamage = true;
+        _recycleAt = Time.Elapsed + MaxFlightTime;
         _onSolverContacts ??= OnSolverContacts;
         solver.Collided += _onSolverContacts;
     }
@@ -101,6 +107,15 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
     protected override void FixedUpdate()
     {
+        if (_canDoDamage && Time.Elapsed >= _recycleAt)
+        {
+            TrySpend();
+            StopTrail();
+            UnsubscribeFromSolver();
+            Recycle();
+            return;
+        }
+
         if (!_canDoDamage && _solver is not null && !_rigidbody.IsKinematic)
         {
             _rigidbody.AngularVelocity *= SpentSpinKept;
@@ -118,11 +133,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
             return;
         }
 
-        if (_trail is not null)
-        {
-            _trail.Emitting = false;
-        }
-
+        StopTrail();
         _rigidbody.UseGravity = true;
         UnsubscribeFromSolver();
         if (t.GetComponentInParent<CharacterBehaviour>() is { } character)
@@ -134,6 +145,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
             }
         }
 
+        _recycleAt = Time.Elapsed + MaxFlightTime;
         CoroutineController.StartCoroutine(StopDetection(Recycle), StopDetectionRoutineKey);
     }
 
@@ -173,7 +185,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
     private IEnumerator<object?> StopDetection(Action onStopped)
     {
-        while (EngineObject.Exists(_rigidbody) && _rigidbody.Velocity.Length() > RestingSpeed)
+        while (EngineObject.Exists(_rigidbody) && _rigidbody.Velocity.Length() > RestingSpeed && Time.Elapsed < _recycleAt)
         {
             yield return null;
         }
@@ -184,9 +196,17 @@ public class ProjectileBehaviour : Behaviour, IProjectile
         }
     }
 
+    private void StopTrail()
+    {
+        if (_trail is not null)
+        {
+            _trail.Emitting = false;
+        }
+    }
+
     private void Recycle()
     {
-        // A body at rest on the ground is still simulated; hand it to the tween alone so the sink is not undone.
+        // The body is still simulated; hand it to the tween alone so the sink is not undone.
         _rigidbody.IsKinematic = true;
         foreach (var collider in GetComponentsInChildren<Collider>())
         {

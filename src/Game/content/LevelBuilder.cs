@@ -27,6 +27,9 @@ public static class LevelBuilder
     private const float EdgeHeight = 0.25f;
     private const float GroundMargin = 60f;
 
+    /// <summary>The length of one stripe on the kerbs.</summary>
+    private const float KerbStripe = 1.2f;
+
     /// <summary>The track reaches this far behind the start and beyond the finish.</summary>
     private const float TrackOverhang = 12f;
 
@@ -89,11 +92,14 @@ public static class LevelBuilder
         track.Layer = Layers.Ground;
         track.AddComponent<BoxCollider>().Size = new Vector3(plan.PathWidth, TrackThickness, length);
         track.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        // Stripes of the edge's colour and white along the top of each edge, one texture for the whole length.
+        var kerb = new Material(Vector4.One) { Texture = Texture.Checker(64, 2, plan.Palette.Edge, Vector4.One), Glossiness = 8f, Specular = 0.05f, Rim = 0.1f };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * ((plan.PathWidth + EdgeWidth) * 0.5f);
             Solid(root, "Track edge", Primitives.Box(new Vector3(EdgeWidth, EdgeHeight + TrackThickness, length)), Material.Matte(plan.Palette.Edge),
                 new Vector3(x, (EdgeHeight - TrackThickness) * 0.5f, centreZ));
+            Solid(root, "Kerb", Primitives.Plane(EdgeWidth, length, new Vector2(0.5f, length / KerbStripe)), kerb, new Vector3(x, EdgeHeight + 0.002f, centreZ));
         }
 
         var groundSize = new Vector3(plan.PathWidth + (2f * GroundMargin), 0.1f, length + (2f * GroundMargin));

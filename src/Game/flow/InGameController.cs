@@ -77,7 +77,6 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
 
         LevelBehaviour.Completed -= OnLevelCompleted;
         IsPlaying = false;
-        TutorialController.Instance?.StopActiveTutorial();
         Dispose();
 
         // The HUD lets go of the old player, so that opening it again binds the new one.

@@ -56,7 +56,12 @@ public sealed class LevelBehaviour : Behaviour
             gun.Init(parts.Solver);
         }
 
-        TutorialController.Instance?.Play(TutorialType.Drag, OnTutorialCompleted, StartText, 1f);
+        // A level rebuilt before its start finds the drag hint still up; that hint's drag starts the new level.
+        if (TutorialController.Instance is { IsPlaying: false } tutorials)
+        {
+            tutorials.Play(TutorialType.Drag, OnTutorialCompleted, StartText, 1f);
+        }
+
         parts.Player.Failed += OnPlayerFailed;
         parts.Player.Finished += OnPlayerFinished;
         parts.Player.PhaseSwitched += OnPhaseSwitched;

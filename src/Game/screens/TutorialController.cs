@@ -11,6 +11,9 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
     /// <summary>The scene's hint views by type.</summary>
     public Dictionary<TutorialType, TutorialBase> Tutorials { get; } = [];
 
+    /// <summary>A hint is on screen, waiting for its gesture.</summary>
+    public bool IsPlaying => _activeTutorial is not null;
+
     public void Play(TutorialType type, Action? onComplete, string text, float speedMultiplier)
     {
         if (_activeTutorial is not null)

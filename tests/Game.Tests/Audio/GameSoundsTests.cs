@@ -105,5 +105,17 @@ public sealed class GameSoundsTests : IDisposable
         Assert.Equal((1f, 1f), (AudioMixer.SoundVolume, AudioMixer.MusicVolume));
     }
 
+    [Fact]
+    public void Prepared_music_starts_playing_once_it_is_rendered_in_the_background()
+    {
+        AudioMixer.StopMusic();
+        GameSounds.Prepare();
+
+        var started = SpinWait.SpinUntil(GameSounds.TryStartMusic, TimeSpan.FromSeconds(20));
+
+        Assert.True(started, "the music was never rendered");
+        Assert.NotNull(AudioMixer.Music);
+    }
+
     public void Dispose() => GameSounds.Reset();
 }

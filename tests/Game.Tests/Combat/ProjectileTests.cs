@@ -104,6 +104,32 @@ public class ProjectileTests
         Assert.True(projectile.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_projectile_that_hits_nothing_is_recycled_after_four_seconds_of_game_time(float timeScale)
+    {
+        using var scene = new CombatScene();
+        Time.TimeScale = timeScale;
+        var projectile = scene.Launch(Bullet(), new Vector3(0f, 5f, 0f), Vector3.UnitX);
+
+        AssertRecycledAfterFourSeconds(scene, projectile, timeScale);
+    }
+
+    [Fact]
+    public void A_spent_projectile_that_never_comes_to_rest_is_recycled_four_seconds_after_its_hit()
+    {
+        using var scene = new CombatScene();
+
+        // Beyond the ground's far end, and struck at a slant so the projectile glances off: spent, it falls on
+        // with nothing below it.
+        scene.AddWall(new Vector3(0f, 5f, 64f), new Vector3(2f, 2f, 0.5f));
+        var projectile = scene.Launch(Bullet(), new Vector3(-1.5f, 5f, 62.5f), new Vector3(1f, 0f, 1f));
+        Assert.True(scene.Host.RunUntil(() => !projectile.CanDoDamage, 60), "the wall should have spent the projectile");
+
+        AssertRecycledAfterFourSeconds(scene, projectile, 1f);
+    }
+
     [Fact]
     public void An_explosion_hits_every_duelling_character_in_the_blast_once_including_the_shooter()
     {
@@ -133,6 +159,23 @@ public class ProjectileTests
     }
 
     private static ProjectileTuning Bullet(int damage = 5) => CombatScene.Bullet(damage);
+
+    /// <summary>Still moving just before four game seconds from now, recycled just after them, and gone once it has sunk.</summary>
+    private static void AssertRecycledAfterFourSeconds(CombatScene scene, ProjectileBehaviour projectile, float timeScale)
+    {
+        var body = projectile.GetComponent<Rigidbody>()!;
+        scene.RunSeconds(3.9f / timeScale);
+        Assert.False(body.IsKinematic, "recycled too early");
+        Assert.True(body.Velocity.Length() > 1f);
+
+        scene.RunSeconds(0.2f / timeScale);
+        Assert.True(body.IsKinematic, "not recycled after four seconds");
+        Assert.False(projectile.CanDoDamage);
+        Assert.False(projectile.GetComponent<Collider>()!.Enabled);
+
+        scene.RunSeconds(2.1f / timeScale);
+        Assert.True(projectile.IsDestroyed);
+    }
 
     /// <summary>Counts the solver contacts of the projectile's soft-body collider that count as touching, from now on.</summary>
     private static Func<int> CountContacts(SoftBodySolverComponent solver, GameObject projectile)

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Engine;
 using Engine.Platform;
 using Engine.Rendering;
 using Game.Content;
 using Game.Flow;
+using Game.Screens;
 using Game.Tests.Support;
 using TroStats;
 using StatKeys = Game.Flow.StatKeys;
@@ -43,6 +45,13 @@ public sealed class LevelEditingTests : IDisposable
         Assert.False(curtainShown, "a reload must not fade the screen");
         Assert.Same(camera, Camera.Main);
         Assert.Null(Watcher.Faults);
+
+        // Rebuilt before its start, the level waits for the drag the hint on screen still asks for.
+        Assert.True(TutorialController.Instance!.IsPlaying);
+        var start = after.Player.Transform.Position.Z;
+        Drag();
+        _game.Flow.RunSeconds(1f);
+        Assert.True(after.Player.Transform.Position.Z > start + 1f, "the drag did not start the rebuilt level");
     }
 
     [Fact]
@@ -78,6 +87,20 @@ public sealed class LevelEditingTests : IDisposable
             Path.Combine(_game.Flow.DataDirectoryPath, ObscuredPreferenceStore.DefaultFileName),
             Path.Combine(_game.Flow.DataDirectoryPath, ObscuredPreferenceStore.DefaultKeyFileName));
         Assert.False(install.HasKey(StatKeys.PlayerLevel), "editing wrote into the install's own store");
+    }
+
+    private void Drag()
+    {
+        var host = _game.Flow.Host;
+        host.PointerDown(LevelScene.Middle);
+        host.RunFrame();
+        for (var step = 1; step <= 6; step++)
+        {
+            host.PointerMove(LevelScene.Middle + new Vector2(0f, 12f * step));
+            host.RunFrame();
+        }
+
+        host.PointerUp(LevelScene.Middle + new Vector2(0f, 72f));
     }
 
     /// <summary>Writes the level file as an editor saves it, a moment later than the last write.</summary>

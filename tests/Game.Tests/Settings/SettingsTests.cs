@@ -8,8 +8,8 @@ using Game.Screens;
 using Game.Settings;
 using Game.Tests.Screens;
 using TroStats;
-using StatKeys = Game.Flow.StatKeys;
 using TrovikNavigation;
+using StatKeys = Game.Flow.StatKeys;
 
 namespace Game.Tests.Settings;
 
