@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using JellySandbox;
 
@@ -12,6 +13,16 @@ catch (ArgumentException e)
     return 2;
 }
 
-var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", 960, 720);
-SandboxScene.Build(options);
-return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
+const string Title = "Jelly sandbox - R release, S stand, click fire";
+var size = options.Window ?? (options.Characters is null ? new WindowSize(960, 720) : new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight));
+var host = new WindowHost(Title, size.Width, size.Height);
+var recorder = options.FrameStatsPath is null ? null : FrameRecorder.Start();
+var timer = SandboxScene.Build(options);
+var saved = host.Run(options.Frames, options.ScreenshotPath);
+timer?.Report();
+if (options.FrameStatsPath is { } path && !recorder!.Save(path))
+{
+    return 1;
+}
+
+return saved ? 0 : 1;

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using PresentationSandbox;
 
@@ -9,8 +10,21 @@ if (options.Error is not null)
     return 2;
 }
 
-var host = new WindowHost("Presentation sandbox");
-var scene = SandboxScene.Build(options);
+var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+var host = new WindowHost("Presentation sandbox", size.Width, size.Height);
+var recorder = options.FrameStatsPath is not null || options.MeasureFrames is not null ? FrameRecorder.Start() : null;
+SandboxScene.Build(options);
 var saved = host.Run(options.Frames, options.ScreenshotPath);
-scene.Report();
+if (options.MeasureFrames is not null)
+{
+    var summary = recorder!.Summarize();
+    var median = summary.FrameMilliseconds.Median;
+    Console.WriteLine($"median frame time: {median:F2} ms over {summary.Frames} frames ({1000.0 / median:F0} fps)");
+}
+
+if (options.FrameStatsPath is { } path && !recorder!.Save(path))
+{
+    return 1;
+}
+
 return saved ? 0 : 1;

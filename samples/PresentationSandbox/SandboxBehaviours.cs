@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.CameraRig;
@@ -113,42 +112,5 @@ internal sealed class CameraSwitcher : Behaviour
         }
 
         Raylib.UnloadImage(image);
-    }
-}
-
-/// <summary>Records the time between frames and reports the median.</summary>
-internal sealed class FrameTimer : Behaviour
-{
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly List<double> _frames = [];
-    private double _last = -1;
-
-    public int Count { get; set; }
-
-    public double? MedianMilliseconds
-    {
-        get
-        {
-            if (_frames.Count == 0)
-            {
-                return null;
-            }
-
-            var sorted = _frames.Order().ToArray();
-            return sorted[sorted.Length / 2];
-        }
-    }
-
-    public int Measured => _frames.Count;
-
-    protected override void Update()
-    {
-        var now = _clock.Elapsed.TotalMilliseconds;
-        if (_last >= 0 && _frames.Count < Count)
-        {
-            _frames.Add(now - _last);
-        }
-
-        _last = now;
     }
 }

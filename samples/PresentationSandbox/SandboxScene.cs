@@ -7,24 +7,20 @@ using Engine.UI;
 namespace PresentationSandbox;
 
 /// <summary>A short stretch of track with a jelly runner, enemies, props, effects, two camera shots and the HUD over them.</summary>
-internal sealed class SandboxScene
+internal static class SandboxScene
 {
     private static readonly Vector4 _jellyBlue = Colors.FromRgb(0x2F8CFF);
     private static readonly Vector4 _jellyRed = Colors.FromRgb(0xFF3D4F);
 
-    private FrameTimer? _timer;
-
-    public static SandboxScene Build(SandboxOptions options)
+    public static void Build(SandboxOptions options)
     {
-        var scene = new SandboxScene();
-        if (options.MeasureFrames is { } measured)
+        if (options.MeasureFrames is not null)
         {
             Time.TargetFrameRate = 0;
-            scene._timer = new GameObject("Frame timer").AddComponent<FrameTimer>();
-            scene._timer.Count = measured;
         }
 
         RenderSettings.ResolutionScale = options.RenderScale;
+        RenderSettings.Multisampling = options.Multisampling;
         RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x3FA9FF), Colors.FromRgb(0xCDEFFF), Colors.FromRgb(0x8EE07A));
         BuildTrack();
         var player = BuildCharacters();
@@ -42,16 +38,6 @@ internal sealed class SandboxScene
             var click = button.GameObject.AddComponent<ScriptedClick>();
             click.Target = (RectTransform)button.Transform;
             click.Frame = frame;
-        }
-
-        return scene;
-    }
-
-    public void Report()
-    {
-        if (_timer?.MedianMilliseconds is { } median)
-        {
-            Console.WriteLine($"median frame time: {median:F2} ms over {_timer.Measured} frames ({1000.0 / median:F0} fps)");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bot;
+using Engine.Hosting;
 
 namespace App;
 
@@ -13,11 +14,13 @@ public sealed record AppOptions(
     bool DebugLog = false,
     BotPlan? Bot = null,
     bool Fast = false,
+    string? FrameStatsPath = null,
+    WindowSize? Window = null,
     string? Level = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "                 [--level NAME]\n" +
+        "                 [--level NAME] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
@@ -26,6 +29,8 @@ public sealed record AppOptions(
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
         "  --level NAME       play only assets/Levels/Level_NAME.json, again and again, and reload it when it is saved\n" +
+        "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
+        "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
@@ -39,6 +44,8 @@ public sealed record AppOptions(
         var debugLog = false;
         var bot = new BotOptionsReader();
         var fast = false;
+        string? frameStats = null;
+        WindowSize? window = null;
         string? level = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -62,11 +69,17 @@ public sealed record AppOptions(
                 case "--debug-log":
                     debugLog = true;
                     break;
-                case "--fast":
-                    fast = true;
+                case "--frame-stats":
+                    frameStats = ValueOf(args, ref i);
+                    break;
+                case "--window":
+                    window = ParseWindow(ValueOf(args, ref i));
                     break;
                 case "--level":
                     level = ValueOf(args, ref i);
+                    break;
+                case "--fast":
+                    fast = true;
                     break;
                 case var option when BotOptionsReader.Reads(option):
                     bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
@@ -92,7 +105,7 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, level);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
@@ -112,4 +125,9 @@ public sealed record AppOptions(
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+
+    private static WindowSize ParseWindow(string text)
+        => WindowSize.TryParse(text, out var size)
+            ? size
+            : throw new FormatException($"--window needs a size such as 540x960 (each side 1 to {WindowSize.MaxSide}), not '{text}'.");
 }

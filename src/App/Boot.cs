@@ -15,9 +15,15 @@ public sealed class Boot(AppOptions options)
     /// <summary>The platform id the GM client reports for iOS; simulating it turns the tracking-consent flow on.</summary>
     private const int IosPlatformId = 1;
 
+    private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
+
+    private int _exitCode;
+
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        // The first network sample is taken in the background while the settings are read and the tracker starts.
+        NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
         {
             DataDirectory.Path = dataDirectory;
@@ -50,25 +56,28 @@ public sealed class Boot(AppOptions options)
         }
 
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
-        TrackerConnection tracker;
-        try
-        {
-            tracker = TrackerConnection.Open(settings);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error("The embedded tracker did not start: " + e.Message);
-            return 1;
-        }
 
-        using (tracker)
+        // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
+        // loading panel, and the GM client joins the scene in the first frame after it is up.
+        var tracker = Task.Run(() => TrackerConnection.Open(settings));
+        try
         {
             return options.Headless ? RunHeadless(settings, levels, tracker) : RunWindow(settings, levels, tracker);
         }
+        finally
+        {
+            if (Task.WaitAny([tracker], TrackerStartTimeout) == 0 && tracker.IsCompletedSuccessfully)
+            {
+                tracker.Result.Dispose();
+            }
+        }
     }
 
-    /// <summary>The first scene: the GM lifecycle controller, the status line and the game; the game controller comes last and starts the loop.</summary>
-    private void StartScene(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
+    /// <summary>
+    /// The first scene: the game at once (its controller waits for the GM client before the loop starts), then the GM
+    /// lifecycle controller and its status line once the tracker is up.
+    /// </summary>
+    private void StartScene(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
         var scene = new FirstSceneOptions(
             settings.Levels,
@@ -79,8 +88,6 @@ public sealed class Boot(AppOptions options)
             settings.InputType,
             new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId),
             options.Level);
-        GmWiring.Start(settings, tracker.TrackerUrl);
-        ConnectionStatusLine.Create();
         RunMetrics.Create();
         FirstScene.Build(scene);
         if (options.Bot is { } bot)
@@ -92,12 +99,37 @@ public sealed class Boot(AppOptions options)
         {
             UndrawnSkins.Start();
         }
+
+        StartGmWhenReady(settings, tracker);
     }
 
-    private int RunHeadless(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
+    /// <summary>Once the tracker is up, the GM client and its status line join the scene on the main thread; a tracker that fails to start ends the run.</summary>
+    private void StartGmWhenReady(SceneSettings settings, Task<TrackerConnection> tracker)
+        => tracker.ContinueWith(
+            started => MainThread.Post(() =>
+            {
+                if (started.IsCompletedSuccessfully)
+                {
+                    GmWiring.Start(settings, started.Result.TrackerUrl);
+                    ConnectionStatusLine.Create();
+                    return;
+                }
+
+                EngineLog.Error("The embedded tracker did not start: " + started.Exception?.GetBaseException().Message);
+                _exitCode = 1;
+                ApplicationLifetime.RequestQuit();
+            }),
+            TaskScheduler.Default);
+
+    private int RunHeadless(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        var host = new HeadlessHost();
+        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var host = new HeadlessHost(screenWidth: size.Width, screenHeight: size.Height);
+        var recorder = StartRecorder();
         StartScene(settings, levels, tracker);
+
+        // Nobody watches a headless run start, so it waits for the tracker: the client is there from the first frames.
+        Task.WaitAny([tracker], TrackerStartTimeout);
         var pacer = new HeadlessPacer(host, options.Fast);
         for (var frame = 1; (options.Frames is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
@@ -105,14 +137,21 @@ public sealed class Boot(AppOptions options)
         }
 
         host.Quit();
-        return 0;
+        return SaveFrameStats(recorder) ? _exitCode : 1;
     }
 
-    private int RunWindow(SceneSettings settings, LevelLibrary levels, TrackerConnection tracker)
+    private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        var host = new WindowHost();
+        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
-        return host.Run(options.Frames, options.ScreenshotPath) ? 0 : 1;
+        var saved = host.Run(options.Frames, options.ScreenshotPath);
+        return SaveFrameStats(recorder) && saved ? _exitCode : 1;
     }
+
+    private FrameRecorder? StartRecorder() => options.FrameStatsPath is null ? null : FrameRecorder.Start();
+
+    private bool SaveFrameStats(FrameRecorder? recorder) => recorder is null || recorder.Save(options.FrameStatsPath!);
 }

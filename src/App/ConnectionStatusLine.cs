@@ -18,6 +18,7 @@ internal sealed class ConnectionStatusLine : Behaviour
 
     private Text? _text;
     private bool _hasFailed;
+    private (InitializationStatus Status, long PlayerId, bool HasFailed)? _shown;
 
     public static ConnectionStatusLine Create()
     {
@@ -57,8 +58,17 @@ internal sealed class ConnectionStatusLine : Behaviour
     protected override void Update()
     {
         var status = TroGm.Status;
+        var playerId = TroGm.PlayerId;
         _hasFailed |= status is InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems;
-        var value = Describe(status, TroGm.PlayerId, _hasFailed);
+
+        // The line is built only when what it says changes: building it every frame would allocate every frame.
+        if (_shown == (status, playerId, _hasFailed))
+        {
+            return;
+        }
+
+        _shown = (status, playerId, _hasFailed);
+        var value = Describe(status, playerId, _hasFailed);
         if (_text!.Value == value)
         {
             return;

@@ -9,7 +9,7 @@ namespace App;
 /// <summary>Hands the first scene's settings to the GM client and places its lifecycle controller in the scene.</summary>
 internal static class GmWiring
 {
-    /// <summary>Once per run, after the host has started the engine and before the first frame.</summary>
+    /// <summary>Once per run, after the host has started the engine (in a window run, once the tracker is up).</summary>
     public static void Start(SceneSettings settings, string trackerUrl)
     {
         TroGm.Addresses = new TroGmAddresses(trackerUrl, settings.AppStorePage);

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace App.Tests;
 
 public sealed class AppOptionsTests
@@ -15,6 +17,15 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions(headless, frames, screenshot, dataDirectory, settings, debugLog), options);
     }
 
+    [Fact]
+    public void Frame_statistics_and_the_window_size_are_read()
+    {
+        var options = AppOptions.Parse(Split("--frames 10 --frame-stats stats.csv --window 1080x1920"));
+
+        Assert.Equal("stats.csv", options.FrameStatsPath);
+        Assert.Equal(new WindowSize(1080, 1920), options.Window);
+    }
+
     [Theory]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]
@@ -27,6 +38,9 @@ public sealed class AppOptionsTests
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--settings", "--settings needs a value")]
     [InlineData("--settings --debug-log", "--settings needs a value")]
+    [InlineData("--frame-stats", "--frame-stats needs a value")]
+    [InlineData("--window 1080", "--window needs a size such as 540x960")]
+    [InlineData("--window 0x1920", "not '0x1920'")]
     [InlineData("--level", "--level needs a value")]
     public void Invalid_command_lines_are_refused_with_a_message(string line, string message)
     {

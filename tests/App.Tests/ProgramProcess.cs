@@ -11,6 +11,7 @@ internal static class ProgramProcess
     public const string Game = "JellyDuel.dll";
     public const string PresentationSandbox = "PresentationSandbox.dll";
     public const string JellySandbox = "JellySandbox.dll";
+    public const string NavigationSandbox = "NavigationSandbox.dll";
 
     public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, params string[] args)
         => RunWith(new Dictionary<string, string>(), dll, timeout, args);

@@ -11,3 +11,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs an X display; skipped with a reason when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "No display: run the window tests under xvfb-run.";
+        }
+    }
+}

@@ -29,8 +29,11 @@ public sealed class CameraBrain : Behaviour
     public static VirtualCamera? ChooseLive(IReadOnlyList<VirtualCamera> cameras)
     {
         VirtualCamera? best = null;
-        foreach (var camera in cameras)
+
+        // Indexed, not foreach: an enumerator of the read-only list would be allocated every frame.
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.IsActiveAndEnabled)
             {
                 continue;

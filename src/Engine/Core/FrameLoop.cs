@@ -45,6 +45,12 @@ internal static class FrameLoop
     public static void RunFrame(float unscaledDeltaTime, IFrameHost host)
     {
         var world = World.Current;
+        var recorders = world.Recorders;
+        for (var i = 0; i < recorders.Count; i++)
+        {
+            recorders[i].BeginFrame();
+        }
+
         world.InFrame = true;
         try
         {
@@ -82,6 +88,11 @@ internal static class FrameLoop
         {
             world.PendingSceneLoad = null;
             SceneManager.Load(world, load);
+        }
+
+        for (var i = 0; i < recorders.Count; i++)
+        {
+            recorders[i].EndFrame();
         }
     }
 

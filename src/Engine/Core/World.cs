@@ -13,6 +13,8 @@ internal sealed class World
 
     public FrameStageSet Stages { get; } = new();
 
+    public List<FrameRecorder> Recorders { get; } = [];
+
     public bool InFrame { get; set; }
 
     public Action? PendingSceneLoad { get; set; }

@@ -23,7 +23,6 @@ public sealed class WindowHost : IFrameHost
     private readonly int _height;
     private bool _minimized;
     private bool _focused = true;
-    private int _appliedFrameRate;
     private int _appliedVSync;
     private Vector2? _lastMousePosition;
     private string? _screenshotPath;
@@ -41,7 +40,9 @@ public sealed class WindowHost : IFrameHost
     /// <summary>
     /// Opens the window and runs frames until it is closed or a quit is requested, or for <paramref name="frames"/>
     /// frames. With <paramref name="screenshotPath"/>, the last of those frames is saved there as a PNG.
-    /// Returns false when the screenshot could not be saved.
+    /// Returns false when the screenshot could not be saved. A run of a set number of frames is scripted: its clock
+    /// advances by one frame time (of the target frame rate, or 1/60 s) per frame however long the frame took, so
+    /// frame N shows the same moment on a slow machine as on a fast one.
     /// </summary>
     public bool Run(int? frames = null, string? screenshotPath = null)
     {
@@ -63,6 +64,9 @@ public sealed class WindowHost : IFrameHost
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The loop keeps the target frame rate itself, waiting between frames rather than inside one.
+        Raylib.SetTargetFPS(0);
         ApplySyncSettings(force: true);
         UpdateScreen();
         AudioDevice.Open(RaylibLogLevel);
@@ -186,26 +190,22 @@ public sealed class WindowHost : IFrameHost
 
     private void RunLoop(int? frames)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        var delta = 1f / Math.Max(Time.TargetFrameRate, 1);
+        var delta = NominalFrameTime();
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !ApplicationLifetime.QuitRequested && (frames is null || Time.FrameCount < frames))
         {
             FrameLoop.RunFrame(delta, this);
-            var now = clock.Elapsed;
-            delta = (float)(now - last).TotalSeconds;
-            last = now;
+            FramePacer.WaitForNextFrame(frameStart, Time.TargetFrameRate);
+            var next = Stopwatch.GetTimestamp();
+            delta = frames is null ? (float)Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds : NominalFrameTime();
+            frameStart = next;
         }
     }
 
+    private static float NominalFrameTime() => 1f / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : Time.DefaultTargetFrameRate);
+
     private void ApplySyncSettings(bool force)
     {
-        if (force || Time.TargetFrameRate != _appliedFrameRate)
-        {
-            _appliedFrameRate = Time.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(_appliedFrameRate, 0));
-        }
-
         if (force || Time.VSyncCount != _appliedVSync)
         {
             _appliedVSync = Time.VSyncCount;

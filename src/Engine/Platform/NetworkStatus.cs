@@ -7,26 +7,66 @@ namespace Engine.Platform;
 /// <summary>Whether the machine has a network, as the operating system reports it; no server is contacted.</summary>
 public static class NetworkStatus
 {
-    /// <summary>Where <see cref="Reachability"/> comes from; tests substitute their own.</summary>
-    public static Func<NetworkReachability> Source { get; set; } = FromOperatingSystem;
+    private static readonly Lazy<ReachabilitySampler> _sampler = new(() => new ReachabilitySampler(SampleOperatingSystem, TimeSpan.FromSeconds(1)));
+    private static string? _lastWarning;
+
+    /// <summary>Where <see cref="Reachability"/> comes from: by default <see cref="SampledFromOperatingSystem"/>; tests substitute their own.</summary>
+    public static Func<NetworkReachability> Source { get; set; } = SampledFromOperatingSystem;
 
     public static NetworkReachability Reachability => Source();
+
+    /// <summary>
+    /// The latest answer of <see cref="FromOperatingSystem"/>, which a background sampler asks once a second: listing
+    /// the interfaces takes around a millisecond and allocates, too much for a frame. The first read waits for the
+    /// first sample.
+    /// </summary>
+    public static NetworkReachability SampledFromOperatingSystem() => _sampler.Value.Latest;
+
+    /// <summary>Starts the background sampler now, so the first sample is ready by the time the game asks.</summary>
+    public static void StartSampling() => _ = _sampler.Value;
 
     /// <summary>Reachable via the local network when any interface that is up, not loopback, has a routable address.</summary>
     public static NetworkReachability FromOperatingSystem()
     {
         try
         {
-            return NetworkInterface.GetAllNetworkInterfaces().Any(IsConnected)
-                ? NetworkReachability.ReachableViaLocalAreaNetwork
-                : NetworkReachability.NotReachable;
+            return ReadInterfaces();
         }
         catch (NetworkInformationException e)
         {
-            EngineLog.Warning($"Network interfaces cannot be read: {e.Message}");
+            EngineLog.Warning(CannotRead(e));
             return NetworkReachability.NotReachable;
         }
     }
+
+    private static NetworkReachability ReadInterfaces() =>
+        NetworkInterface.GetAllNetworkInterfaces().Any(IsConnected)
+            ? NetworkReachability.ReachableViaLocalAreaNetwork
+            : NetworkReachability.NotReachable;
+
+    // On the sampler's thread: the warning goes to the log through the main thread, once until it changes.
+    private static NetworkReachability SampleOperatingSystem()
+    {
+        try
+        {
+            var reachability = ReadInterfaces();
+            _lastWarning = null;
+            return reachability;
+        }
+        catch (NetworkInformationException e)
+        {
+            var warning = CannotRead(e);
+            if (warning != _lastWarning)
+            {
+                _lastWarning = warning;
+                MainThread.Post(() => EngineLog.Warning(warning));
+            }
+
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    private static string CannotRead(NetworkInformationException e) => $"Network interfaces cannot be read: {e.Message}";
 
     internal static bool IsConnected(NetworkInterface networkInterface) =>
         IsConnected(

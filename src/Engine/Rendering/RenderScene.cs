@@ -31,5 +31,7 @@ internal sealed class RenderScene
 
     public float ResolutionScale { get; set; } = 1f;
 
+    public bool Multisampling { get; set; } = true;
+
     private SceneDrawer? Drawer { get; set; }
 }

@@ -25,4 +25,15 @@ public static class RenderSettings
         get => RenderScene.Current.ResolutionScale;
         set => RenderScene.Current.ResolutionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, RenderScale.Smallest, 1f);
     }
+
+    /// <summary>
+    /// Whether the 3D world is drawn with 4 samples per pixel, which smooths
+    /// the stair steps on its edges at a cost in frame time; on by default. The live quality setting turns it off
+    /// on slow machines; it can change between any two frames. The UI smooths its own edges either way.
+    /// </summary>
+    public static bool Multisampling
+    {
+        get => RenderScene.Current.Multisampling;
+        set => RenderScene.Current.Multisampling = value;
+    }
 }

@@ -6,8 +6,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the world in the 3D stage of the frame: the sky, opaque meshes, see-through meshes from far to near,
-/// then particles and trails. Below a resolution scale of 1 all of it goes to a smaller target that is then
-/// stretched over the screen, before the UI is drawn at full resolution.
+/// then particles and trails. With multisampling on, it is drawn into a multisampled target and resolved from
+/// there. Below a resolution scale of 1 it ends up in a smaller target that is then stretched over the screen,
+/// before the UI is drawn at full resolution.
 /// </summary>
 internal sealed class SceneDrawer(RenderScene scene)
 {
@@ -20,6 +21,7 @@ internal sealed class SceneDrawer(RenderScene scene)
     private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
     private readonly Texture _white = new(1, 1, [0xFFFFFFFF]);
     private readonly Texture _sprite = Texture.SoftDisc(64);
+    private readonly MultisampleTarget _multisample = new();
     private LitShader? _shader;
     private bool _shaderTried;
     private GpuMaterial _drawMaterial;
@@ -31,24 +33,39 @@ internal sealed class SceneDrawer(RenderScene scene)
         var frame = Engine.Time.FrameCount;
         var (width, height) = RenderScale.TargetSize(Screen.Width, Screen.Height, scene.ResolutionScale);
         var scaled = width != Screen.Width || height != Screen.Height;
-        if (scaled)
+        var straightToWindow = !scaled && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+
+        // Made before any drawing starts: making a target binds the window's framebuffer.
+        if (scaled || (scene.Multisampling && !straightToWindow))
         {
-            BeginTarget(width, height);
+            Target(width, height);
+        }
+
+        var multisampled = scene.Multisampling && _multisample.Begin(width, height);
+        if (!multisampled && scaled)
+        {
+            Raylib.BeginTextureMode(_target);
         }
 
         var camera = Camera.Main;
         PaintSky(width, height, camera);
         if (camera is not null)
         {
-            DrawWorld(camera, (float)width / height);
+            DrawWorld(camera, width, height);
         }
 
-        if (scaled)
+        if (multisampled)
+        {
+            _multisample.ResolveTo(straightToWindow ? 0 : _target.Id);
+        }
+        else if (scaled)
         {
             Raylib.EndTextureMode();
-            var source = new Rectangle(0f, 0f, width, -height);
-            var destination = new Rectangle(0f, 0f, Screen.Width, Screen.Height);
-            Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        }
+
+        if (scaled || (multisampled && !straightToWindow))
+        {
+            StretchTargetOverScreen(width, height);
         }
 
         if (frame % ReleaseInterval == 0)
@@ -57,7 +74,15 @@ internal sealed class SceneDrawer(RenderScene scene)
         }
     }
 
-    private void BeginTarget(int width, int height)
+    private void StretchTargetOverScreen(int width, int height)
+    {
+        var source = new Rectangle(0f, 0f, width, -height);
+        var destination = new Rectangle(0f, 0f, Screen.Width, Screen.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>The plain target the 3D world is scaled up from, made or remade at this size.</summary>
+    private void Target(int width, int height)
     {
         if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -70,8 +95,6 @@ internal sealed class SceneDrawer(RenderScene scene)
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _hasTarget = true;
         }
-
-        Raylib.BeginTextureMode(_target);
     }
 
     private void PaintSky(int width, int height, Camera? camera)
@@ -92,8 +115,9 @@ internal sealed class SceneDrawer(RenderScene scene)
         Raylib.DrawRectangleGradientV(0, horizonRow, width, height - horizonRow, ToColor(sky.Horizon), ToColor(sky.Bottom));
     }
 
-    private void DrawWorld(Camera camera, float aspect)
+    private void DrawWorld(Camera camera, int width, int height)
     {
+        var aspect = (float)width / height;
         var position = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
         var view = new RenderView(
@@ -115,7 +139,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.SetCullFace(CullFaceFront);
         var horizonColor = new Vector3(scene.Sky.Horizon.X, scene.Sky.Horizon.Y, scene.Sky.Horizon.Z);
         _shader?.SetFrame(scene.Lighting, position, horizonColor);
-        DrawMeshes(view);
+        DrawMeshes(view, height);
         Rlgl.SetCullFace(CullFaceBack);
 
         DrawEffects(view);
@@ -128,12 +152,23 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(in RenderView view)
+    private void DrawMeshes(in RenderView view, int targetHeight)
     {
         var frame = Engine.Time.FrameCount;
+        var frustum = new ViewFrustum(view.View * view.Projection);
         _seeThrough.Clear();
         foreach (var renderer in scene.Renderers)
         {
+            if (renderer.DrawTimeMesh is { } drawTime)
+            {
+                if (!frustum.Intersects(drawTime.WorldBounds))
+                {
+                    continue;
+                }
+
+                drawTime.PrepareToDraw(view, targetHeight);
+            }
+
             if (renderer.Mesh is null)
             {
                 continue;

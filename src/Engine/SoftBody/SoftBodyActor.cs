@@ -61,13 +61,16 @@ public sealed class SoftBodyActor
     public Vector3 GetGroupCentre(ParticleGroup group)
     {
         var positions = RequireSolver().Positions;
+        var indices = group.ParticleIndices;
         var sum = Vector3.Zero;
-        foreach (var index in group.ParticleIndices)
+
+        // Indexed, not foreach: an enumerator of the read-only list would be allocated on every call.
+        for (var i = 0; i < indices.Count; i++)
         {
-            sum += positions[_solverIndices[index]].AsVector3();
+            sum += positions[_solverIndices[indices[i]]].AsVector3();
         }
 
-        return sum / group.ParticleIndices.Count;
+        return sum / indices.Count;
     }
 
     /// <summary>

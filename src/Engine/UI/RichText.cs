@@ -21,6 +21,24 @@ public static class RichText
     public static IReadOnlyList<TextRun> Parse(string text)
     {
         var runs = new List<TextRun>();
+        Parse(text, runs);
+        return runs;
+    }
+
+    /// <summary>Parses into <paramref name="runs"/> (cleared first); a text without tags becomes one run of itself, allocating nothing.</summary>
+    internal static void Parse(string text, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            if (text.Length > 0)
+            {
+                runs.Add(new TextRun(text, false, null));
+            }
+
+            return;
+        }
+
         var current = new StringBuilder();
         var boldDepth = 0;
         var colors = new Stack<int>();
@@ -87,7 +105,6 @@ public static class RichText
         }
 
         Flush();
-        return runs;
     }
 
     /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>

@@ -11,11 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private static readonly TextRun[] NoRuns = [];
-
-    private string _laidOutValue = string.Empty;
-    private LayoutKey _layoutKey;
-    private List<TextLine> _lines = [];
+    private readonly TextLayoutCache _layouts = new();
 
     public string Value { get; set; } = string.Empty;
 
@@ -63,34 +59,51 @@ public sealed class Text : Graphic
         var face = Font ?? UiFont.Default;
         var regular = painter.Fonts.Get(face.PathFor(Bold), pixelSize);
         var bold = painter.Fonts.Get(face.BoldPath, pixelSize);
-        var lines = Layout(regular, bold, pixelSize, scale, rect.Width);
+        var lines = Layout(painter, regular, bold, pixelSize, scale, rect.Width);
 
         if (ShadowColor.W > 0f)
         {
             var shadow = ShadowColor with { W = ShadowColor.W * color.W };
-            DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, ShadowOffset, _ => shadow);
+            DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, ShadowOffset, shadow, styled: false);
         }
 
-        DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, rgb => rgb is { } value ? Colors.FromRgb(value, color.W) * Tint : color);
+        DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, color, styled: true);
     }
 
-    private List<TextLine> Layout(Font regular, Font bold, float pixelSize, float scale, float width)
+    // Glyph advances grow in proportion to the drawn size within one atlas, so a layout in canvas units holds for
+    // every size drawn from the same atlases: a text whose scale animates is laid out once per atlas, not per frame.
+    private List<TextLine> Layout(UiPainter painter, Font regular, Font bold, float pixelSize, float scale, float width)
     {
-        var key = new LayoutKey(pixelSize, width, Bold, Wrap, RichText, regular.Texture.Id, bold.Texture.Id);
-        if (key == _layoutKey && string.Equals(_laidOutValue, Value, StringComparison.Ordinal))
+        var key = new TextLayoutKey(FontSize, Wrap ? width : 0f, Bold, Wrap, RichText, regular.Texture.Id, bold.Texture.Id);
+        if (_layouts.Find(key, Value) is { } cached)
         {
-            return _lines;
+            return cached;
         }
 
-        IReadOnlyList<TextRun> runs = RichText ? Engine.UI.RichText.Parse(Value) : Value.Length == 0 ? NoRuns : [new TextRun(Value, false, null)];
-        _lines = TextLayout.Lines(runs, (text, isBold) => UiPainter.Measure(isBold || Bold ? bold : regular, text, pixelSize) / scale, Wrap, width);
-        _layoutKey = key;
-        _laidOutValue = Value;
-        return _lines;
+        var runs = painter.Runs;
+        if (RichText)
+        {
+            Engine.UI.RichText.Parse(Value, runs);
+        }
+        else
+        {
+            runs.Clear();
+            if (Value.Length > 0)
+            {
+                runs.Add(new TextRun(Value, false, null));
+            }
+        }
+
+        var lines = _layouts.Replace(key, Value);
+        var builder = painter.LineBuilder;
+        builder.Measure = new FontMeasure(regular, bold, Bold, pixelSize, scale);
+        builder.Build(runs, Wrap, width, lines);
+        return lines;
     }
 
+    /// <summary>With <paramref name="styled"/>, coloured runs keep their own colour at the text's alpha; otherwise all is drawn in <paramref name="color"/>.</summary>
     private void DrawLines(
-        UiPainter painter, List<TextLine> lines, Rect rect, Matrix4x4 matrix, Font regular, Font bold, float pixelSize, Vector2 offset, Func<int?, Vector4> colorOf)
+        UiPainter painter, List<TextLine> lines, Rect rect, Matrix4x4 matrix, Font regular, Font bold, float pixelSize, Vector2 offset, Vector4 color, bool styled)
     {
         var lineHeight = FontSize * LineSpacing;
         var blockHeight = lineHeight * lines.Count;
@@ -118,10 +131,15 @@ public sealed class Text : Graphic
             {
                 var font = segment.Bold || Bold ? bold : regular;
                 var origin = new Vector2(left + segment.X, top - (i * lineHeight)) + offset;
-                painter.Text(font, segment.Text, origin, matrix, pixelSize, colorOf(segment.Rgb));
+                var segmentColor = styled && segment.Rgb is { } rgb ? Colors.FromRgb(rgb, color.W) * Tint : color;
+                painter.Text(font, segment.Text, origin, matrix, pixelSize, segmentColor);
             }
         }
     }
 
-    private readonly record struct LayoutKey(float PixelSize, float Width, bool Bold, bool Wrap, bool RichText, uint RegularId, uint BoldId);
+    /// <summary>Widths in canvas units of text drawn from the given atlases at <see cref="PixelSize"/>.</summary>
+    internal readonly record struct FontMeasure(Font Regular, Font Bold, bool AllBold, float PixelSize, float Scale) : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text, bool bold) => UiPainter.Measure(bold || AllBold ? Bold : Regular, text, PixelSize) / Scale;
+    }
 }

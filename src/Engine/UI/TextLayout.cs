@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine.UI;
 
 /// <summary>A piece of one line drawn in one style, starting <see cref="X"/> units from the line's left end.</summary>
@@ -22,167 +20,241 @@ public static class TextLayout
     /// <param name="maxWidth">The line width; ignored unless <paramref name="wrap"/>.</param>
     public static List<TextLine> Lines(IReadOnlyList<TextRun> runs, Func<string, bool, float> measure, bool wrap, float maxWidth)
     {
-        var builder = new LineBuilder(measure, wrap ? Math.Max(0f, maxWidth) : float.PositiveInfinity);
-        foreach (var run in runs)
-        {
-            var start = 0;
-            for (var i = 0; i <= run.Text.Length; i++)
-            {
-                var atEnd = i == run.Text.Length;
-                var c = atEnd ? '\0' : run.Text[i];
-                if (atEnd || c == ' ' || c == '\n')
-                {
-                    if (i > start)
-                    {
-                        builder.AddWordPart(run with { Text = run.Text[start..i] });
-                    }
-
-                    if (c == ' ')
-                    {
-                        builder.AddSpace(run);
-                    }
-                    else if (c == '\n')
-                    {
-                        builder.BreakLine();
-                    }
-
-                    start = i + 1;
-                }
-            }
-        }
-
-        return builder.Finish();
+        var lines = new List<TextLine>();
+        var builder = new TextLineBuilder<DelegateMeasure> { Measure = new DelegateMeasure(measure) };
+        builder.Build(runs, wrap, maxWidth, lines);
+        return lines;
     }
 
-    private sealed class LineBuilder(Func<string, bool, float> measure, float maxWidth)
+    private readonly struct DelegateMeasure(Func<string, bool, float> measure) : ITextMeasure
     {
-        private readonly List<TextLine> _lines = [];
-        private readonly List<TextRun> _word = [];
-        private readonly List<TextRun> _pendingSpaces = [];
-        private TextLine _line = new();
-        private float _x;
+        public float Width(ReadOnlySpan<char> text, bool bold) => measure(text.ToString(), bold);
+    }
+}
 
-        public void AddWordPart(TextRun part) => _word.Add(part);
+/// <summary>Measures text for layout, in layout units.</summary>
+internal interface ITextMeasure
+{
+    float Width(ReadOnlySpan<char> text, bool bold);
+}
 
-        public void AddSpace(TextRun style)
+/// <summary>
+/// Lays out lines into a list it is given, reusing the lines already in it and its own working lists, so laying
+/// out a text again allocates nothing but the segment strings that are not a whole run (a one-line text in one
+/// style needs none). Words and spaces are kept as ranges of their run until a segment is complete.
+/// </summary>
+internal sealed class TextLineBuilder<TMeasure>
+    where TMeasure : struct, ITextMeasure
+{
+    private readonly List<Piece> _word = [];
+    private readonly List<Piece> _pendingSpaces = [];
+    private readonly Stack<TextLine> _spareLines = new();
+    private List<TextLine> _lines = [];
+    private TextLine _line = new();
+    private float _maxWidth;
+    private float _x;
+    private Piece _open;
+    private bool _hasOpen;
+
+    public TMeasure Measure { get; set; }
+
+    public void Build(IReadOnlyList<TextRun> runs, bool wrap, float maxWidth, List<TextLine> into)
+    {
+        _lines = into;
+        _maxWidth = wrap ? Math.Max(0f, maxWidth) : float.PositiveInfinity;
+        foreach (var line in into)
         {
-            FlushWord();
-            _pendingSpaces.Add(style with { Text = " " });
+            line.Segments.Clear();
+            _spareLines.Push(line);
         }
 
-        public void BreakLine()
+        into.Clear();
+        _word.Clear();
+        _pendingSpaces.Clear();
+        _hasOpen = false;
+        _x = 0f;
+        _line = TakeLine();
+        for (var r = 0; r < runs.Count; r++)
         {
-            FlushWord();
-            _pendingSpaces.Clear();
+            AddRun(runs[r]);
+        }
+
+        FlushWord();
+        EndLine();
+    }
+
+    private void AddRun(TextRun run)
+    {
+        var text = run.Text;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            var c = i == text.Length ? '\0' : text[i];
+            if (i < text.Length && c != ' ' && c != '\n')
+            {
+                continue;
+            }
+
+            if (i > start)
+            {
+                _word.Add(new Piece(run, start, i - start));
+            }
+
+            if (c == ' ')
+            {
+                FlushWord();
+                _pendingSpaces.Add(new Piece(run, i, 1));
+            }
+            else if (c == '\n')
+            {
+                FlushWord();
+                _pendingSpaces.Clear();
+                EndLine();
+                _line = TakeLine();
+            }
+
+            start = i + 1;
+        }
+    }
+
+    private void FlushWord()
+    {
+        if (_word.Count == 0)
+        {
+            return;
+        }
+
+        var wordWidth = 0f;
+        foreach (var part in _word)
+        {
+            wordWidth += Width(part);
+        }
+
+        var spacesWidth = 0f;
+        foreach (var space in _pendingSpaces)
+        {
+            spacesWidth += Width(space);
+        }
+
+        if (LineHasText && _x + spacesWidth + wordWidth > _maxWidth)
+        {
             NewLine();
         }
-
-        public List<TextLine> Finish()
+        else
         {
-            FlushWord();
-            _line.Width = _x;
-            _lines.Add(_line);
-            return _lines;
-        }
-
-        private void FlushWord()
-        {
-            if (_word.Count == 0)
-            {
-                return;
-            }
-
-            var wordWidth = 0f;
-            foreach (var part in _word)
-            {
-                wordWidth += measure(part.Text, part.Bold);
-            }
-
-            var spacesWidth = 0f;
             foreach (var space in _pendingSpaces)
             {
-                spacesWidth += measure(space.Text, space.Bold);
+                Append(space);
+            }
+        }
+
+        _pendingSpaces.Clear();
+        foreach (var part in _word)
+        {
+            if (wordWidth > _maxWidth)
+            {
+                AppendBrokenByCharacters(part);
+            }
+            else
+            {
+                Append(part);
+            }
+        }
+
+        _word.Clear();
+    }
+
+    private bool LineHasText => _hasOpen || _line.Segments.Count > 0;
+
+    private void AppendBrokenByCharacters(Piece part)
+    {
+        var pending = part with { Length = 0 };
+        for (var i = 0; i < part.Length; i++)
+        {
+            var grown = pending with { Length = pending.Length + 1 };
+            var width = Width(grown);
+            if (pending.Length > 0 && _x + width > _maxWidth)
+            {
+                Append(pending);
+                NewLine();
+                pending = new Piece(part.Run, part.Start + i, 1);
+                continue;
             }
 
-            if (_line.Segments.Count > 0 && _x + spacesWidth + wordWidth > maxWidth)
+            if (pending.Length == 0 && LineHasText && _x + width > _maxWidth)
             {
                 NewLine();
             }
-            else
-            {
-                foreach (var space in _pendingSpaces)
-                {
-                    Append(space);
-                }
-            }
 
-            _pendingSpaces.Clear();
-            if (wordWidth > maxWidth)
-            {
-                AppendBrokenByCharacters();
-            }
-            else
-            {
-                foreach (var part in _word)
-                {
-                    Append(part);
-                }
-            }
-
-            _word.Clear();
+            pending = grown;
         }
 
-        private void AppendBrokenByCharacters()
+        if (pending.Length > 0)
         {
-            foreach (var part in _word)
-            {
-                var pending = new StringBuilder();
-                foreach (var c in part.Text)
-                {
-                    var width = measure(pending.ToString() + c, part.Bold);
-                    if (pending.Length > 0 && _x + width > maxWidth)
-                    {
-                        Append(part with { Text = pending.ToString() });
-                        pending.Clear();
-                        NewLine();
-                    }
-                    else if (pending.Length == 0 && _line.Segments.Count > 0 && _x + width > maxWidth)
-                    {
-                        NewLine();
-                    }
-
-                    pending.Append(c);
-                }
-
-                if (pending.Length > 0)
-                {
-                    Append(part with { Text = pending.ToString() });
-                }
-            }
-        }
-
-        private void Append(TextRun part)
-        {
-            var width = measure(part.Text, part.Bold);
-            var segments = _line.Segments;
-            if (segments.Count > 0 && segments[^1].Bold == part.Bold && segments[^1].Rgb == part.Rgb)
-            {
-                segments[^1] = segments[^1] with { Text = segments[^1].Text + part.Text };
-            }
-            else
-            {
-                segments.Add(new TextSegment(part.Text, part.Bold, part.Rgb, _x));
-            }
-
-            _x += width;
-        }
-
-        private void NewLine()
-        {
-            _line.Width = _x;
-            _lines.Add(_line);
-            _line = new TextLine();
-            _x = 0f;
+            Append(pending);
         }
     }
+
+    private void Append(Piece piece)
+    {
+        var width = Width(piece);
+        var open = _open.Run;
+        if (_hasOpen && ReferenceEquals(open.Text, piece.Run.Text) && _open.Start + _open.Length == piece.Start
+            && open.Bold == piece.Run.Bold && open.Rgb == piece.Run.Rgb)
+        {
+            _open = _open with { Length = _open.Length + piece.Length };
+        }
+        else
+        {
+            CloseSegment();
+            _open = piece with { X = _x };
+            _hasOpen = true;
+        }
+
+        _x += width;
+    }
+
+    private void CloseSegment()
+    {
+        if (!_hasOpen)
+        {
+            return;
+        }
+
+        _hasOpen = false;
+        var run = _open.Run;
+        var segments = _line.Segments;
+
+        // Substring hands back the run's own string when the segment is the whole run.
+        var text = run.Text.Substring(_open.Start, _open.Length);
+        if (segments.Count > 0 && segments[^1].Bold == run.Bold && segments[^1].Rgb == run.Rgb)
+        {
+            segments[^1] = segments[^1] with { Text = segments[^1].Text + text };
+        }
+        else
+        {
+            segments.Add(new TextSegment(text, run.Bold, run.Rgb, _open.X));
+        }
+    }
+
+    private void NewLine()
+    {
+        EndLine();
+        _line = TakeLine();
+    }
+
+    private void EndLine()
+    {
+        CloseSegment();
+        _line.Width = _x;
+        _lines.Add(_line);
+        _x = 0f;
+    }
+
+    private TextLine TakeLine() => _spareLines.Count > 0 ? _spareLines.Pop() : new TextLine();
+
+    private float Width(Piece piece) => Measure.Width(piece.Run.Text.AsSpan(piece.Start, piece.Length), piece.Run.Bold);
+
+    /// <summary>Characters <see cref="Start"/> to <see cref="Start"/> + <see cref="Length"/> of a run; <see cref="X"/> once placed on a line.</summary>
+    private readonly record struct Piece(TextRun Run, int Start, int Length, float X = 0f);
 }

@@ -6,9 +6,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// Draws UI geometry in window pixels. Shapes are triangle fans with a one-pixel fringe that fades out, so edges
-/// stay smooth without multisampling; text is drawn from atlases at its on-screen size.
+/// stay smooth without multisampling; text is drawn from atlases at its on-screen size. One painter serves every
+/// frame, so its point lists keep the capacity they grew to.
 /// </summary>
-internal sealed class UiPainter : IDisposable
+internal sealed class UiPainter(FontCache fonts)
 {
     private const float Fringe = 1f;
     private const float MaxMiter = 2.5f;
@@ -16,18 +17,14 @@ internal sealed class UiPainter : IDisposable
     private readonly List<Vector2> _screen = [];
     private readonly List<Vector2> _normals = [];
     private readonly List<Vector2> _uv = [];
-    private readonly float _screenHeight;
+    private float _screenHeight;
 
-    public UiPainter(FontCache fonts)
-    {
-        Fonts = fonts;
-        _screenHeight = Screen.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-    }
+    public FontCache Fonts { get; } = fonts;
 
-    public FontCache Fonts { get; }
+    /// <summary>Working lists for laying out text, shared by every text this painter draws.</summary>
+    public List<TextRun> Runs { get; } = [];
+
+    public TextLineBuilder<Text.FontMeasure> LineBuilder { get; } = new();
 
     /// <summary>Screen pixels per local unit of a transform (its x axis' length on screen).</summary>
     public static float PixelScale(Matrix4x4 localToWorld) => new Vector2(localToWorld.M11, localToWorld.M12).Length();
@@ -35,7 +32,16 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Counter-clockwise turn of a transform's x axis on screen, in degrees.</summary>
     public static float ScreenAngle(Matrix4x4 localToWorld) => float.RadiansToDegrees(MathF.Atan2(localToWorld.M12, localToWorld.M11));
 
-    public void Dispose()
+    /// <summary>Starts a frame's UI: flat, both faces, no depth test.</summary>
+    public void Begin()
+    {
+        _screenHeight = Screen.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -59,9 +65,9 @@ internal sealed class UiPainter : IDisposable
             AddPoint(geometry.Center, localToWorld, uvRect);
         }
 
-        foreach (var point in outline)
+        for (var i = 0; i < outline.Count; i++)
         {
-            AddPoint(point, localToWorld, uvRect);
+            AddPoint(outline[i], localToWorld, uvRect);
         }
 
         var center = ToScreen(geometry.Center, localToWorld);
@@ -107,10 +113,25 @@ internal sealed class UiPainter : IDisposable
             rotation = 0f;
         }
 
-        Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, pixelSize, 0f, ToColor(color));
+        unsafe
+        {
+            fixed (byte* bytes = NativeText.Encode(text))
+            {
+                Raylib.DrawTextPro(font, (sbyte*)bytes, position, Vector2.Zero, rotation, pixelSize, 0f, ToColor(color));
+            }
+        }
     }
 
-    public static float Measure(Font font, string text, float pixelSize) => Raylib.MeasureTextEx(font, text, pixelSize, 0f).X;
+    public static float Measure(Font font, ReadOnlySpan<char> text, float pixelSize)
+    {
+        unsafe
+        {
+            fixed (byte* bytes = NativeText.Encode(text))
+            {
+                return Raylib.MeasureTextEx(font, (sbyte*)bytes, pixelSize, 0f).X;
+            }
+        }
+    }
 
     private static void Vertex(Vector2 position, Vector2 uv, RlColor color)
     {

@@ -7,11 +7,13 @@ internal sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _rootCanvases = [];
     private readonly List<Graphic> _graphics = [];
+    private readonly UiPainter _painter;
 
     private UiSystem(World world)
     {
         _world = world;
         EventSystem = new EventSystem(this);
+        _painter = new UiPainter(Fonts);
         world.Stages.Add(FrameStage.InputDispatch, LayOutAndDispatch);
         world.Stages.Add(FrameStage.DrawUI, Draw);
     }
@@ -85,9 +87,10 @@ internal sealed class UiSystem
         if (node is RectTransform rect)
         {
             rect.Settle();
-            foreach (var component in gameObject.Components)
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 {
                     into.Add(graphic);
                 }
@@ -109,14 +112,16 @@ internal sealed class UiSystem
 
     private void Draw()
     {
-        using var painter = new UiPainter(Fonts);
+        _painter.Begin();
         foreach (var canvas in LayOutRootCanvases())
         {
             CollectGraphics(canvas, _graphics);
             foreach (var graphic in _graphics)
             {
-                graphic.Draw(painter);
+                graphic.Draw(_painter);
             }
         }
+
+        _painter.End();
     }
 }

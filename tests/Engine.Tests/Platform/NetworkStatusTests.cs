@@ -28,6 +28,7 @@ public sealed class NetworkStatusTests
     public void A_substituted_source_decides_the_reachability()
     {
         var reported = NetworkReachability.ReachableViaCarrierDataNetwork;
+        var original = NetworkStatus.Source;
         NetworkStatus.Source = () => reported;
         try
         {
@@ -37,7 +38,7 @@ public sealed class NetworkStatusTests
         }
         finally
         {
-            NetworkStatus.Source = NetworkStatus.FromOperatingSystem;
+            NetworkStatus.Source = original;
         }
     }
 }

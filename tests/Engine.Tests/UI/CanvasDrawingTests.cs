@@ -18,7 +18,7 @@ public class CanvasDrawingTests
         // A 400 x 400 window and reference resolution: one canvas unit is one pixel.
         var host = new WindowHost("ui test", 400, 400);
         var assetsRoot = Resources.AssetsRoot;
-        Resources.AssetsRoot = RepositoryAssets();
+        Resources.AssetsRoot = TestAssets.Root;
         var canvas = Canvas.Create("canvas");
         canvas.ReferenceResolution = new Vector2(400, 400);
 
@@ -102,17 +102,6 @@ public class CanvasDrawingTests
             File.Delete(path);
             File.Delete(spritePath);
         }
-    }
-
-    private static string RepositoryAssets()
-    {
-        var directory = new DirectoryInfo(AppContext.BaseDirectory);
-        while (directory is not null && !File.Exists(Path.Combine(directory.FullName, "JellyDuel.slnx")))
-        {
-            directory = directory.Parent;
-        }
-
-        return Path.Combine(directory?.FullName ?? ".", "assets");
     }
 
     private static Image Box(Canvas canvas, float x, float y, float width, float height, Vector4 color)

@@ -1,0 +1,47 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class ReachabilitySamplerTests
+{
+    [Fact]
+    public void Samples_off_the_reading_thread_and_reading_the_latest_allocates_nothing()
+    {
+        var reported = (int)NetworkReachability.ReachableViaLocalAreaNetwork;
+        var samplingThreads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using var sampler = new ReachabilitySampler(
+            () =>
+            {
+                samplingThreads.Add(Environment.CurrentManagedThreadId);
+                return (NetworkReachability)Volatile.Read(ref reported);
+            },
+            TimeSpan.FromMilliseconds(10));
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, sampler.Latest);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            _ = sampler.Latest;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Volatile.Write(ref reported, (int)NetworkReachability.NotReachable);
+        Assert.True(SpinWait.SpinUntil(() => sampler.Latest == NetworkReachability.NotReachable, TimeSpan.FromSeconds(10)), "the change was never sampled");
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, samplingThreads);
+    }
+
+    [Fact]
+    public void The_first_read_waits_for_the_first_sample()
+    {
+        using var sampler = new ReachabilitySampler(
+            () =>
+            {
+                Thread.Sleep(200);
+                return NetworkReachability.ReachableViaCarrierDataNetwork;
+            },
+            TimeSpan.FromSeconds(1));
+
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, sampler.Latest);
+    }
+}
