@@ -49,7 +49,7 @@ public static class SettingsViews
     /// <summary>A round gear button that opens the settings sheet, placed like any other node.</summary>
     public static Button GearButton(RectTransform parent, Vector2 anchor, Vector2 position, float size = 110f)
     {
-        var disc = Shape(parent, "SettingsButton", Ink with { W = 0.55f }, Engine.UI.ImageShape.Circle);
+        var disc = Shape(parent, "SettingsButton", Ink with { W = 0.55f }, ImageShape.Circle);
         Place(disc.RectTransform, anchor, position, new Vector2(size));
         disc.RaycastTarget = true;
         Gear(disc.RectTransform, size * 0.62f);
@@ -67,7 +67,7 @@ public static class SettingsViews
         face.RectTransform.Stretch();
         var caption = Label(face.RectTransform, "State", "ON", 44, White);
         caption.Wrap = false;
-        var knob = Shape(face.RectTransform, "Knob", White, Engine.UI.ImageShape.Circle);
+        var knob = Shape(face.RectTransform, "Knob", White, ImageShape.Circle);
         Place(knob.RectTransform, new Vector2(1f, 0.5f), new Vector2(-KnobInset, 0), new Vector2(_switchSize.Y - 20f));
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(PlayClick);
@@ -84,13 +84,13 @@ public static class SettingsViews
         {
             var angle = i * MathF.PI / 4f;
             var place = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size * 0.4f);
-            var part = Shape(parent, "Tooth", White, Engine.UI.ImageShape.Circle);
+            var part = Shape(parent, "Tooth", White, ImageShape.Circle);
             Place(part.RectTransform, new Vector2(0.5f), place, new Vector2(tooth));
         }
 
-        var hub = Shape(parent, "Hub", White, Engine.UI.ImageShape.Circle);
+        var hub = Shape(parent, "Hub", White, ImageShape.Circle);
         Place(hub.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.78f));
-        var hole = Shape(parent, "Hole", Ink with { W = 0.75f }, Engine.UI.ImageShape.Circle);
+        var hole = Shape(parent, "Hole", Ink with { W = 0.75f }, ImageShape.Circle);
         Place(hole.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.32f));
     }
 }
