@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Bot;
 using Engine;
 using Engine.Hosting;
@@ -131,6 +132,10 @@ public sealed class Boot(AppOptions options)
         // Nobody watches a headless run start, so it waits for the tracker: the client is there from the first frames.
         Task.WaitAny([tracker], TrackerStartTimeout);
         var pacer = new HeadlessPacer(host, options.Fast);
+
+        // The embedded tracker's host takes SIGTERM for itself; without these a headless run would not end on one.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         for (var frame = 1; (options.Frames is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
             pacer.RunFrame();
@@ -149,6 +154,13 @@ public sealed class Boot(AppOptions options)
         StartScene(settings, levels, tracker);
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? _exitCode : 1;
+    }
+
+    /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        ApplicationLifetime.RequestQuit();
     }
 
     private FrameRecorder? StartRecorder() => options.FrameStatsPath is null ? null : FrameRecorder.Start();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 
 namespace Bot;
 
@@ -20,7 +21,7 @@ public static class BalanceReport
         {
             var frames = result.FrameMilliseconds.Order().ToList();
             text.Append(c, $"| {result.Level} | {Describe(result.Outcome)} | {result.Seconds:F1} | {result.HealthLeft:F0} | {result.ShotsFired} | ");
-            text.Append(c, $"{result.HitsTaken} | {result.EnemyDeaths}/{result.Enemies} | {Percentile(frames, 0.5):F2} | {Percentile(frames, 0.99):F2} |\n");
+            text.Append(c, $"{result.HitsTaken} | {result.EnemyDeaths}/{result.Enemies} | {FrameRecorder.Percentile(frames, 0.5):F2} | {FrameRecorder.Percentile(frames, 0.99):F2} |\n");
         }
 
         return text.ToString();
@@ -32,16 +33,4 @@ public static class BalanceReport
         LevelOutcome.Lost => "lost",
         _ => "unfinished",
     };
-
-    /// <summary>The value at or below which <paramref name="share"/> of the sorted values lie (nearest rank); 0 for none.</summary>
-    public static double Percentile(IReadOnlyList<double> sorted, double share)
-    {
-        if (sorted.Count == 0)
-        {
-            return 0;
-        }
-
-        var rank = (int)Math.Ceiling(share * sorted.Count);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game.Combat;
@@ -14,14 +13,14 @@ namespace Bot;
 internal sealed class PlayRecorder
 {
     private readonly List<LevelResult> _results = [];
-    private readonly List<double> _frames = [];
     private readonly Dictionary<WeaponBehaviour, int> _ammo = [];
     private LevelBehaviour? _level;
     private string _levelName = "";
     private float _startedAt = -1f;
     private int _shots;
     private int _hits;
-    private long _lastFrame;
+    private int _firstFrame;
+    private FrameRecorder? _frameRecorder;
     private bool _reportSavedValues;
 
     /// <summary>Raised once a level's result is noted.</summary>
@@ -34,6 +33,7 @@ internal sealed class PlayRecorder
 
     public void Attach()
     {
+        _frameRecorder = FrameRecorder.Start();
         InGameController.GameStarted += OnGameStarted;
         LevelBehaviour.Started += OnLevelStarted;
         LevelBehaviour.Completed += OnLevelCompleted;
@@ -42,6 +42,7 @@ internal sealed class PlayRecorder
 
     public void Detach()
     {
+        _frameRecorder?.Stop();
         InGameController.GameStarted -= OnGameStarted;
         LevelBehaviour.Started -= OnLevelStarted;
         LevelBehaviour.Completed -= OnLevelCompleted;
@@ -51,13 +52,6 @@ internal sealed class PlayRecorder
     /// <summary>Called once a frame.</summary>
     public void Frame()
     {
-        var now = Stopwatch.GetTimestamp();
-        if (_startedAt >= 0f && _lastFrame != 0)
-        {
-            _frames.Add(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
-        }
-
-        _lastFrame = now;
         if (_reportSavedValues)
         {
             // The game-over hand-back tears the level down and saves in the same frame; a frame later both are done.
@@ -87,12 +81,15 @@ internal sealed class PlayRecorder
         _shots = 0;
         _hits = 0;
         _ammo.Clear();
-        _frames.Clear();
         level.Player.CharacterBehaviour.GotHit += OnPlayerHit;
         Info($"level {_levelName} begins at stored level {data.PlayerLevel} with {data.CurrencyAmount} coins");
     }
 
-    private void OnLevelStarted() => _startedAt = Time.UnscaledElapsed;
+    private void OnLevelStarted()
+    {
+        _startedAt = Time.UnscaledElapsed;
+        _firstFrame = Time.FrameCount;
+    }
 
     private void OnPlayerHit() => _hits++;
 
@@ -147,7 +144,7 @@ internal sealed class PlayRecorder
             _hits,
             enemies.Count(enemy => enemy.CharacterBehaviour.Health <= 0f),
             enemies.Count,
-            _frames.ToArray());
+            LevelFrameMilliseconds());
         _startedAt = -1f;
         _results.Add(result);
         Info(string.Format(
@@ -165,4 +162,7 @@ internal sealed class PlayRecorder
     }
 
     private void OnGameEnded(bool won) => _reportSavedValues = true;
+
+    private double[] LevelFrameMilliseconds() =>
+        _frameRecorder is null ? [] : _frameRecorder.Frames.Where(frame => frame.Frame >= _firstFrame).Select(frame => frame.FrameMilliseconds).ToArray();
 }
