@@ -38,7 +38,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             foreach (var step in steps)
             {
                 await command.Set("step", step.StepName).Set("status", (long)step.Status)
-                    .Set("count", (long)step.StepCount).Set("duration", step.StepDuration).ExecuteNonQueryAsync();
+                    .Set("count", step.StepCount).Set("duration", step.StepDuration).ExecuteNonQueryAsync();
             }
         });
 

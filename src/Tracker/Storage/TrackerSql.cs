@@ -190,8 +190,11 @@ internal static class TrackerSql
             OR EXISTS (SELECT 1 FROM legacy_sessions l WHERE l.game_id = @game AND l.player_id = p.id AND l.received_at >= @since))
         """;
 
+    // Totals are summed as doubles: a sum of BIGINTs fails in SQLite and leaves the 64-bit range in
+    // PostgreSQL once stored values are large, and the page must render whatever is stored.
     public const string LevelFunnel = """
-        SELECT step_name, COUNT(DISTINCT player_id), SUM(step_count), SUM(CASE WHEN status = 1 THEN step_count ELSE 0 END)
+        SELECT step_name, COUNT(DISTINCT player_id), SUM(CAST(step_count AS DOUBLE PRECISION)),
+               SUM(CASE WHEN status = 1 THEN CAST(step_count AS DOUBLE PRECISION) ELSE 0 END)
         FROM progress_steps WHERE game_id = @game GROUP BY step_name
         """;
 
@@ -200,10 +203,10 @@ internal static class TrackerSql
         """;
 
     public const string SessionSecondsPerPlayer = """
-        SELECT player_id, SUM(duration), SUM(CASE WHEN received_at >= @since THEN duration ELSE 0 END)
-        FROM (SELECT player_id, duration, received_at FROM session_data WHERE game_id = @game
+        SELECT player_id, SUM(seconds), SUM(CASE WHEN received_at >= @since THEN seconds ELSE 0 END)
+        FROM (SELECT player_id, CAST(duration AS DOUBLE PRECISION) AS seconds, received_at FROM session_data WHERE game_id = @game
               UNION ALL
-              SELECT player_id, duration, received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
+              SELECT player_id, CAST(duration AS DOUBLE PRECISION), received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
         GROUP BY player_id
         """;
 
