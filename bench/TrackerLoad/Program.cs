@@ -1,23 +1,47 @@
+using System.Globalization;
 using TrackerLoad;
 
-// Load for a running tracker on this machine, for example:
-//   dotnet run -c Release --project src/Tracker -- --urls http://127.0.0.1:5080
-//   TRACKER_LOAD_SECRET_KEY=... dotnet run -c Release --project bench/TrackerLoad -- --endpoint updateSessionData --connections 64 --duration 15
-LoadOptions options;
+LoadOptions? options;
 try
 {
     options = LoadOptions.Parse(args);
 }
-catch (Exception e) when (e is ArgumentException or FormatException)
+catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("See --help.");
     return 2;
 }
-
-using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections, UseProxy = false })
+if (options is null)
 {
-    Timeout = TimeSpan.FromSeconds(30),
-};
-var result = await new LoadRun(options, http).RunAsync();
-Console.WriteLine(result);
-return result.Failures == 0 ? 0 : 1;
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"store {options.Store}, {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {Environment.ProcessorCount} cores"));
+Console.WriteLine(LoadResult.Heading);
+var failures = 0;
+foreach (var endpoint in options.Endpoints)
+{
+    var baseline = await MeasureAsync(await BaselineTarget.StartAsync(), endpoint);
+    var tracker = await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{endpoint,-18} ratio     {tracker.RequestsPerSecond / baseline.RequestsPerSecond,9:0.00} of the baseline's req/s; p99 {tracker.P99Ms / baseline.P99Ms:0.0} times the baseline's"));
+    failures += baseline.Failures + tracker.Failures;
+}
+return failures == 0 ? 0 : 1;
+
+async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
+{
+    await using (target)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections, UseProxy = false })
+        {
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        var result = await new LoadRun(options, endpoint, target.TrackerUrl, http).RunAsync();
+        Console.WriteLine(result.Row(endpoint, target.Name));
+        return result;
+    }
+}
