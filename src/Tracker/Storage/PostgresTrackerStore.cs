@@ -14,11 +14,12 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
-    protected override async Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work)
+    protected override async Task<T> WriteAsync<T>(Func<WriteScope, Task<T>> work)
     {
         await using var connection = await dataSource.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
-        var result = await work(transaction);
+        await using var commands = new TransactionCommands(transaction);
+        var result = await work(commands);
         await transaction.CommitAsync();
         return result;
     }
@@ -27,17 +28,13 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
         await dataSource.OpenConnectionAsync(cancellation);
 
     protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async transaction =>
+        WriteAsync(async scope =>
         {
             // Instances starting together would race on CREATE TABLE IF NOT EXISTS without the lock.
-            await using (var lockCommand = transaction.Command("SELECT pg_advisory_xact_lock(@key)").Set("key", SchemaLockKey))
-            {
-                await lockCommand.ExecuteNonQueryAsync(cancellation);
-            }
+            await scope.Command("SELECT pg_advisory_xact_lock(@key)").Set("key", SchemaLockKey).ExecuteNonQueryAsync(cancellation);
             foreach (var statement in statements)
             {
-                await using var command = transaction.Command(statement);
-                await command.ExecuteNonQueryAsync(cancellation);
+                await scope.Command(statement).ExecuteNonQueryAsync(cancellation);
             }
             return true;
         });

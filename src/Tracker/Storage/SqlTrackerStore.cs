@@ -11,7 +11,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 {
     public abstract ValueTask DisposeAsync();
 
-    protected abstract Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work);
+    protected abstract Task<T> WriteAsync<T>(Func<WriteScope, Task<T>> work);
 
     protected abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
 
@@ -19,9 +19,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 
     public Task CreateSchemaAsync(CancellationToken cancellation) => RunSchemaAsync(dialect.SchemaStatements(), cancellation);
 
-    public Task<long> RegisterPlayerAsync(PlayerRegistration player, long now) => WriteAsync(async transaction =>
+    public Task<long> RegisterPlayerAsync(PlayerRegistration player, long now) => WriteAsync(async scope =>
     {
-        await using var command = transaction.Command(TrackerSql.RegisterPlayer)
+        var command = scope.Command(TrackerSql.RegisterPlayer)
             .Set("game", (long)player.GameId).Set("device", player.DeviceId).Set("platform", (long)player.Platform)
             .Set("environment", (long)player.Environment).Set("age", (long)player.UserAge).Set("lang", player.Language)
             .Set("model", player.DeviceModel).Set("os", player.DeviceOs).Set("version", player.ClientVersion)
@@ -31,9 +31,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     });
 
     public Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressStep> steps, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.AddProgress)
+            var command = scope.Command(TrackerSql.AddProgress)
                 .Set("game", (long)gameId).Set("player", playerId).Set("now", now);
             foreach (var step in steps)
             {
@@ -43,9 +43,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
         });
 
     public Task<WriteOutcome> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.AddLegacySession)
+            var command = scope.Command(TrackerSql.AddLegacySession)
                 .Set("game", (long)gameId).Set("player", playerId).Set("duration", (long)session.Duration)
                 .Set("rewarded", (long)session.RewardedWatched).Set("interstitial", (long)session.InterstitialWatched)
                 .Set("banner", (long)session.BannerWatched).Set("now", now);
@@ -53,9 +53,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
         });
 
     public Task<WriteOutcome> AddSessionDataAsync(int gameId, long playerId, IReadOnlyList<SessionDataEntry> entries, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.AddSessionData)
+            var command = scope.Command(TrackerSql.AddSessionData)
                 .Set("game", (long)gameId).Set("player", playerId).Set("now", now);
             foreach (var entry in entries)
             {
@@ -64,9 +64,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             }
         });
 
-    public Task ConfirmSessionDataAsync(int gameId, IReadOnlyList<string> keys, long now) => WriteAsync(async transaction =>
+    public Task ConfirmSessionDataAsync(int gameId, IReadOnlyList<string> keys, long now) => WriteAsync(async scope =>
     {
-        await using var command = transaction.Command(TrackerSql.ConfirmSessionData).Set("game", (long)gameId).Set("now", now);
+        var command = scope.Command(TrackerSql.ConfirmSessionData).Set("game", (long)gameId).Set("now", now);
         foreach (var key in keys)
         {
             await command.Set("key", key).ExecuteNonQueryAsync();
@@ -75,9 +75,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     });
 
     public Task<WriteOutcome> AddPaymentAsync(int gameId, long playerId, PaymentReport payment, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.AddPayment)
+            var command = scope.Command(TrackerSql.AddPayment)
                 .Set("game", (long)gameId).Set("player", playerId).Set("subscription", payment.IsSubscription ? 1L : 0L)
                 .Set("receipt", payment.Receipt).Set("hash", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))))
                 .Set("price", payment.Price?.ToString(CultureInfo.InvariantCulture)).Set("currency", payment.Currency)
@@ -86,33 +86,33 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
         });
 
     public Task<WriteOutcome> SetPushTokenAsync(int gameId, long playerId, string pushToken, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.SetPushToken)
+            var command = scope.Command(TrackerSql.SetPushToken)
                 .Set("game", (long)gameId).Set("player", playerId).Set("token", pushToken).Set("now", now);
             await command.ExecuteNonQueryAsync();
         });
 
     public Task<WriteOutcome> SetAbTestAttributesAsync(int gameId, long playerId, int abTestId, int abTestGroup, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.SetAbTestAttributes)
+            var command = scope.Command(TrackerSql.SetAbTestAttributes)
                 .Set("game", (long)gameId).Set("player", playerId).Set("test", (long)abTestId)
                 .Set("group", (long)abTestGroup).Set("now", now);
             await command.ExecuteNonQueryAsync();
         });
 
     public Task<WriteOutcome> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
+        WriteForPlayerAsync(gameId, playerId, async scope =>
         {
-            await using var command = transaction.Command(TrackerSql.SetAdvertiserId)
+            var command = scope.Command(TrackerSql.SetAdvertiserId)
                 .Set("game", (long)gameId).Set("player", playerId).Set("advertiser", advertiserId).Set("now", now);
             await command.ExecuteNonQueryAsync();
         });
 
-    public Task AddPerformanceAsync(int gameId, PerformanceReport report, long now) => WriteAsync(async transaction =>
+    public Task AddPerformanceAsync(int gameId, PerformanceReport report, long now) => WriteAsync(async scope =>
     {
-        await using var command = transaction.Command(TrackerSql.AddPerformance)
+        var command = scope.Command(TrackerSql.AddPerformance)
             .Set("game", (long)gameId).Set("model", report.DeviceModel).Set("os", report.DeviceOs)
             .Set("quality", (long)report.QualitySetting).Set("initial", (long)report.InitialFps)
             .Set("final", (long)report.FinalFps).Set("now", now);
@@ -131,17 +131,15 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             await reader.PerformanceAsync());
     }
 
-    private Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, Func<DbTransaction, Task> work) =>
-        WriteAsync(async transaction =>
+    private Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, Func<WriteScope, Task> work) =>
+        WriteAsync(async scope =>
         {
-            await using (var check = transaction.Command(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId))
+            var check = scope.Command(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId);
+            if (await check.ExecuteScalarAsync() is null)
             {
-                if (await check.ExecuteScalarAsync() is null)
-                {
-                    return WriteOutcome.UnknownPlayer;
-                }
+                return WriteOutcome.UnknownPlayer;
             }
-            await work(transaction);
+            await work(scope);
             return WriteOutcome.Stored;
         });
 }

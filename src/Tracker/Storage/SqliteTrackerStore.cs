@@ -46,7 +46,7 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
         SqliteConnection.ClearPool(connection);
     }
 
-    protected override Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work) => _writes.EnqueueAsync(work);
+    protected override Task<T> WriteAsync<T>(Func<WriteScope, Task<T>> work) => _writes.EnqueueAsync(work);
 
     protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
     {
@@ -56,12 +56,11 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
     }
 
     protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async transaction =>
+        WriteAsync(async scope =>
         {
             foreach (var statement in statements)
             {
-                await using var command = transaction.Command(statement);
-                await command.ExecuteNonQueryAsync(cancellation);
+                await scope.Command(statement).ExecuteNonQueryAsync(cancellation);
             }
             return true;
         });

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -6,23 +5,25 @@ namespace Tracker.Storage;
 
 // SQLite has one writer at a time, so writes queue for one connection and are committed in groups:
 // one durable commit covers every write that arrived meanwhile. Each write runs in its own savepoint,
-// so a failing write is undone alone; its caller learns of success only after the commit.
+// so a failing write is undone alone; its caller learns of success only after the commit. The
+// connection keeps every statement prepared, savepoints included.
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
-    private const string Savepoint = "write";
 
     private readonly SqliteConnection _connection;
+    private readonly PreparedCommands _commands;
     private readonly Channel<IQueuedWrite> _writes = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
         _connection = connection;
+        _commands = new PreparedCommands(connection);
         _loop = Task.Run(RunAsync);
     }
 
-    public Task<T> EnqueueAsync<T>(Func<DbTransaction, Task<T>> work)
+    public Task<T> EnqueueAsync<T>(Func<WriteScope, Task<T>> work)
     {
         var write = new QueuedWrite<T>(work);
         ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
@@ -33,6 +34,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         _writes.Writer.TryComplete();
         await _loop;
+        _commands.Dispose();
         await _connection.DisposeAsync();
     }
 
@@ -55,20 +57,21 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         var done = new List<IQueuedWrite>(batch.Count);
         try
         {
-            await using var transaction = (SqliteTransaction)await _connection.BeginTransactionAsync();
+            await using var transaction = await _connection.BeginTransactionAsync();
+            _commands.Transaction = transaction;
             foreach (var write in batch)
             {
-                transaction.Save(Savepoint);
+                await RunAsync("SAVEPOINT write");
                 try
                 {
-                    await write.RunAsync(transaction);
-                    transaction.Release(Savepoint);
+                    await write.RunAsync(_commands);
+                    await RunAsync("RELEASE write");
                     done.Add(write);
                 }
                 catch (Exception e)
                 {
-                    transaction.Rollback(Savepoint);
-                    transaction.Release(Savepoint);
+                    await RunAsync("ROLLBACK TO write");
+                    await RunAsync("RELEASE write");
                     write.Fail(e);
                 }
             }
@@ -83,29 +86,35 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             }
             return;
         }
+        finally
+        {
+            _commands.Transaction = null;
+        }
         foreach (var write in done)
         {
             write.Complete();
         }
     }
 
+    private Task<int> RunAsync(string sql) => _commands.Command(sql).ExecuteNonQueryAsync();
+
     private interface IQueuedWrite
     {
-        Task RunAsync(DbTransaction transaction);
+        Task RunAsync(WriteScope scope);
 
         void Complete();
 
         void Fail(Exception error);
     }
 
-    private sealed class QueuedWrite<T>(Func<DbTransaction, Task<T>> work) : IQueuedWrite
+    private sealed class QueuedWrite<T>(Func<WriteScope, Task<T>> work) : IQueuedWrite
     {
         private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _value;
 
         public Task<T> Result => _result.Task;
 
-        public async Task RunAsync(DbTransaction transaction) => _value = await work(transaction);
+        public async Task RunAsync(WriteScope scope) => _value = await work(scope);
 
         public void Complete() => _result.TrySetResult(_value!);
 
