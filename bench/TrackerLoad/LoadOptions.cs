@@ -16,7 +16,8 @@ internal sealed record LoadOptions(
     TimeSpan WarmUp,
     TimeSpan Duration,
     long MaxRequests,
-    int Players)
+    int Players,
+    int Rounds)
 {
     public const string PostgresVariable = "TRACKER_LOAD_POSTGRES";
 
@@ -24,8 +25,9 @@ internal sealed record LoadOptions(
 
     public const string Usage = """
         Loads the tracker and, side by side, a minimal ASP.NET Core app that reads the same form and answers
-        a small JSON without a database; prints both and the tracker's share of the baseline. Both servers
-        run in this process on 127.0.0.1; nothing leaves the machine.
+        a small JSON without a database; prints both and the tracker's share of the baseline. The two run
+        by turns, each fresh, and their medians are compared, so a machine whose load changes meanwhile
+        weighs on both alike. Both servers run in this process on 127.0.0.1; nothing leaves the machine.
 
         Usage: dotnet run -c Release --project bench/TrackerLoad -- [options]
 
@@ -38,6 +40,7 @@ internal sealed record LoadOptions(
           --duration S              seconds measured (default 10)
           --max-requests N          stop after this many requests (default 1000000)
           --players N               players registered before updateSessionData (default 1000)
+          --rounds N                runs of each server, alternating; the medians are compared (default 3)
           --help                    this text
         """;
 
@@ -88,7 +91,8 @@ internal sealed record LoadOptions(
             TimeSpan.FromSeconds(Number("warm-up", 3, 0, 60)),
             TimeSpan.FromSeconds(Number("duration", 10, 1, 300)),
             Number("max-requests", 1_000_000, 1, 10_000_000),
-            Number("players", 1000, 1, 100_000));
+            Number("players", 1000, 1, 100_000),
+            Number("rounds", 3, 1, 20));
         return values.Count == 0 ? options : throw new ArgumentException($"Unknown option --{values.Keys.First()}.");
     }
 }

@@ -19,17 +19,27 @@ if (options is null)
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"store {options.Store}, {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {Environment.ProcessorCount} cores"));
+    $"store {options.Store}, {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, {Environment.ProcessorCount} cores"));
 Console.WriteLine(LoadResult.Heading);
 var failures = 0;
+var summary = new List<string>();
 foreach (var endpoint in options.Endpoints)
 {
-    var baseline = await MeasureAsync(await BaselineTarget.StartAsync(), endpoint);
-    var tracker = await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{endpoint,-18} ratio     {tracker.RequestsPerSecond / baseline.RequestsPerSecond,9:0.00} of the baseline's req/s; p99 {tracker.P99Ms / baseline.P99Ms:0.0} times the baseline's"));
-    failures += baseline.Failures + tracker.Failures;
+    var baseline = new List<LoadResult>();
+    var tracker = new List<LoadResult>();
+    for (var round = 0; round < options.Rounds; round++)
+    {
+        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(), endpoint));
+        tracker.Add(await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint));
+    }
+    var (baselineRate, baselineP99) = Medians(baseline);
+    var (trackerRate, trackerP99) = Medians(tracker);
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"{endpoint,-18} median req/s {trackerRate:0} vs {baselineRate:0} = {trackerRate / baselineRate:0.00} of the baseline; p99 {trackerP99:0.00} vs {baselineP99:0.00} ms = {trackerP99 / baselineP99:0.0} times"));
+    failures += baseline.Sum(result => result.Failures) + tracker.Sum(result => result.Failures);
 }
+Console.WriteLine();
+summary.ForEach(Console.WriteLine);
 return failures == 0 ? 0 : 1;
 
 async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
@@ -44,4 +54,13 @@ async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
         Console.WriteLine(result.Row(endpoint, target.Name));
         return result;
     }
+}
+
+static (double RequestsPerSecond, double P99Ms) Medians(List<LoadResult> results) =>
+    (Median(results.Select(result => result.RequestsPerSecond)), Median(results.Select(result => result.P99Ms)));
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
 }

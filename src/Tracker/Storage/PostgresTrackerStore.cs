@@ -10,7 +10,27 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
     // Any fixed number: it only has to be the same for every instance creating the schema.
     private const long SchemaLockKey = 0x7472_6163_6b65_72;
 
-    public static PostgresTrackerStore Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+    // Unless the connection string says otherwise, the few statements the tracker runs are prepared on
+    // each pooled connection once they repeat, and a connection handed back to the pool keeps them.
+    public static PostgresTrackerStore Open(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!HasSetting(connectionString, nameof(settings.MaxAutoPrepare)))
+        {
+            settings.MaxAutoPrepare = 32;
+            settings.AutoPrepareMinUsages = 2;
+        }
+        if (!HasSetting(connectionString, nameof(settings.NoResetOnClose)))
+        {
+            settings.NoResetOnClose = true;
+        }
+        return new(NpgsqlDataSource.Create(settings));
+    }
+
+    // The keywords as written; Npgsql accepts them with or without spaces.
+    private static bool HasSetting(string connectionString, string keyword) =>
+        new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(written => written.Replace(" ", "", StringComparison.Ordinal).Equals(keyword, StringComparison.OrdinalIgnoreCase));
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
