@@ -29,13 +29,9 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
             DefaultTimeout = 30,
         }.ToString();
 
+        // The write queue puts the database in WAL mode, which lets the dashboard read while reports are written.
         var writer = new SqliteConnection(connectionString);
         writer.Open();
-        // WAL lets the dashboard read while reports are written; FULL syncs every group commit.
-        using (var pragmas = writer.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;"))
-        {
-            pragmas.ExecuteNonQuery();
-        }
         return new SqliteTrackerStore(connectionString, writer);
     }
 
