@@ -1,11 +1,11 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Tracker.Storage;
 
 // SQLite has one writer at a time, so writes queue for one connection and are committed in groups:
-// one commit covers every write that arrived meanwhile. Each write runs in its own savepoint, so a
-// failing write is undone alone. The connection keeps every statement prepared, savepoints included.
+// one commit covers every write that arrived meanwhile, and a failing write is undone alone. The
+// connection keeps every statement prepared.
 //
 // Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
 // commits without syncing (synchronous NORMAL) and hands the batch on; a second loop syncs the
@@ -21,10 +21,13 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly SqliteConnection _connection;
     private readonly PreparedCommands _commands;
     private readonly FileStream _log;
-    private readonly Channel<IQueuedWrite> _writes = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Channel<List<IQueuedWrite>> _committed = Channel.CreateUnbounded<List<IQueuedWrite>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-    private readonly Task _loop;
-    private readonly Task _syncLoop;
+    private readonly BlockingCollection<IQueuedWrite> _writes = [];
+    private readonly BlockingCollection<List<IQueuedWrite>> _committed = [];
+
+    // Threads of their own rather than the thread pool's, which the requests keep busy: a write that
+    // arrives, and a commit that waits for its sync, is taken up at once.
+    private readonly Thread _writer;
+    private readonly Thread _syncer;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
@@ -36,48 +39,61 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
         // Opened here, so a log that cannot be opened stops the start rather than every later write.
         _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        _loop = Task.Run(RunAsync);
-        _syncLoop = Task.Run(SyncAsync);
+        _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
+        _syncer = new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" };
+        _writer.Start();
+        _syncer.Start();
     }
 
     public Task<T> EnqueueAsync<T>(Func<WriteScope, Task<T>> work)
     {
         var write = new QueuedWrite<T>(work);
-        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        try
+        {
+            _writes.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ObjectDisposedException(nameof(SqliteWriteQueue));
+        }
         return write.Result;
     }
 
     public async ValueTask DisposeAsync()
     {
-        _writes.Writer.TryComplete();
-        await _loop;
-        _committed.Writer.TryComplete();
-        await _syncLoop;
+        _writes.CompleteAdding();
+        await Task.Run(_writer.Join);
+        _committed.CompleteAdding();
+        await Task.Run(_syncer.Join);
         await _log.DisposeAsync();
         _commands.Dispose();
         await _connection.DisposeAsync();
+        _writes.Dispose();
+        _committed.Dispose();
     }
 
-    private async Task RunAsync()
+    private void WriteBatches()
     {
         var batch = new List<IQueuedWrite>(MaxWritesPerCommit);
-        while (await _writes.Reader.WaitToReadAsync())
+        while (_writes.TryTake(out var first, Timeout.Infinite))
         {
-            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+            batch.Add(first);
+            while (batch.Count < MaxWritesPerCommit && _writes.TryTake(out var write))
             {
                 batch.Add(write);
             }
-            await CommitAsync(batch);
+            Commit(batch);
             batch.Clear();
         }
     }
 
-    private async Task SyncAsync()
+    private void SyncLog()
     {
         var confirmed = new List<IQueuedWrite>();
-        while (await _committed.Reader.WaitToReadAsync())
+        while (_committed.TryTake(out var first, Timeout.Infinite))
         {
-            while (_committed.Reader.TryRead(out var batch))
+            confirmed.AddRange(first);
+            while (_committed.TryTake(out var batch))
             {
                 confirmed.AddRange(batch);
             }
@@ -94,48 +110,48 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
     }
 
-    private async Task CommitAsync(List<IQueuedWrite> batch)
+    // The batch runs as one transaction. A write that fails undoes the whole batch, which then runs
+    // again one write per transaction, so that the failing write fails alone.
+    private void Commit(List<IQueuedWrite> batch)
     {
-        var done = new List<IQueuedWrite>(batch.Count);
         try
         {
-            await using var transaction = await _connection.BeginTransactionAsync();
-            _commands.Transaction = transaction;
+            RunInTransaction(batch);
+        }
+        catch (Exception) when (batch.Count > 1)
+        {
             foreach (var write in batch)
             {
-                await RunAsync("SAVEPOINT write");
-                try
-                {
-                    await write.RunAsync(_commands);
-                    await RunAsync("RELEASE write");
-                    done.Add(write);
-                }
-                catch (Exception e)
-                {
-                    await RunAsync("ROLLBACK TO write");
-                    await RunAsync("RELEASE write");
-                    write.Fail(e);
-                }
+                Commit([write]);
             }
-            await transaction.CommitAsync();
+            return;
         }
         catch (Exception e)
         {
-            // Nothing of this batch is committed; failing an already failed write again is harmless.
+            batch[0].Fail(e);
+            return;
+        }
+        _committed.Add([.. batch]);
+    }
+
+    // SQLite's asynchronous calls complete before they return, so waiting on them blocks nothing.
+    private void RunInTransaction(List<IQueuedWrite> batch)
+    {
+        using var transaction = _connection.BeginTransaction();
+        _commands.Transaction = transaction;
+        try
+        {
             foreach (var write in batch)
             {
-                write.Fail(e);
+                write.RunAsync(_commands).GetAwaiter().GetResult();
             }
-            return;
+            transaction.Commit();
         }
         finally
         {
             _commands.Transaction = null;
         }
-        _committed.Writer.TryWrite(done);
     }
-
-    private Task<int> RunAsync(string sql) => _commands.Command(sql).ExecuteNonQueryAsync();
 
     private interface IQueuedWrite
     {
