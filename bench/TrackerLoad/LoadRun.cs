@@ -13,6 +13,7 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerU
     public async Task<LoadResult> RunAsync()
     {
         var players = endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var measureFrom = options.WarmUp;
         var stopAt = options.WarmUp + options.Duration;
@@ -21,7 +22,9 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerU
             .ToArray();
         var samples = await Task.WhenAll(workers);
         var measured = clock.Elapsed - measureFrom;
-        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured);
+        // Over the whole run, warm-up included; the load's own share is the same for both servers.
+        var cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
+        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest);
     }
 
     private async Task<WorkerSamples> WorkAsync(int worker, long[] players, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)
