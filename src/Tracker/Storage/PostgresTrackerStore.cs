@@ -3,8 +3,8 @@ using Npgsql;
 
 namespace Tracker.Storage;
 
-// Each write is its own transaction on a pooled connection; PostgreSQL serialises the upserts, so
-// any number of tracker instances can share the database.
+// Each write is one batch of statements on a pooled connection, its own transaction; PostgreSQL
+// serialises the upserts, so any number of tracker instances can share the database.
 internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTrackerStore(SqlDialect.Postgres)
 {
     // Any fixed number: it only has to be the same for every instance creating the schema.
@@ -34,28 +34,49 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
-    protected override async Task<T> WriteAsync<T>(Func<WriteScope, Task<T>> work)
+    // One round trip: the statements of a batch run in one implicit transaction, which is committed
+    // before the server's last answer to the batch has been read.
+    protected override async Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements)
     {
         await using var connection = await dataSource.OpenConnectionAsync();
-        await using var transaction = await connection.BeginTransactionAsync();
-        await using var commands = new TransactionCommands(transaction);
-        var result = await work(commands);
-        await transaction.CommitAsync();
-        return result;
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var statement in statements)
+        {
+            var command = new NpgsqlBatchCommand(statement.Sql);
+            foreach (var (name, value) in statement.Parameters)
+            {
+                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        object? first;
+        await using (var reader = await batch.ExecuteReaderAsync())
+        {
+            first = await reader.ReadAsync() ? reader.GetValue(0) : null;
+            while (await reader.NextResultAsync())
+            {
+            }
+        }
+        return first;
     }
 
     protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
         await dataSource.OpenConnectionAsync(cancellation);
 
-    protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async scope =>
+    protected override async Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        // Instances starting together would race on CREATE TABLE IF NOT EXISTS without the lock.
+        await using (var lockCommand = connection.Command("SELECT pg_advisory_xact_lock(@key)", transaction).Set("key", SchemaLockKey))
         {
-            // Instances starting together would race on CREATE TABLE IF NOT EXISTS without the lock.
-            await scope.Command("SELECT pg_advisory_xact_lock(@key)").Set("key", SchemaLockKey).ExecuteNonQueryAsync(cancellation);
-            foreach (var statement in statements)
-            {
-                await scope.Command(statement).ExecuteNonQueryAsync(cancellation);
-            }
-            return true;
-        });
+            await lockCommand.ExecuteNonQueryAsync(cancellation);
+        }
+        foreach (var statement in statements)
+        {
+            await using var command = connection.Command(statement, transaction);
+            await command.ExecuteNonQueryAsync(cancellation);
+        }
+        await transaction.CommitAsync(cancellation);
+    }
 }

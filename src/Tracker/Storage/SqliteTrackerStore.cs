@@ -42,7 +42,27 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
         SqliteConnection.ClearPool(connection);
     }
 
-    protected override Task<T> WriteAsync<T>(Func<WriteScope, Task<T>> work) => _writes.EnqueueAsync(work);
+    protected override Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements) => _writes.EnqueueAsync(async commands =>
+    {
+        object? first = null;
+        for (var i = 0; i < statements.Count; i++)
+        {
+            var command = commands.Command(statements[i].Sql);
+            foreach (var (name, value) in statements[i].Parameters)
+            {
+                command.Set(name, value);
+            }
+            if (i == 0)
+            {
+                first = await command.ExecuteScalarAsync();
+            }
+            else
+            {
+                await command.ExecuteNonQueryAsync();
+            }
+        }
+        return first;
+    });
 
     protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
     {
@@ -52,11 +72,11 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
     }
 
     protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async scope =>
+        _writes.EnqueueAsync(async commands =>
         {
             foreach (var statement in statements)
             {
-                await scope.Command(statement).ExecuteNonQueryAsync(cancellation);
+                await commands.Command(statement).ExecuteNonQueryAsync(cancellation);
             }
             return true;
         });

@@ -45,7 +45,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         _syncer.Start();
     }
 
-    public Task<T> EnqueueAsync<T>(Func<WriteScope, Task<T>> work)
+    public Task<T> EnqueueAsync<T>(Func<PreparedCommands, Task<T>> work)
     {
         var write = new QueuedWrite<T>(work);
         try
@@ -155,21 +155,21 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 
     private interface IQueuedWrite
     {
-        Task RunAsync(WriteScope scope);
+        Task RunAsync(PreparedCommands commands);
 
         void Complete();
 
         void Fail(Exception error);
     }
 
-    private sealed class QueuedWrite<T>(Func<WriteScope, Task<T>> work) : IQueuedWrite
+    private sealed class QueuedWrite<T>(Func<PreparedCommands, Task<T>> work) : IQueuedWrite
     {
         private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _value;
 
         public Task<T> Result => _result.Task;
 
-        public async Task RunAsync(WriteScope scope) => _value = await work(scope);
+        public async Task RunAsync(PreparedCommands commands) => _value = await work(commands);
 
         public void Complete() => _result.TrySetResult(_value!);
 

@@ -128,23 +128,27 @@ internal static class TrackerSql
 
     public const string PlayerExists = "SELECT 1 FROM players WHERE id = @player AND game_id = @game";
 
-    public const string AddProgress = """
+    // Each write for a player repeats the check, so that it stores nothing for an unknown player
+    // without waiting for the check's answer. (In SQLite an upsert's SELECT needs its WHERE anyway.)
+    private const string ForKnownPlayer = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player AND game_id = @game)";
+
+    public const string AddProgress = $"""
         INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
-        VALUES (@game, @player, @step, @status, @count, @duration, @now)
+        SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
             step_count = progress_steps.step_count + excluded.step_count,
             step_duration = progress_steps.step_duration + excluded.step_duration,
             updated_at = excluded.updated_at
         """;
 
-    public const string AddLegacySession = """
+    public const string AddLegacySession = $"""
         INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at)
-        VALUES (@game, @player, @duration, @rewarded, @interstitial, @banner, @now)
+        SELECT @game, @player, @duration, @rewarded, @interstitial, @banner, @now {ForKnownPlayer}
         """;
 
-    public const string AddSessionData = """
+    public const string AddSessionData = $"""
         INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at)
-        VALUES (@game, @key, @player, @duration, @impressions, @now)
+        SELECT @game, @key, @player, @duration, @impressions, @now {ForKnownPlayer}
         ON CONFLICT (game_id, session_key) DO NOTHING
         """;
 
@@ -153,26 +157,26 @@ internal static class TrackerSql
         WHERE game_id = @game AND session_key = @key AND confirmed_at IS NULL
         """;
 
-    public const string AddPayment = """
+    public const string AddPayment = $"""
         INSERT INTO payments (game_id, player_id, is_subscription, receipt, receipt_hash, price, currency, user_initiated, received_at)
-        VALUES (@game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now)
+        SELECT @game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now {ForKnownPlayer}
         ON CONFLICT (game_id, receipt_hash) DO NOTHING
         """;
 
-    public const string SetPushToken = """
-        INSERT INTO push_tokens (game_id, player_id, push_token, updated_at) VALUES (@game, @player, @token, @now)
+    public const string SetPushToken = $"""
+        INSERT INTO push_tokens (game_id, player_id, push_token, updated_at) SELECT @game, @player, @token, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at
         """;
 
-    public const string SetAbTestAttributes = """
+    public const string SetAbTestAttributes = $"""
         INSERT INTO ab_test_attributes (game_id, player_id, ab_test_id, ab_test_group, updated_at)
-        VALUES (@game, @player, @test, @group, @now)
+        SELECT @game, @player, @test, @group, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id, ab_test_id) DO UPDATE SET
             ab_test_group = excluded.ab_test_group, updated_at = excluded.updated_at
         """;
 
-    public const string SetAdvertiserId = """
-        INSERT INTO advertiser_ids (game_id, player_id, advertiser_id, updated_at) VALUES (@game, @player, @advertiser, @now)
+    public const string SetAdvertiserId = $"""
+        INSERT INTO advertiser_ids (game_id, player_id, advertiser_id, updated_at) SELECT @game, @player, @advertiser, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id) DO UPDATE SET advertiser_id = excluded.advertiser_id, updated_at = excluded.updated_at
         """;
 
