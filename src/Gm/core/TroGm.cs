@@ -81,6 +81,9 @@ public sealed class TroGm
 
     public static TroGmConfig? Config { get; private set; }
 
+    /// <summary>The platform id of iOS, as reported to the tracker.</summary>
+    public const int IosPlatformId = 1;
+
     /// <summary>Platform id reported where the platform is neither iOS nor Android (a setting of the first scene).</summary>
     public static int SimulatePlatform { get; set; }
 
