@@ -14,7 +14,7 @@ internal sealed class RunnerControls : Behaviour
 {
     private const int SteerFrames = 30;
 
-    private RunnerOptions _options = new(null, null, null, null, null);
+    private RunnerOptions _options = new(null, null, null);
     private SoftBodySolverComponent? _solver;
     private CharacterBehaviour? _player;
     private CharacterBehaviour? _enemy;

@@ -21,7 +21,8 @@ public sealed record AppOptions(
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--frame-stats FILE] [--window WxH]\n" +
-        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "  --help             print this text and exit\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
