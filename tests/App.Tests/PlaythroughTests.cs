@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Platform;
 using Microsoft.Data.Sqlite;
@@ -46,6 +47,26 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.All(saved, values => Assert.Equal(1, values.Level));
         Assert.True(saved[1].Coins > saved[0].Coins, "a lost level still pays its reward");
         Assert.Equal((saved[^1].Coins, 1), Stored());
+    }
+
+    [Fact]
+    public void The_report_plays_each_listed_level_once_whatever_the_results_and_writes_a_row_for_each()
+    {
+        var settings = Path.Combine(_dataDirectory, "scene.json");
+        var scene = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
+        scene["levels"] = new JsonArray("1", "2");
+        File.WriteAllText(settings, scene.ToJsonString());
+        var report = Path.Combine(_dataDirectory, "balance.md");
+
+        var output = Play("--bot-skill", "careless", "--report", report, "--settings", settings);
+
+        Assert.Equal([("1", "lost"), ("2", "lost")], Results(output));
+        var rows = File.ReadAllLines(report).Where(line => line.StartsWith("| ", StringComparison.Ordinal)).Skip(1).ToList();
+        Assert.Collection(
+            rows,
+            row => Assert.StartsWith("| 1 | lost | ", row, StringComparison.Ordinal),
+            row => Assert.StartsWith("| 2 | lost | ", row, StringComparison.Ordinal));
+        Assert.All(rows, row => Assert.Equal(9, row.Trim('|').Split('|').Length));
     }
 
     private static List<(string Level, string Outcome)> Results(string output) =>
