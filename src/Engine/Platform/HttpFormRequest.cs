@@ -64,7 +64,6 @@ public sealed class HttpFormRequest : IAsyncOperation
     private async Task ExchangeAsync()
     {
         var (code, error, text) = await TryExchangeAsync().ConfigureAwait(false);
-        _isAnswered = true;
         MainThread.Post(() =>
         {
             HttpService.RemoveInFlight(this);
@@ -74,6 +73,9 @@ public sealed class HttpFormRequest : IAsyncOperation
             IsDone = true;
             Completed?.Invoke(this);
         });
+
+        // Set after the completion is queued: whoever sees it may count on the next frame delivering it.
+        _isAnswered = true;
     }
 
     private async Task<(int Code, string? Error, string Text)> TryExchangeAsync()
