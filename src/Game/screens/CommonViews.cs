@@ -72,7 +72,7 @@ internal static class CommonViews
         return Hidden(view);
     }
 
-    public static IDFAAuthorizationOverlay PrePrompt(RectTransform overlays, DesktopTrackingPrompt? desktopPrompt)
+    public static IDFAAuthorizationOverlay PrePrompt(RectTransform overlays)
     {
         var root = Node(overlays, CommonContentTypes.IDFAAuthorizationOverlay, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1180));
         var card = Card(root, "NO RANDOM ADS", Blue);
@@ -90,7 +90,7 @@ internal static class CommonViews
         var laterButton = later.GameObject.AddComponent<Button>();
         laterButton.OnClick.AddListener(PlayClick);
         laterButton.OnClick.AddListener(view.LaterClicked);
-        view.Configure(header, description, glow, desktopPrompt);
+        view.Configure(header, description, glow);
         return Hidden(view);
     }
 

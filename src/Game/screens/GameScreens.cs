@@ -1,9 +1,9 @@
+using Engine.Platform;
 using Engine.UI;
 using Game.Flow;
 using Game.Settings;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
-using TrovikGM;
 using TrovikNavigation;
 using static Game.Screens.ScreenKit;
 
@@ -37,10 +37,9 @@ public static class GameScreens
         popups.Definitions.Add(CommonContentTypes.UpdateRequiredPopup, CommonViews.UpdateRequiredPopup(popupRoot));
         popups.Definitions.Add(DebugOptionsPopup.DebugOptionsContentType, DebugViews.Popup(popupRoot, frameRate));
         popups.Definitions.Add(SettingsPopup.SettingsContentType, SettingsViews.Popup(popupRoot));
-        var desktopPrompt = options.SimulateIos ? CommonViews.DesktopPrompt(SystemDialogSortingOrder) : null;
         overlays.Definitions.Add(CommonContentTypes.LoadingOverlay, CommonViews.LoadingOverlay(overlayRoot));
         overlays.Definitions.Add(CommonContentTypes.NoInternetOverlay, CommonViews.NoInternetOverlay(overlayRoot));
-        overlays.Definitions.Add(CommonContentTypes.IDFAAuthorizationOverlay, CommonViews.PrePrompt(overlayRoot, desktopPrompt));
+        overlays.Definitions.Add(CommonContentTypes.IDFAAuthorizationOverlay, CommonViews.PrePrompt(overlayRoot));
 
         var dimming = Shape(popupRoot, "Dimming", Ink with { W = 0.6f }, ImageShape.Rectangle);
         dimming.RaycastTarget = true;
@@ -62,21 +61,8 @@ public static class GameScreens
         }
 
         CommonUiController.OnApplicationStart();
-        if (options.SimulateIos)
-        {
-            AnnouncePrePromptOnDesktop();
-        }
-    }
 
-    /// <summary>
-    /// The GM client announces the pre-prompt only where the platform's prompt exists; a run that simulates iOS
-    /// announces it itself once the client is up, until the player has answered the platform's dialog.
-    /// </summary>
-    private static void AnnouncePrePromptOnDesktop() => TroGm.DoAfterInitialized(() =>
-    {
-        if (!TroGmIDFAController.IDFAAuthorizationRequested)
-        {
-            CommonUiController.OnCustomUiAuthorizationInitiated(openedAtStart: true, isInitial: TroGmIDFAController.IDFAAuthorizationTotalTryCount == 0);
-        }
-    });
+        // The GM client asks the platform for tracking permission only where the platform has a prompt.
+        TrackingAuthorization.Prompt = options.SimulateIos ? CommonViews.DesktopPrompt(SystemDialogSortingOrder) : null;
+    }
 }

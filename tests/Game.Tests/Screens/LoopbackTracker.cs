@@ -5,12 +5,12 @@ using System.Text.Json;
 
 namespace Game.Tests.Screens;
 
-/// <summary>A tracker on 127.0.0.1 that answers the GM client's handshake with a player id and an A/B-test cell.</summary>
+/// <summary>A tracker on 127.0.0.1 that answers the GM client's handshake with a player id, an A/B-test cell and, if given, remote settings.</summary>
 internal sealed class LoopbackTracker : IDisposable
 {
     private readonly HttpListener _listener = new();
 
-    public LoopbackTracker(int abTestId, int abTestGroup)
+    public LoopbackTracker(int abTestId, int abTestGroup, string? settings = null)
     {
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
         {
@@ -20,7 +20,7 @@ internal sealed class LoopbackTracker : IDisposable
 
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
-        var answer = JsonSerializer.Serialize(new Dictionary<string, object>
+        var fields = new Dictionary<string, object>
         {
             ["ServerReturnCode"] = 0,
             ["playerId"] = 42,
@@ -28,7 +28,13 @@ internal sealed class LoopbackTracker : IDisposable
             ["gameSettings"] = """{"minClientVersion":1.0,"appStoreId":"555"}""",
             ["abTestId"] = abTestId,
             ["abTestGroup"] = abTestGroup,
-        });
+        };
+        if (settings is not null)
+        {
+            fields["settings"] = settings;
+        }
+
+        var answer = JsonSerializer.Serialize(fields);
         _ = Task.Run(() => ServeAsync(Encoding.UTF8.GetBytes(answer)));
     }
 

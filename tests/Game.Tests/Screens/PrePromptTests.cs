@@ -1,7 +1,9 @@
+using Engine;
 using Engine.Platform;
 using Game.Screens;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
+using TrovikGames;
 using TrovikGM;
 using TrovikNavigation;
 
@@ -16,6 +18,7 @@ public sealed class PrePromptTests : IDisposable
     {
         CommonUiController.Reset();
         NetworkStatus.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        TroGm.SimulatePlatform = TroGm.IosPlatformId;
         GameScreens.Build(new GameScreensOptions(SimulateIos: true));
         _scene.Host.RunFrames(2);
     }
@@ -24,11 +27,13 @@ public sealed class PrePromptTests : IDisposable
 
     private static IDFAAuthorizationOverlay PrePrompt => (IDFAAuthorizationOverlay)Overlays.Definitions[CommonContentTypes.IDFAAuthorizationOverlay]!;
 
-    private static DesktopTrackingPrompt SystemDialog => PrePrompt.DesktopPrompt!;
+    private static DesktopTrackingPrompt SystemDialog => (DesktopTrackingPrompt)TrackingAuthorization.Prompt!;
 
     public void Dispose()
     {
         CommonUiController.Reset();
+        TroGm.SimulatePlatform = 0;
+        TrackingAuthorization.Prompt = null;
         NetworkStatus.Source = _reachability;
         _scene.Dispose();
     }
@@ -54,25 +59,86 @@ public sealed class PrePromptTests : IDisposable
         Assert.Equal(1, PrePrompt.TotalShowCount);
     }
 
-    [Fact]
-    public void Later_lets_the_waiting_flow_go_on_and_Allow_waits_for_the_system_dialogs_answer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_start_up_the_system_dialog_asks_directly_or_after_the_pre_prompt_and_its_answer_reaches_the_client(bool withCustomUi)
     {
-        var attemptsOver = 0;
-        TroGmIDFAController.TryToInitiateAuthorization(overrideInterval: false, atStart: true, () => attemptsOver++);
-        attemptsOver = 0;
+        using var tracker = new LoopbackTracker(abTestId: 1, abTestGroup: 0, settings: withCustomUi ? """{"idfaAuthorizationWithCustomUi":true}""" : "{}");
+        var changes = new List<IDFAAuthorizationStatus>();
+        StartClient(tracker);
+        TroGmIDFAController.AuthorizationStatusChanged += changes.Add;
+        Assert.True(Pump(() => SystemDialog.IsShowing || Overlays.ActiveView is not null), "no attempt was made at start-up");
 
-        CommonUiController.OnCustomUiAuthorizationInitiated(true, true);
-        _scene.RunSeconds(1f);
-        PrePrompt.AllowClicked();
-        _scene.RunSeconds(1f);
-        Assert.True(Overlays.CompareActiveContentType(CommonContentTypes.IDFAAuthorizationOverlay));
+        if (withCustomUi)
+        {
+            Assert.True(Overlays.CompareActiveContentType(CommonContentTypes.IDFAAuthorizationOverlay));
+            Assert.False(SystemDialog.IsShowing);
+            PrePrompt.AllowClicked();
+            _scene.RunSeconds(1f);
+            Assert.True(Overlays.CompareActiveContentType(CommonContentTypes.IDFAAuthorizationOverlay));
+        }
+        else
+        {
+            Assert.Null(Overlays.ActiveView);
+        }
+
         Assert.True(SystemDialog.IsShowing);
-        Assert.True(TroGmIDFAController.IDFAAuthorizationRequested);
+        Assert.Equal(IDFAAuthorizationStatus.NotDetermined, TroGmIDFAController.IDFAAuthorizationStatus);
 
-        SystemDialog.AskAppNotToTrack();
+        SystemDialog.AllowTracking();
         _scene.RunSeconds(1f);
+
+        Assert.False(SystemDialog.IsShowing);
+        Assert.Null(Overlays.ActiveView);
+        Assert.Equal([IDFAAuthorizationStatus.Authorized], changes);
+        Assert.Equal(IDFAAuthorizationStatus.Authorized, TroGmIDFAController.IDFAAuthorizationStatus);
+    }
+
+    [Fact]
+    public void Later_closes_the_pre_prompt_without_asking_and_leaves_the_question_open()
+    {
+        using var tracker = new LoopbackTracker(abTestId: 1, abTestGroup: 0, settings: """{"idfaAuthorizationWithCustomUi":true}""");
+        StartClient(tracker);
+        Assert.True(Pump(() => Overlays.ActiveView is not null), "the pre-prompt did not open at start-up");
+
+        PrePrompt.LaterClicked();
+        _scene.RunSeconds(1f);
+
         Assert.Null(Overlays.ActiveView);
         Assert.False(SystemDialog.IsShowing);
+        Assert.Equal(IDFAAuthorizationStatus.NotDetermined, TroGmIDFAController.IDFAAuthorizationStatus);
+        Assert.True(TroGmIDFAController.IsAuthorizationNeeded());
+    }
+
+    [Fact]
+    public void The_system_dialog_keeps_its_answer_so_a_later_run_starts_with_it_and_asks_nothing()
+    {
+        using var tracker = new LoopbackTracker(abTestId: 1, abTestGroup: 0);
+        StartClient(tracker);
+        Assert.True(Pump(() => SystemDialog.IsShowing), "the system dialog did not show at start-up");
+        SystemDialog.AskAppNotToTrack();
+
+        GmServices.Reset();
+        GmServices.OnApplicationLoad();
+        var attemptsOver = 0;
+        TroGmIDFAController.TryToInitiateAuthorization(overrideInterval: true, atStart: true, () => attemptsOver++);
+
+        Assert.Equal(IDFAAuthorizationStatus.Denied, TroGmIDFAController.IDFAAuthorizationStatus);
+        Assert.Equal(1, attemptsOver);
+        Assert.False(SystemDialog.IsShowing);
+    }
+
+    /// <summary>The GM client as the first scene starts it: its start-up makes the tracking-permission attempt.</summary>
+    private static void StartClient(LoopbackTracker tracker)
+    {
+        TrovikUtils.InternetConnectionController.Initialize();
+        TroGm.Addresses = new TroGmAddresses(tracker.TrackerUrl, "https://store.example");
+        GmServices.OnApplicationLoad();
+        var gameObject = new GameObject("GM");
+        gameObject.SetActive(false);
+        gameObject.AddComponent<TroGmController>().Configure(7, "secret", new GameSettings());
+        gameObject.SetActive(true);
     }
 
     [Fact]

@@ -32,7 +32,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     private IDFAAuthorizationOverlayParams? _params;
     private Tween? _glowTween;
     private Vector4 _initialGlowColor;
-    private DesktopTrackingPrompt? _desktopPrompt;
 
     /// <summary>Stored, and kept across runs.</summary>
     public int TotalShowCount
@@ -47,16 +46,12 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
 
     public Image GlowImage => _glowImage!;
 
-    public DesktopTrackingPrompt? DesktopPrompt => _desktopPrompt;
-
-    /// <param name="desktopPrompt">The stand-in of the platform dialog when the run simulates iOS; none otherwise.</param>
-    public void Configure(Text headerText, Text descriptionText, Image glowImage, DesktopTrackingPrompt? desktopPrompt)
+    public void Configure(Text headerText, Text descriptionText, Image glowImage)
     {
         _headerText = headerText;
         _descriptionText = descriptionText;
         _glowImage = glowImage;
         _initialGlowColor = glowImage.Color;
-        _desktopPrompt = desktopPrompt;
     }
 
     public void AllowClicked()
@@ -64,7 +59,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         StopGlow();
         Report("Allow");
         TroGmIDFAController.RequestAuthorization(_params!.OpenedAtStart, _params.IsInitial);
-        _desktopPrompt?.Show();
     }
 
     public void LaterClicked()
@@ -79,7 +73,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         _params = (IDFAAuthorizationOverlayParams)p;
         TotalShowCount++;
         TroGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
-        DesktopTrackingPrompt.Answered += OnAuthorizationStatusChanged;
         base.Open(p);
         HeaderText.Value = (string?)_headerString ?? string.Empty;
         DescriptionText.Value = (string?)_descriptionString ?? string.Empty;
@@ -89,7 +82,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     protected override void Close()
     {
         TroGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
-        DesktopTrackingPrompt.Answered -= OnAuthorizationStatusChanged;
         base.Close();
         StopGlow();
     }
@@ -97,7 +89,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     protected override void OnDestroy()
     {
         TroGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
-        DesktopTrackingPrompt.Answered -= OnAuthorizationStatusChanged;
     }
 
     private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => CloseOverlay();
