@@ -14,11 +14,12 @@ internal sealed class ConnectionStatusLine : Behaviour
 {
     public const string Connecting = "Connecting…";
     public const string OfflineRetrying = "Offline — retrying";
+    public const string RefusedRetrying = "Refused by the tracker — retrying";
     public const string OnlinePrefix = "Online · player ";
 
     private Text? _text;
     private bool _hasFailed;
-    private (InitializationStatus Status, long PlayerId, bool HasFailed)? _shown;
+    private (InitializationStatus Status, long PlayerId, bool HasFailed, bool Refused)? _shown;
 
     public static ConnectionStatusLine Create()
     {
@@ -47,10 +48,14 @@ internal sealed class ConnectionStatusLine : Behaviour
         return line;
     }
 
-    /// <summary>What the line says for the client's state; a failure is remembered until the client is online.</summary>
-    public static string Describe(InitializationStatus status, long playerId, bool hasFailed) => status switch
+    /// <summary>
+    /// What the line says for the client's state; a failure is remembered until the client is online, and a tracker
+    /// that refuses the handshake is told apart from one that cannot be reached.
+    /// </summary>
+    public static string Describe(InitializationStatus status, long playerId, bool hasFailed, bool refused) => status switch
     {
         InitializationStatus.Initialized => OnlinePrefix + playerId.ToString(CultureInfo.InvariantCulture),
+        _ when refused => RefusedRetrying,
         InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems or InitializationStatus.WaitingToConnectInternet => OfflineRetrying,
         _ => hasFailed ? OfflineRetrying : Connecting,
     };
@@ -59,16 +64,17 @@ internal sealed class ConnectionStatusLine : Behaviour
     {
         var status = TroGm.Status;
         var playerId = TroGm.PlayerId;
+        var refused = TroGm.Refusal is not null;
         _hasFailed |= status is InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems;
 
         // The line is built only when what it says changes: building it every frame would allocate every frame.
-        if (_shown == (status, playerId, _hasFailed))
+        if (_shown == (status, playerId, _hasFailed, refused))
         {
             return;
         }
 
-        _shown = (status, playerId, _hasFailed);
-        var value = Describe(status, playerId, _hasFailed);
+        _shown = (status, playerId, _hasFailed, refused);
+        var value = Describe(status, playerId, _hasFailed, refused);
         if (_text!.Value == value)
         {
             return;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tracker.Hosting;
 
 namespace App.Tests;
 
@@ -64,6 +65,38 @@ public sealed class GmBootTests : IDisposable
         Assert.Contains("GM client: Offline — retrying", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Online", output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(DataDirectory, "tracker.db")), "no embedded tracker was asked for");
+    }
+
+    [Theory]
+    [InlineData("wrong key", "code 4: Wrong secret key.")]
+    [InlineData("unknown game", "code 3: Unknown game.")]
+    public async Task A_tracker_that_refuses_the_handshake_is_told_apart_from_one_that_cannot_be_reached(string fault, string refusal)
+    {
+        const string WrongKey = "wrong-key-7c4a8d09ca3762af";
+        var options = new TrackerOptions { DataDirectory = _folder, SqlitePath = "refusing.db" };
+        options.Settings[SceneSettingsReader.SecretKeyVariable] = ShippedSecretKey();
+        await using var tracker = await TrackerHost.StartAsync(options);
+        var settings = WriteSettings(root =>
+        {
+            root["trackerAddress"] = tracker.TrackerUrl.TrimEnd('/');
+            if (fault == "unknown game")
+            {
+                root["gameId"] = 7;
+            }
+        });
+        var environment = fault == "wrong key" ? new Dictionary<string, string> { [SceneSettingsReader.SecretKeyVariable] = WrongKey } : [];
+
+        // Past the first retry, 10 s after the first refusal, to show that the refusal is logged once.
+        string[] args = ["--headless", "--frames", "780", "--data-dir", DataDirectory, "--settings", settings];
+        var (exitCode, output) = ProgramProcess.RunWith(environment, ProgramProcess.Game, _timeout, args);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("GM client: Refused by the tracker — retrying", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Offline", output, StringComparison.Ordinal);
+        var log = File.ReadAllText(LogFile);
+        var warning = Assert.Single(log.Split('\n'), line => line.Contains("refused the handshake", StringComparison.Ordinal));
+        Assert.Contains(refusal, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(WrongKey, log + output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Engine.Platform;
 using TrovikCoroutine;
 using TrovikLog;
@@ -56,6 +57,9 @@ public sealed class TroGm
     public static TroRemoteSettingsProvider RemoteSettings => _remoteSettings ??= new TroGmRemoteSettings();
 
     public static long PlayerId { get; private set; }
+
+    /// <summary>Set while the tracker refuses the handshake (see <see cref="TrackerRefusal"/>); null once it accepts.</summary>
+    public static TrackerRefusal? Refusal { get; private set; }
 
     public static bool IsInitialized => PlayerId != 0;
 
@@ -166,6 +170,7 @@ public sealed class TroGm
         PlayerProgress = null;
         _remoteSettings = null;
         PlayerId = 0;
+        Refusal = null;
         _status = InitializationStatus.NotStarted;
         _failedOnce = false;
         Parameters = [];
@@ -236,8 +241,20 @@ public sealed class TroGm
 
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.ResponseCode, request.Error, request.Text));
         _failedOnce = true;
+        NoteRefusal(TrackerRefusal.Read(request.ResponseCode, request.Text));
         CoroutineController.DoAfterGivenTime(RetryInterval, () => Initialize(Config!));
         Status = InitializationStatus.Failed;
+    }
+
+    /// <summary>A refusal goes to the engine log once, not at every retry, whether or not the debug lines are on.</summary>
+    private static void NoteRefusal(TrackerRefusal? refusal)
+    {
+        if (refusal is not null && refusal != Refusal)
+        {
+            EngineLog.Warning("The tracker refused the handshake, " + refusal + " (the game's id and secret key in the settings must match the tracker's).");
+        }
+
+        Refusal = refusal;
     }
 
     /// <summary>
@@ -277,6 +294,7 @@ public sealed class TroGm
         var config = Config!;
         Parameters = answer;
         PlayerId = playerId;
+        Refusal = null;
         if (answer.TryGetValue("abTestId", out var abTestId))
         {
             config.AbTestId = ToInt(abTestId);
