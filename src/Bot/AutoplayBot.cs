@@ -27,6 +27,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The finger is lifted and put down again before it reaches this share of the screen's edge.</summary>
     private const float EdgeShare = 0.15f;
 
+    /// <summary>Its own random source, fixed, so the bot's wander never takes numbers from the game's.</summary>
+    private const int WanderSeed = 1;
+
     private readonly Queue<Action> _gestures = new();
     private readonly BotPointer _pointer = new();
     private BotSkill _skill = BotSkill.Full;
@@ -38,12 +41,12 @@ public sealed class AutoplayBot : Behaviour
     private float _startDraggedAt = float.NegativeInfinity;
 
     /// <summary>Puts a bot of the given skill into the running scene.</summary>
-    public static AutoplayBot Create(BotSkill skill, int seed = 1)
+    public static AutoplayBot Create(BotSkill skill)
     {
         var bot = new GameObject("Autoplay bot").AddComponent<AutoplayBot>();
         bot._skill = skill;
         bot._steering = new Steering(skill);
-        bot._aimer = new DuelAimer(skill, new Random(seed));
+        bot._aimer = new DuelAimer(skill, new Random(WanderSeed));
         return bot;
     }
 

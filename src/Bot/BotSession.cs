@@ -38,8 +38,6 @@ public sealed class BotSession : Behaviour
     private int? _nextReportLevel;
     private Stopwatch? _ending;
 
-    public IReadOnlyList<LevelResult> Results => _recorder.Results;
-
     /// <summary>Puts the bot and its harness into the running scene.</summary>
     public static BotSession Start(BotPlan plan)
     {
