@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// Logs how long the start took (process start to the first frame, and to the first level ready to play) and the
-/// process's working set at every level start, so growth from level to level shows in the log.
+/// process's working set and live managed heap at every level start, so growth from level to level shows in the log.
 /// </summary>
 internal sealed class RunMetrics : Behaviour
 {
@@ -41,6 +41,8 @@ internal sealed class RunMetrics : Behaviour
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: first level playable {0:0} ms after the process started", SinceProcessStart()));
         }
 
-        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB", _levelsStarted, workingSet));
+        // The level loads right after a full collection, so the managed heap here is what the game holds alive.
+        var heap = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB, managed heap {2:0.0} MB", _levelsStarted, workingSet, heap));
     }
 }

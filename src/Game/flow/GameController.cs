@@ -92,7 +92,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     private void LoadMiniGame()
     {
-        Crossfade.BeginTransition(() => Level.Initialize(() => Crossfade.EndTransition()));
+        Crossfade.BeginTransition(() =>
+        {
+            // The screen is covered and the last level is gone: the moment to let go of its memory, not mid-run.
+            GC.Collect();
+            Level.Initialize(() => Crossfade.EndTransition());
+        });
         InGameController.GameStarted += OnGameStarted;
         InGameController.GameEnded += OnGameEnded;
     }

@@ -74,6 +74,21 @@ public sealed class LevelEditingTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_ends_while_its_file_is_broken_comes_back_as_the_last_good_version()
+    {
+        Save(LevelScene.Template.Replace("\"enemies\": [ {", "\"enemies\": [ { \"gun\": \"lazer\",", StringComparison.Ordinal));
+        _game.Flow.RunSeconds(1f);
+        Assert.NotNull(Watcher.Faults);
+
+        _game.EndLevel(success: false);
+        _game.LeaveGameOverPanel();
+        _game.RunUntilPlaying();
+
+        Assert.Single(_game.Level!.DuelZones);
+        Assert.Contains(_game.Flow.Log, entry => entry.Line.Contains("The last good version of Level_1.json plays.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_edited_level_replays_itself_and_counts_nothing()
     {
         _game.EndLevel(success: true);
