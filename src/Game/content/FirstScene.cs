@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.CameraRig;
@@ -53,6 +54,13 @@ public static class FirstScene
 
         PlayerStats.Store = EditingStore();
         new GameObject("GameController").AddComponent<GameController>().KeepsProgress = false;
+
+        // The HUD shows the edited level's own number; the list of one plays it whatever the number is.
+        if (int.TryParse(options.EditedLevel, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0)
+        {
+            PlayerData.Instance.PlayerLevel = number;
+        }
+
         LevelWatcher.Create(options.EditedLevel, options.Library);
     }
 
