@@ -29,6 +29,9 @@ public sealed class CharacterBehaviour : Behaviour
     private const float ThrowSpeed = 3f;
     private const float ThrowSpin = 50f;
 
+    /// <summary>A body whose hips sink this far below the track has fallen off the level and dies.</summary>
+    public const float FallOutHeight = -8f;
+
     /// <summary>How far the camera shakes when the player is hit, in metres.</summary>
     private const float PlayerHitShake = 0.08f;
 
@@ -179,10 +182,29 @@ public sealed class CharacterBehaviour : Behaviour
         HealthChanged?.Invoke(Health);
         if (Health <= 0f)
         {
-            Rig.TriggerCollider.Enabled = false;
-            DropWeapon();
-            Died?.Invoke(this);
+            Die();
         }
+    }
+
+    /// <summary>
+    /// A body knocked off the track would fall for ever, alive, and its duel could never end; past
+    /// <see cref="FallOutHeight"/> it counts as dead.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (_solver is not null && Health > 0f && _animationBehaviour is { } animation && animation.HipsPosition.Y < FallOutHeight)
+        {
+            Health = 0f;
+            HealthChanged?.Invoke(Health);
+            Die();
+        }
+    }
+
+    private void Die()
+    {
+        Rig.TriggerCollider.Enabled = false;
+        DropWeapon();
+        Died?.Invoke(this);
     }
 
     public void HealUp(float amount)

@@ -24,6 +24,7 @@ public static class LevelBuilder
 
     private const float TrackThickness = 0.5f;
     private const float EdgeWidth = 0.4f;
+    private const float RunnerHalfWidth = 0.35f;
     private const float EdgeHeight = 0.25f;
     private const float GroundMargin = 60f;
 
@@ -65,12 +66,15 @@ public static class LevelBuilder
         var movement = root.AddComponent<MovementBehaviour>();
         movement.MovementSpeed = plan.Player.MovementSpeed;
         movement.HorizontalMovementSpeed = plan.Player.HorizontalMovementSpeed;
-        movement.PathWidth = plan.PathWidth;
+        movement.PathWidth = SteeringHalfWidth(plan.PathWidth);
         var character = CharacterFactory.Create(root.Transform, Vector3.Zero, Quaternion.Identity, plan.Player.Character, GameTags.Player);
         var controller = root.AddComponent<PlayerController>();
         controller.Configure(character, movement, character.AnimationBehaviour);
         return controller;
     }
+
+    /// <summary>The sideways limit of the runner: half the track, less half a body, so it never steers off the edge.</summary>
+    internal static float SteeringHalfWidth(float trackWidth) => MathF.Max(0f, (trackWidth * 0.5f) - RunnerHalfWidth);
 
     private static DuelZoneBehaviour BuildZone(Transform root, Transform solver, ZonePlan zone, float pathWidth)
     {

@@ -74,6 +74,25 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void A_body_knocked_off_the_track_dies_once_when_it_has_fallen_out_of_the_level()
+    {
+        using var scene = new ActorScene(ground: false);
+        var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy, maxHealth: 25f);
+        var gun = scene.AddGun(Vector3.Zero);
+        enemy.GiveWeapon(gun, gun);
+        enemy.IsDuelling = true;
+        var events = Record(enemy);
+
+        enemy.GetHit(scene.Bullet(enemy.SoftBody.GetGroupCentre(enemy.SoftBody.GetGroup("chest"))), damage: 0, hitForce: 2f);
+        scene.RunSeconds(0.5f);
+        Assert.Equal(25f, enemy.Health);
+        scene.RunSeconds(2.5f);
+
+        Assert.Equal("GotHit HealthChanged:25 HealthChanged:0 WeaponDropped Died", string.Join(" ", events));
+        Assert.False(enemy.Collider.Enabled);
+    }
+
+    [Fact]
     public void Healing_never_rises_above_the_maximum_even_from_a_lower_start()
     {
         using var scene = new ActorScene();
