@@ -1,21 +1,26 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
 using Engine.Tweening;
 
 namespace Bench;
 
-/// <summary>One frame of the tween runner with 2,000 tweens playing: half floats, half Vector3 positions.</summary>
+/// <summary>
+/// One headless frame with 2,000 tweens playing (half floats, half Vector3 positions): the tween runner's work, plus
+/// the little that an otherwise empty frame costs.
+/// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
     private const int TweensPerKind = 1000;
     private readonly float[] _values = new float[TweensPerKind];
     private readonly Vector3[] _positions = new Vector3[TweensPerKind];
+    private HeadlessHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Tweens.KillAll();
+        _host = new HeadlessHost();
         for (var i = 0; i < TweensPerKind; i++)
         {
             var index = i;
@@ -26,12 +31,12 @@ public class TweenBenchmarks
         }
 
         // Past every start, so the measured frames are steady-state ones.
-        Tweens.Update(0.02f, 0.02f);
+        _host.RunFrame();
     }
 
     [GlobalCleanup]
     public void Cleanup() => Tweens.KillAll();
 
     [Benchmark]
-    public void AdvanceOneFrame() => Tweens.Update(1f / 60f, 1f / 60f);
+    public void AdvanceOneFrame() => _host.RunFrame();
 }

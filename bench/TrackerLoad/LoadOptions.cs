@@ -1,55 +1,98 @@
 using System.Globalization;
-using System.Net;
 
 namespace TrackerLoad;
 
+internal enum LoadStore
+{
+    Sqlite,
+    Postgres,
+}
+
 internal sealed record LoadOptions(
-    Uri TrackerUrl,
-    string Endpoint,
-    int GameId,
-    string SecretKey,
+    LoadStore Store,
+    string? PostgresConnectionString,
+    IReadOnlyList<string> Endpoints,
     int Connections,
     TimeSpan WarmUp,
     TimeSpan Duration,
     long MaxRequests,
-    int Players)
+    int Players,
+    int Rounds)
 {
-    public const string SecretKeyVariable = "TRACKER_LOAD_SECRET_KEY";
+    public const string PostgresVariable = "TRACKER_LOAD_POSTGRES";
 
-    public static readonly string[] Endpoints = ["initialize", "updateSessionData"];
+    public static readonly string[] KnownEndpoints = ["initialize", "updateSessionData"];
 
-    public static LoadOptions Parse(string[] args)
+    public const string Usage = """
+        Loads the tracker and, side by side, a minimal ASP.NET Core app that reads the same form and answers
+        a small JSON without a database; prints both and the tracker's share of the baseline. The two run
+        by turns, each fresh, and their medians are compared, so a machine whose load changes meanwhile
+        weighs on both alike. Both servers run in this process on 127.0.0.1; nothing leaves the machine.
+
+        Usage: dotnet run -c Release --project bench/TrackerLoad -- [options]
+
+          --store sqlite|postgres   the tracker's database (default sqlite, a temporary file)
+          --postgres TEXT           PostgreSQL connection string for --store postgres (or TRACKER_LOAD_POSTGRES);
+                                    each run works in a schema of its own and drops it afterwards
+          --endpoint NAME|all       initialize, updateSessionData or all (default all)
+          --connections N           concurrent connections, each sending its next request on the answer (default 64)
+          --warm-up S               seconds of load before measuring (default 3)
+          --duration S              seconds measured (default 10)
+          --max-requests N          stop after this many requests (default 1000000)
+          --players N               players registered before updateSessionData (default 1000)
+          --rounds N                runs of each server, alternating; the medians are compared (default 3)
+          --help                    this text
+        """;
+
+    public static LoadOptions? Parse(string[] args)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            return null;
+        }
         var values = new Dictionary<string, string>();
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
-            values[args[i].TrimStart('-')] = args[i + 1];
+            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+            {
+                throw new ArgumentException($"Expected an option and its value at '{args[i]}'.");
+            }
+            values[args[i][2..]] = args[i + 1];
         }
-        string Value(string name, string fallback) => values.GetValueOrDefault(name, fallback);
-        int Number(string name, int fallback) => int.Parse(Value(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+        string Value(string name, string fallback) => values.Remove(name, out var value) ? value : fallback;
+        int Number(string name, int fallback, int min, int max)
+        {
+            var text = Value(name, fallback.ToString(CultureInfo.InvariantCulture));
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max
+                ? number
+                : throw new ArgumentException($"--{name} must be a whole number from {min} to {max}, not '{text}'.");
+        }
 
-        var url = new Uri(Value("url", "http://127.0.0.1:5080/tracker").TrimEnd('/') + "/");
-        // Load goes to this machine only.
-        if (!url.IsLoopback && !(IPAddress.TryParse(url.Host, out var address) && IPAddress.IsLoopback(address)))
+        var store = Value("store", "sqlite") switch
         {
-            throw new ArgumentException($"--url must be a loopback address, not {url.Host}.");
-        }
-        var endpoint = Value("endpoint", "updateSessionData");
-        if (!Endpoints.Contains(endpoint))
+            "sqlite" => LoadStore.Sqlite,
+            "postgres" => LoadStore.Postgres,
+            var other => throw new ArgumentException($"--store must be sqlite or postgres, not '{other}'."),
+        };
+        var postgres = Value("postgres", Environment.GetEnvironmentVariable(PostgresVariable) ?? "");
+        if (store == LoadStore.Postgres && postgres.Length == 0)
         {
-            throw new ArgumentException($"--endpoint must be one of {string.Join(", ", Endpoints)}.");
+            throw new ArgumentException($"--store postgres needs --postgres or {PostgresVariable}.");
         }
-        var secret = values.GetValueOrDefault("secret-key") ?? Environment.GetEnvironmentVariable(SecretKeyVariable)
-            ?? throw new ArgumentException($"Give the game's secret key with --secret-key or {SecretKeyVariable}.");
-        return new LoadOptions(
-            url,
-            endpoint,
-            Number("game-id", 1),
-            secret,
-            Math.Clamp(Number("connections", 64), 1, 1024),
-            TimeSpan.FromSeconds(Math.Clamp(Number("warm-up", 3), 0, 60)),
-            TimeSpan.FromSeconds(Math.Clamp(Number("duration", 15), 1, 300)),
-            Math.Clamp(Number("max-requests", 1_000_000), 1, 10_000_000),
-            Math.Clamp(Number("players", 1000), 1, 100_000));
+        var endpoint = Value("endpoint", "all");
+        var endpoints = endpoint == "all" ? KnownEndpoints
+            : KnownEndpoints.Contains(endpoint) ? [endpoint]
+            : throw new ArgumentException($"--endpoint must be one of {string.Join(", ", KnownEndpoints)} or all, not '{endpoint}'.");
+        var options = new LoadOptions(
+            store,
+            postgres.Length > 0 ? postgres : null,
+            endpoints,
+            Number("connections", 64, 1, 1024),
+            TimeSpan.FromSeconds(Number("warm-up", 3, 0, 60)),
+            TimeSpan.FromSeconds(Number("duration", 10, 1, 300)),
+            Number("max-requests", 1_000_000, 1, 10_000_000),
+            Number("players", 1000, 1, 100_000),
+            Number("rounds", 3, 1, 20));
+        return values.Count == 0 ? options : throw new ArgumentException($"Unknown option --{values.Keys.First()}.");
     }
 }

@@ -5,14 +5,15 @@ namespace TrackerLoad;
 
 // A closed loop: each connection sends its next request as soon as the previous answer arrives.
 // Latencies of the warm-up are dropped; the run stops at the time limit or the request limit.
-internal sealed class LoadRun(LoadOptions options, HttpClient http)
+internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerUrl, HttpClient http)
 {
-    private readonly TrackerForms _forms = new(options);
+    private readonly TrackerForms _forms = new();
     private long _started;
 
     public async Task<LoadResult> RunAsync()
     {
-        var players = options.Endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
+        var players = endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var measureFrom = options.WarmUp;
         var stopAt = options.WarmUp + options.Duration;
@@ -21,7 +22,9 @@ internal sealed class LoadRun(LoadOptions options, HttpClient http)
             .ToArray();
         var samples = await Task.WhenAll(workers);
         var measured = clock.Elapsed - measureFrom;
-        return LoadResult.From(options.Endpoint, samples, measured > options.Duration ? options.Duration : measured);
+        // Over the whole run, warm-up included; the load's own share is the same for both servers.
+        var cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
+        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest);
     }
 
     private async Task<WorkerSamples> WorkAsync(int worker, long[] players, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)
@@ -34,7 +37,7 @@ internal sealed class LoadRun(LoadOptions options, HttpClient http)
                 ? _forms.Initialize()
                 : _forms.SessionData(players[(worker + request++ * options.Connections) % players.Length]);
             var sentAt = clock.Elapsed;
-            var ok = await SendAsync(options.Endpoint, content);
+            var ok = await SendAsync(content);
             if (sentAt >= measureFrom)
             {
                 samples.Add((clock.Elapsed - sentAt).TotalMilliseconds, ok);
@@ -48,18 +51,18 @@ internal sealed class LoadRun(LoadOptions options, HttpClient http)
         var players = new long[options.Players];
         await Parallel.ForAsync(0, players.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Connections }, async (i, cancellation) =>
         {
-            using var response = await http.PostAsync(new Uri(options.TrackerUrl, "initialize"), _forms.Initialize(), cancellation);
+            using var response = await http.PostAsync(new Uri(trackerUrl, "initialize"), _forms.Initialize(), cancellation);
             using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
             players[i] = body.RootElement.GetProperty("playerId").GetInt64();
         });
         return players;
     }
 
-    private async Task<bool> SendAsync(string endpoint, HttpContent content)
+    private async Task<bool> SendAsync(HttpContent content)
     {
         try
         {
-            using var response = await http.PostAsync(new Uri(options.TrackerUrl, endpoint), content);
+            using var response = await http.PostAsync(new Uri(trackerUrl, endpoint), content);
             var body = await response.Content.ReadAsStringAsync();
             return response.IsSuccessStatusCode && body.Contains("\"ServerReturnCode\":0", StringComparison.Ordinal);
         }

@@ -1,23 +1,66 @@
+using System.Globalization;
 using TrackerLoad;
 
-// Load for a running tracker on this machine, for example:
-//   dotnet run -c Release --project src/Tracker -- --urls http://127.0.0.1:5080
-//   TRACKER_LOAD_SECRET_KEY=... dotnet run -c Release --project bench/TrackerLoad -- --endpoint updateSessionData --connections 64 --duration 15
-LoadOptions options;
+LoadOptions? options;
 try
 {
     options = LoadOptions.Parse(args);
 }
-catch (Exception e) when (e is ArgumentException or FormatException)
+catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("See --help.");
     return 2;
 }
-
-using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections, UseProxy = false })
+if (options is null)
 {
-    Timeout = TimeSpan.FromSeconds(30),
-};
-var result = await new LoadRun(options, http).RunAsync();
-Console.WriteLine(result);
-return result.Failures == 0 ? 0 : 1;
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"store {options.Store}, {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, {Environment.ProcessorCount} cores"));
+Console.WriteLine(LoadResult.Heading);
+var failures = 0;
+var summary = new List<string>();
+foreach (var endpoint in options.Endpoints)
+{
+    var baseline = new List<LoadResult>();
+    var tracker = new List<LoadResult>();
+    for (var round = 0; round < options.Rounds; round++)
+    {
+        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(), endpoint));
+        tracker.Add(await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint));
+    }
+    var (baselineRate, baselineP99) = Medians(baseline);
+    var (trackerRate, trackerP99) = Medians(tracker);
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"{endpoint,-18} median req/s {trackerRate:0} vs {baselineRate:0} = {trackerRate / baselineRate:0.00} of the baseline; p99 {trackerP99:0.00} vs {baselineP99:0.00} ms = {trackerP99 / baselineP99:0.0} times"));
+    failures += baseline.Sum(result => result.Failures) + tracker.Sum(result => result.Failures);
+}
+Console.WriteLine();
+summary.ForEach(Console.WriteLine);
+return failures == 0 ? 0 : 1;
+
+async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
+{
+    await using (target)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections, UseProxy = false })
+        {
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        var result = await new LoadRun(options, endpoint, target.TrackerUrl, http).RunAsync();
+        Console.WriteLine(result.Row(endpoint, target.Name));
+        return result;
+    }
+}
+
+static (double RequestsPerSecond, double P99Ms) Medians(List<LoadResult> results) =>
+    (Median(results.Select(result => result.RequestsPerSecond)), Median(results.Select(result => result.P99Ms)));
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+}

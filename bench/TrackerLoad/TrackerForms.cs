@@ -3,7 +3,7 @@ using System.Globalization;
 namespace TrackerLoad;
 
 // The two forms the load sends, as the game's client builds them.
-internal sealed class TrackerForms(LoadOptions options)
+internal sealed class TrackerForms
 {
     private long _sequence;
 
@@ -20,11 +20,11 @@ internal sealed class TrackerForms(LoadOptions options)
         return Form(("playerId", playerId.ToString(CultureInfo.InvariantCulture)), ("sessionData", data));
     }
 
-    private FormUrlEncodedContent Form(params (string Name, string Value)[] fields) => new(
+    private static FormUrlEncodedContent Form(params (string Name, string Value)[] fields) => new(
         new[]
         {
             new KeyValuePair<string, string>("clientApiVersion", "1.2"),
-            new("secretKey", options.SecretKey),
-            new("gameId", options.GameId.ToString(CultureInfo.InvariantCulture)),
+            new("secretKey", TrackerTarget.SecretKey),
+            new("gameId", TrackerTarget.GameId.ToString(CultureInfo.InvariantCulture)),
         }.Concat(fields.Select(field => new KeyValuePair<string, string>(field.Name, field.Value))));
 }

@@ -2,25 +2,25 @@ using Engine;
 using Engine.Hosting;
 using JellySandbox;
 
-SandboxOptions options;
-try
+return SandboxOptions.CommandLine.Run(args, line =>
 {
-    options = SandboxOptions.Parse(args);
-}
-catch (ArgumentException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return 2;
-}
+    if (!Display.CheckOrExplain())
+    {
+        return 1;
+    }
 
-var size = options.Window ?? new WindowSize(960, 720);
-var host = new WindowHost("Jelly sandbox - R release, S stand, click fire", size.Width, size.Height);
-var recorder = options.FrameStatsPath is null ? null : FrameRecorder.Start();
-SandboxScene.Build(options);
-var saved = host.Run(options.Frames, options.ScreenshotPath);
-if (options.FrameStatsPath is { } path && !recorder!.Save(path))
-{
-    return 1;
-}
+    var options = SandboxOptions.From(line);
+    const string Title = "Jelly sandbox - R release, S stand, click fire";
+    var size = options.Window ?? (options.Characters is null ? new WindowSize(960, 720) : new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight));
+    var host = new WindowHost(Title, size.Width, size.Height);
+    var recorder = options.FrameStatsPath is null ? null : FrameRecorder.Start();
+    var timer = SandboxScene.Build(options);
+    var saved = host.Run(options.Frames, options.ScreenshotPath);
+    timer?.Report();
+    if (options.FrameStatsPath is { } path && !recorder!.Save(path))
+    {
+        return 1;
+    }
 
-return saved ? 0 : 1;
+    return saved ? 0 : 1;
+});

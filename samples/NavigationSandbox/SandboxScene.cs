@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using static NavigationSandbox.UiKit;
 
 namespace NavigationSandbox;

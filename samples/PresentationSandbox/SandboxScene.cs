@@ -27,7 +27,12 @@ internal static class SandboxScene
         BuildProps();
         var confetti = BuildEffects(player);
         BuildCameras(player, options);
-        var button = SandboxHud.Build(confetti.Fire);
+        var audio = new GameObject("Audio").AddComponent<SandboxAudio>();
+        var button = SandboxHud.Build(() =>
+        {
+            confetti.Fire();
+            audio.PlayCoin();
+        });
         if (options.ClickFrame is { } frame)
         {
             var click = button.GameObject.AddComponent<ScriptedClick>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bot;
 using Engine.Hosting;
 
 namespace App;
@@ -11,20 +12,27 @@ public sealed record AppOptions(
     string? DataDirectory,
     string? SettingsPath = null,
     bool DebugLog = false,
+    BotPlan? Bot = null,
+    bool Fast = false,
     string? FrameStatsPath = null,
-    WindowSize? Window = null)
+    WindowSize? Window = null,
+    string? Level = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "                 [--frame-stats FILE] [--window WxH]\n" +
-        "  --headless         run the game loop without a window (needs --frames)\n" +
+        "                 [--level NAME] [--frame-stats FILE] [--window WxH]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "  --help             print this text and exit\n" +
+        "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
         "  --data-dir DIR     keep the install's data in DIR\n" +
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
+        "  --level NAME       play only assets/Levels/Level_NAME.json, again and again, and reload it when it is saved\n" +
         "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
-        "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920";
+        "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
+        BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -35,8 +43,11 @@ public sealed record AppOptions(
         string? dataDirectory = null;
         string? settingsPath = null;
         var debugLog = false;
+        var bot = new BotOptionsReader();
+        var fast = false;
         string? frameStats = null;
         WindowSize? window = null;
+        string? level = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -65,14 +76,29 @@ public sealed record AppOptions(
                 case "--window":
                     window = ParseWindow(ValueOf(args, ref i));
                     break;
+                case "--level":
+                    level = ValueOf(args, ref i);
+                    break;
+                case "--fast":
+                    fast = true;
+                    break;
+                case var option when BotOptionsReader.Reads(option):
+                    bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
+                    break;
                 default:
                     throw new FormatException($"Unknown option '{args[i]}'.");
             }
         }
 
-        if (headless && frames is null)
+        var botOptions = bot.Finish();
+        if (headless && frames is null && botOptions?.EndsByItself != true)
         {
-            throw new FormatException("--headless needs --frames N.");
+            throw new FormatException("--headless needs --frames N (or a bot that ends: --report or --bot-levels).");
+        }
+
+        if (fast && !headless)
+        {
+            throw new FormatException("--fast needs --headless.");
         }
 
         if (screenshot is not null && (frames is null || headless))
@@ -80,8 +106,11 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, frameStats, window);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level);
     }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
+        => needed ? ValueOf(args, ref i) : string.Empty;
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i)
     {

@@ -1,7 +1,11 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Bot;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Content;
+using Game.Screens;
+using Game.Settings;
 using TrovikLog;
 
 namespace App;
@@ -9,6 +13,9 @@ namespace App;
 /// <summary>Reads the settings, connects the tracker, starts the engine in the host the options ask for and runs it to the end.</summary>
 public sealed class Boot(AppOptions options)
 {
+    /// <summary>The platform id the GM client reports for iOS; simulating it turns the tracking-consent flow on.</summary>
+    private const int IosPlatformId = 1;
+
     private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
 
     private int _exitCode;
@@ -38,14 +45,25 @@ public sealed class Boot(AppOptions options)
             return 1;
         }
 
+        LevelLibrary levels;
+        try
+        {
+            levels = LevelLibrary.Open(options.Level is { } edited ? LevelEditingSetup.Prepare(edited) : settings.Levels);
+        }
+        catch (TemplateException e)
+        {
+            EngineLog.Error(e.Message);
+            return 1;
+        }
+
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
 
         // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
-        // title, and the GM client joins the scene in the first frame after it is up.
+        // loading panel, and the GM client joins the scene in the first frame after it is up.
         var tracker = Task.Run(() => TrackerConnection.Open(settings));
         try
         {
-            return options.Headless ? RunHeadless(settings, tracker) : RunWindow(settings, tracker);
+            return options.Headless ? RunHeadless(settings, levels, tracker) : RunWindow(settings, levels, tracker);
         }
         finally
         {
@@ -56,8 +74,38 @@ public sealed class Boot(AppOptions options)
         }
     }
 
+    /// <summary>
+    /// The first scene: the game at once (its controller waits for the GM client before the loop starts), then the GM
+    /// lifecycle controller and its status line once the tracker is up.
+    /// </summary>
+    private void StartScene(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
+    {
+        var scene = new FirstSceneOptions(
+            settings.Levels,
+            levels,
+            settings.CrossfadeIn,
+            settings.CrossfadeOut,
+            settings.CurtainColor,
+            settings.InputType,
+            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId),
+            options.Level);
+        RunMetrics.Create();
+        FirstScene.Build(scene);
+        if (options.Bot is { } bot)
+        {
+            BotSession.Start(bot);
+        }
+
+        if (options.Fast)
+        {
+            UndrawnSkins.Start();
+        }
+
+        StartGmWhenReady(settings, tracker);
+    }
+
     /// <summary>Once the tracker is up, the GM client and its status line join the scene on the main thread; a tracker that fails to start ends the run.</summary>
-    private void StartSceneWhenReady(SceneSettings settings, Task<TrackerConnection> tracker)
+    private void StartGmWhenReady(SceneSettings settings, Task<TrackerConnection> tracker)
         => tracker.ContinueWith(
             started => MainThread.Post(() =>
             {
@@ -74,40 +122,45 @@ public sealed class Boot(AppOptions options)
             }),
             TaskScheduler.Default);
 
-    /// <summary>Frames keep pace with the wall clock, so the game's waits and retries last as long as the network's.</summary>
-    private int RunHeadless(SceneSettings settings, Task<TrackerConnection> tracker)
+    private int RunHeadless(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
         var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var host = new HeadlessHost(screenWidth: size.Width, screenHeight: size.Height);
         var recorder = StartRecorder();
-        StartSceneWhenReady(settings, tracker);
+        StartScene(settings, levels, tracker);
 
-        // Nobody watches a headless run start, so it waits for the tracker: the client is there from the first frame.
+        // Nobody watches a headless run start, so it waits for the tracker: the client is there from the first frames.
         Task.WaitAny([tracker], TrackerStartTimeout);
-        var clock = Stopwatch.StartNew();
-        for (var frame = 1; frame <= options.Frames!.Value && !host.HasQuit; frame++)
+        var pacer = new HeadlessPacer(host, options.Fast);
+
+        // The embedded tracker's host takes SIGTERM for itself; without these a headless run would not end on one.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        for (var frame = 1; (options.Frames is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
-            host.RunFrame();
-            var ahead = TimeSpan.FromSeconds(frame * host.FrameTime) - clock.Elapsed;
-            if (ahead > TimeSpan.Zero)
-            {
-                Thread.Sleep(ahead);
-            }
+            pacer.RunFrame();
         }
 
         host.Quit();
         return SaveFrameStats(recorder) ? _exitCode : 1;
     }
 
-    private int RunWindow(SceneSettings settings, Task<TrackerConnection> tracker)
+    private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
         var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
         var recorder = StartRecorder();
-        TitleScene.Build();
-        StartSceneWhenReady(settings, tracker);
+        PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
+        StartScene(settings, levels, tracker);
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? _exitCode : 1;
+    }
+
+    /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        ApplicationLifetime.RequestQuit();
     }
 
     private FrameRecorder? StartRecorder() => options.FrameStatsPath is null ? null : FrameRecorder.Start();

@@ -1,4 +1,12 @@
 using App;
+using Engine.Hosting;
+using Engine.Platform;
+
+if (args.Any(arg => arg is "--help" or "-h"))
+{
+    Console.Write(AppOptions.Usage);
+    return 0;
+}
 
 AppOptions options;
 try
@@ -10,6 +18,17 @@ catch (FormatException e)
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
+}
+
+if (options.DataDirectory is { } dataDirectory && DataDirectory.Unusable(dataDirectory) is { } problem)
+{
+    Console.Error.WriteLine(problem);
+    return 1;
+}
+
+if (!options.Headless && !Display.CheckOrExplain(hasHeadless: true))
+{
+    return 1;
 }
 
 return new Boot(options).Run();

@@ -1,20 +1,17 @@
-namespace App;
+using System.Numerics;
+using Game.Actors;
 
-/// <summary>How a drag is turned into a direction; the game's input controller reads it.</summary>
-public enum InputType
-{
-    LocalJoystick = 0,
-    ScreenSpace = 1,
-    ScaledScreenSpace = 2,
-}
+namespace App;
 
 /// <summary>The first scene's settings, read from assets/scene.json.</summary>
 /// <param name="TrackerAddress">The tracker's base address (endpoints are appended as "/" and the name), or null for the embedded tracker.</param>
+/// <param name="CurtainColor">The covering colour of the crossfade curtain between levels.</param>
 /// <param name="SecretKeySource">Where the secret key came from, for the log; the key itself is never logged.</param>
 public sealed record SceneSettings(
     IReadOnlyList<string> Levels,
     float CrossfadeIn,
     float CrossfadeOut,
+    Vector4 CurtainColor,
     int GameId,
     string SecretKey,
     string SecretKeySource,

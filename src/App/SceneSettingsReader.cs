@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Engine.Rendering;
+using Game.Actors;
 
 namespace App;
 
@@ -20,7 +24,7 @@ public static class SceneSettingsReader
 
     private static readonly HashSet<string> _fields =
     [
-        "levels", "crossfadeIn", "crossfadeOut", "gameId", "secretKey", "trackerAddress", "appStoreId", "appStorePage",
+        "levels", "crossfadeIn", "crossfadeOut", "curtainColor", "gameId", "secretKey", "trackerAddress", "appStoreId", "appStorePage",
         "persistentProgressEnabled", "inputType", "simulatePlatform", "advertisingId", "appEvents",
     ];
 
@@ -67,6 +71,7 @@ public static class SceneSettingsReader
             Levels: root.Levels("levels"),
             CrossfadeIn: root.Duration("crossfadeIn"),
             CrossfadeOut: root.Duration("crossfadeOut"),
+            CurtainColor: root.Color("curtainColor"),
             GameId: root.PositiveInt("gameId"),
             SecretKey: secretKey,
             SecretKeySource: secretKeySource,
@@ -131,6 +136,15 @@ public static class SceneSettingsReader
             }
 
             return levels;
+        }
+
+        /// <summary>"#RRGGBB", opaque.</summary>
+        public Vector4 Color(string name)
+        {
+            var text = RequiredString(name);
+            return text.Length == 7 && text[0] == '#' && int.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb)
+                ? Colors.FromRgb(rgb)
+                : throw Fault(name, "must be a colour \"#RRGGBB\"");
         }
 
         public float Duration(string name)

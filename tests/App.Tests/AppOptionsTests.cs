@@ -41,11 +41,29 @@ public sealed class AppOptionsTests
     [InlineData("--frame-stats", "--frame-stats needs a value")]
     [InlineData("--window 1080", "--window needs a size such as 540x960")]
     [InlineData("--window 0x1920", "not '0x1920'")]
+    [InlineData("--level", "--level needs a value")]
     public void Invalid_command_lines_are_refused_with_a_message(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
 
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_to_edit_is_read_with_the_other_options()
+    {
+        var options = AppOptions.Parse(Split("--level 7 --frames 3"));
+
+        Assert.Equal(("7", 3), (options.Level, options.Frames));
+    }
+
+    [Fact]
+    public void Editing_a_level_that_does_not_exist_exits_1_naming_its_file()
+    {
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(60), "--level", "nope", "--headless", "--frames", "2");
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("Level_nope.json: is missing from assets/Levels", output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -76,6 +76,27 @@ public sealed class PresentationSandboxTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void On_an_audio_device_the_music_loop_and_the_button_sound_play_without_a_complaint()
+    {
+        // The Linux sound library's null device is a real output that plays into nothing, so any machine has one.
+        var config = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+
+        var (exitCode, output) = ProgramProcess.RunWith(
+            new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config },
+            ProgramProcess.PresentationSandbox,
+            TimeSpan.FromSeconds(120),
+            "--frames",
+            "90",
+            "--click",
+            "30");
+
+        Assert.True(exitCode == 0, output);
+        Assert.DoesNotContain("No audio device", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Error", output, StringComparison.Ordinal);
+    }
+
     private static bool IsBadgeInk(Color c) => c.R < 90 && c.G < 100 && c.B < 140;
 
     private static bool IsGold(Color c) => c.R > 220 && c.G > 180 && c.B < 160;

@@ -12,6 +12,8 @@ internal static class ProgramProcess
     public const string PresentationSandbox = "PresentationSandbox.dll";
     public const string JellySandbox = "JellySandbox.dll";
     public const string NavigationSandbox = "NavigationSandbox.dll";
+    public const string RunnerSandbox = "RunnerSandbox.dll";
+    public const string CombatSandbox = "CombatSandbox.dll";
 
     public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, params string[] args)
         => RunWith(new Dictionary<string, string>(), dll, timeout, args);
@@ -21,6 +23,14 @@ internal static class ProgramProcess
     /// tester's shell does not change what a run reads.
     /// </summary>
     public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string> environment, string dll, TimeSpan timeout, params string[] args)
+        => RunWith(environment, [], dll, timeout, args);
+
+    /// <summary>Runs with the given environment variables removed, as on a machine that has none of them.</summary>
+    public static (int ExitCode, string Output) RunWithout(IReadOnlyList<string> removed, string dll, TimeSpan timeout, params string[] args)
+        => RunWith(new Dictionary<string, string>(), removed, dll, timeout, args);
+
+    private static (int ExitCode, string Output) RunWith(
+        IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> removed, string dll, TimeSpan timeout, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -34,6 +44,11 @@ internal static class ProgramProcess
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
+        }
+
+        foreach (var name in removed)
+        {
+            start.Environment.Remove(name);
         }
 
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+using Game.Actors;
+
 namespace App.Tests;
 
 public sealed class SceneSettingsReaderTests : IDisposable
@@ -31,6 +33,7 @@ public sealed class SceneSettingsReaderTests : IDisposable
 
         Assert.Equal(["1", "2", "bonus"], settings.Levels);
         Assert.Equal((0.25f, 0.5f), (settings.CrossfadeIn, settings.CrossfadeOut));
+        Assert.Equal(new System.Numerics.Vector4(1f, 128f / 255f, 0f, 1f), settings.CurtainColor);
         Assert.Equal((3, FileKey, "scene.json"), (settings.GameId, settings.SecretKey, settings.SecretKeySource));
         Assert.Equal("http://tracker.example:5080/tracker", settings.TrackerAddress);
         Assert.Equal(("42", "https://store.example"), (settings.AppStoreId, settings.AppStorePage));
@@ -80,6 +83,7 @@ public sealed class SceneSettingsReaderTests : IDisposable
     [InlineData("crossfadeIn", null, "crossfadeIn is required")]
     [InlineData("crossfadeIn", "-0.5", "crossfadeIn must be a number of seconds, 0 or more")]
     [InlineData("crossfadeOut", "\"fast\"", "crossfadeOut must be a number of seconds, 0 or more")]
+    [InlineData("curtainColor", "\"white\"", "curtainColor must be a colour \"#RRGGBB\"")]
     [InlineData("gameId", null, "gameId is required")]
     [InlineData("gameId", "0", "gameId must be a whole number above 0")]
     [InlineData("gameId", "1.5", "gameId must be a whole number above 0")]
@@ -184,6 +188,7 @@ public sealed class SceneSettingsReaderTests : IDisposable
             ["levels"] = new JsonArray("1", "2", "bonus"),
             ["crossfadeIn"] = 0.25,
             ["crossfadeOut"] = 0.5,
+            ["curtainColor"] = "#FF8000",
             ["gameId"] = 3,
             ["secretKey"] = FileKey,
             ["trackerAddress"] = "http://tracker.example:5080/tracker",

@@ -9,7 +9,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [DisplayFact]
-    public void The_window_draws_the_title_screen_with_the_jelly_under_the_title()
+    public void The_window_opens_on_the_loading_panel_with_the_title_and_the_jelly_under_it()
     {
         var shot = Path.Combine(_folder, "frame.png");
 
@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(top.B > 200 && top.R < bottom.R, $"expected a sky from deep blue to light, got {top} over {bottom}");
             Assert.True(CountDistinctColours(image) > 50, "the frame is nearly flat");
             // The title's white letters stand in the upper sky, the blue jelly in the middle of the screen.
-            var title = Count(image, 0, 100, image.Width, 260, c => c is { R: > 245, G: > 245, B: > 245 });
+            var title = Count(image, 0, 200, image.Width, 320, c => c is { R: > 245, G: > 245, B: > 245 });
             Assert.True(title > 800, $"no title text near the top: {title} white pixels");
             var jelly = Count(image, 120, 260, 420, 660, c => c.B > 170 && c.R < 110 && c.B - c.R > 110);
             Assert.True(jelly > 5000, $"no blue jelly in the middle of the screen: {jelly} jelly-blue pixels");

@@ -158,6 +158,67 @@ public sealed class HandshakeTests : GmTest
     }
 
     [Fact]
+    public void A_retry_gives_a_slow_answer_ten_seconds()
+    {
+        var attempts = 0;
+        Server.Script = endpoint => endpoint != "initialize" ? ScriptedAnswer.Ok("{\"ServerReturnCode\":0}")
+            : Interlocked.Increment(ref attempts) == 1 ? new ScriptedAnswer(500, "{}")
+            : new ScriptedAnswer(200, InitAnswer(), TimeSpan.FromSeconds(15));
+        CreateController();
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.RetryingToSolveConnectionProblems));
+        var retriedAt = DateTime.UtcNow;
+
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed, 25));
+
+        Assert.InRange((DateTime.UtcNow - retriedAt).TotalSeconds, 9.5, 12.5);
+        Assert.Contains(Errors, e => e.Contains("Initialization FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(ConnectionFault.Reset)]
+    [InlineData(ConnectionFault.ClosedMidBody)]
+    [InlineData(ConnectionFault.ShortContentLength)]
+    public void A_broken_connection_is_a_failed_handshake_that_is_retried(ConnectionFault fault)
+    {
+        using var broken = new BrokenServer(fault, InitAnswer());
+        TroGm.Addresses = new TroGmAddresses(broken.TrackerUrl, "https://store.example");
+        TroGm.StatusChanged += _statuses.Add;
+        CreateController();
+
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
+        Assert.False(TroGm.IsInitialized);
+        Assert.Contains(Errors, e => e.Contains("Initialization FAILED!\nresponseCode: ", StringComparison.Ordinal));
+        TroGm.Addresses = new TroGmAddresses(Server.TrackerUrl, "https://store.example");
+
+        Assert.True(Pump(() => TroGm.IsInitialized));
+        Assert.Equal(1, broken.Requests);
+        Assert.Equal(InitializationStatus.Initialized, _statuses[^1]);
+    }
+
+    // A server time the answer gives in a form other than whole milliseconds the calendar can hold.
+    [Theory]
+    [InlineData("1700000000000.5")]
+    [InlineData("1.7E12")]
+    [InlineData("\"soon\"")]
+    [InlineData("true")]
+    [InlineData("253370764800000")]
+    [InlineData("253402300800000")]
+    [InlineData("9223372036854775807")]
+    public void A_server_time_that_is_no_usable_time_leaves_the_device_time(string serverTime)
+    {
+        var answer = JsonNode.Parse(InitAnswer())!.AsObject();
+        answer["serverTime"] = JsonNode.Parse(serverTime);
+        Server.Script = _ => ScriptedAnswer.Ok(answer.ToJsonString());
+        CreateController();
+
+        Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
+
+        Assert.Equal(InitializationStatus.Initialized, TroGm.Status);
+        Assert.InRange((TroGm.ServerTimeNow - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
     public void Without_a_connection_the_game_starts_offline_and_the_handshake_waits_for_the_network()
     {
         Reachability = NetworkReachability.NotReachable;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine;
 using Engine.Platform;
 using TrovikGM;
 
@@ -36,6 +37,9 @@ public sealed class ProgressTests : GmTest
         CreateController(settings);
         Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
     }
+
+    /// <summary>An install whose start-up step was reported in an earlier run: each level stop is one send.</summary>
+    private static void SkipGameStart() => PreferenceStore.Default.SetInt("gmProgressGameStart", 1);
 
     /// <summary>With persistence on, level 10 runs for 4 s and the game is paused, which stores the running level.</summary>
     private void RunLevelTenAndPause()
@@ -134,6 +138,61 @@ public sealed class ProgressTests : GmTest
         Assert.Contains("\"m_keys\":[", stored, StringComparison.Ordinal);
         Assert.Contains("\"L0020\"", stored, StringComparison.Ordinal);
         Assert.Contains(Errors, e => e.Contains("UpdatePlayerProgress REJECTED! responseCode: 503", StringComparison.Ordinal));
+        Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmPlayerProgress")));
+    }
+
+    // The first answer is the one given; the retry, if any, gets a plain success.
+    [Theory]
+    [InlineData(200, "", true)]
+    [InlineData(200, "<html>busy</html>", true)]
+    [InlineData(200, "{\"ServerReturnCode\":", true)]
+    [InlineData(200, "{\"ServerReturnCode\":-1}", true)]
+    [InlineData(200, "{\"ServerReturnCode\":\"-1\"}", true)]
+    [InlineData(200, "{\"message\":\"stored\"}", false)]
+    [InlineData(500, "{\"ServerReturnCode\":7}", false)]
+    public void Steps_are_sent_again_ten_seconds_after_an_answer_without_a_verdict_and_only_then(int status, string body, bool retried)
+    {
+        var answers = 0;
+        _progressAnswer = () => Interlocked.Increment(ref answers) == 1 ? new ScriptedAnswer(status, body) : ScriptedAnswer.Ok("{\"ServerReturnCode\":0}");
+        SkipGameStart();
+        StartOnline();
+        Progress.StartProgress(4);
+        Progress.StopProgress(4, 1);
+        Assert.True(Pump(() => Server.To("updatePlayerProgress").Count == 1 && (Errors.Any() || !PreferenceStore.Default.HasKey("gmPlayerProgress"))));
+        var answeredAt = Time.UnscaledElapsed;
+
+        if (retried)
+        {
+            Assert.Contains("L0041", PreferenceStore.Default.GetString("gmPlayerProgress"), StringComparison.Ordinal);
+            Assert.True(Pump(() => Server.To("updatePlayerProgress").Count == 2));
+            Assert.InRange(Time.UnscaledElapsed - answeredAt, 9.9f, 10.6f);
+            Assert.Equal(Sent.First(), Sent.Last());
+            Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmPlayerProgress")));
+        }
+        else
+        {
+            PumpFor(25);
+            Assert.Single(Server.To("updatePlayerProgress"));
+            Assert.False(PreferenceStore.Default.HasKey("gmPlayerProgress"));
+        }
+    }
+
+    [Fact]
+    public void A_send_without_an_answer_gives_up_after_thirty_seconds_and_is_repeated()
+    {
+        var answers = 0;
+        _progressAnswer = () => Interlocked.Increment(ref answers) == 1
+            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(40))
+            : ScriptedAnswer.Ok("{\"ServerReturnCode\":0}");
+        SkipGameStart();
+        StartOnline();
+        Progress.StartProgress(4);
+        Progress.StopProgress(4, 1);
+        var sentAt = DateTime.UtcNow;
+
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("UpdatePlayerProgress REJECTED! responseCode: 0", StringComparison.Ordinal)), 45));
+        Assert.InRange((DateTime.UtcNow - sentAt).TotalSeconds, 29.5, 33);
+        Assert.True(Pump(() => Server.To("updatePlayerProgress").Count == 2));
         Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmPlayerProgress")));
     }
 

@@ -67,6 +67,22 @@ public sealed class ReferenceTrackerTests : GmTest
     }
 
     [Fact]
+    public void Seconds_played_since_the_last_report_reach_the_tracker_after_a_quit_and_a_new_start()
+    {
+        var tracker = StartTracker();
+        StartOnline();
+        PumpFor(25);
+        Host.Quit();
+
+        Restart();
+        TroGm.Addresses = new TroGmAddresses(tracker.TrackerUrl, string.Empty);
+        StartOnline();
+
+        Assert.True(Pump(() => tracker.Query("SELECT duration FROM session_data WHERE confirmed_at IS NOT NULL").Count == 1));
+        Assert.Equal([25L], tracker.Query("SELECT SUM(duration) FROM session_data")[0]);
+    }
+
+    [Fact]
     public void A_server_quality_setting_is_applied_without_completing_the_tuning()
     {
         StartTracker(qualitySetting: 7);

@@ -180,6 +180,99 @@ public sealed class SessionTests : GmTest
         Assert.Equal(2, Errors.Count(e => e.Contains("NotifyServer FAILED!\nresponseCode: 500", StringComparison.Ordinal)));
     }
 
+    /// <summary>Plays, pauses so an entry is sent, and returns the stored state once the exchange is over.</summary>
+    private void PlayAndPause(float seconds)
+    {
+        PumpFor(seconds);
+        Host.SetPaused(true);
+        Host.RunFrame();
+    }
+
+    private bool Settled() =>
+        Store.GetString("gmSentImpressionData", "x") == "{}" && Store.GetString("gmUpdatedSessionDataKeys", "x").Length == 0;
+
+    [Fact]
+    public void A_refused_connection_keeps_the_entry_and_the_send_is_repeated_every_ten_seconds()
+    {
+        StartOnline();
+        TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ScriptedServer.FreePort()}/tracker", string.Empty);
+        PlayAndPause(4);
+
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("ReportSessionForNewMarketing FAILED!\nresponseCode: 0\nerror: Cannot connect", StringComparison.Ordinal))));
+        Assert.Contains("\"d\":4", Store.GetString("gmSentImpressionData"), StringComparison.Ordinal);
+        var failedAt = Time.UnscaledElapsed;
+        TroGm.Addresses = new TroGmAddresses(Server.TrackerUrl, string.Empty);
+
+        Assert.True(Pump(() => Server.To("updateSessionData").Count == 1));
+        Assert.InRange(Time.UnscaledElapsed - failedAt, 9.9f, 10.6f);
+        Assert.Equal(4, Assert.Single(Entries(Server.To("updateSessionData")[0])).Duration);
+        Assert.True(Pump(Settled));
+    }
+
+    // The virtual clock runs on while the request waits, so periodic reports go out meanwhile; the key
+    // of the unanswered exchange must still reach the server in a later one.
+    [Theory]
+    [InlineData("updateSessionData")]
+    [InlineData("updateSessionDataSuccess")]
+    public void An_exchange_without_an_answer_gives_up_after_ten_seconds_and_its_key_goes_out_again(string endpoint)
+    {
+        var answers = 0;
+        _answers = e => e == endpoint && Interlocked.Increment(ref answers) == 1
+            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(20))
+            : null;
+        StartOnline();
+        PlayAndPause(3);
+        Assert.True(Pump(() => Server.To(endpoint).Count == 1));
+        var sentAt = DateTime.UtcNow;
+        var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
+
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal)), 25));
+        Assert.InRange((DateTime.UtcNow - sentAt).TotalSeconds, 9.5, 12.5);
+
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Skip(endpoint == "updateSessionData" ? 0 : 1)
+            .Any(request => request.Field("keys").Split(',').Contains(key))));
+        Assert.True(Pump(Settled));
+    }
+
+    [Theory]
+    [InlineData("updateSessionData")]
+    [InlineData("updateSessionDataSuccess")]
+    public void A_success_status_with_a_garbage_body_is_taken_as_accepted(string endpoint)
+    {
+        _answers = e => e == endpoint ? ScriptedAnswer.Ok("<html>\u0000garbage") : null;
+        StartOnline();
+        PlayAndPause(3);
+
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Assert.True(Pump(Settled));
+        Assert.Single(Server.To("updateSessionData"));
+        Assert.DoesNotContain(Errors, e => e.Contains("FAILED!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_restart_during_a_send_sends_the_entry_again_and_the_old_answer_changes_nothing()
+    {
+        var answers = 0;
+        _answers = e => e == "updateSessionData" && Interlocked.Increment(ref answers) == 1
+            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(1))
+            : null;
+        StartOnline();
+        PlayAndPause(5);
+        Assert.True(Pump(() => Server.To("updateSessionData").Count == 1));
+        var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
+
+        Restart();
+        StartOnline();
+
+        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Thread.Sleep(1500);
+        PumpFor(1);
+        Assert.Equal([key, key], Server.To("updateSessionData").Select(request => Assert.Single(Entries(request)).Key));
+        Assert.Equal(key, Assert.Single(Server.To("updateSessionDataSuccess")).Field("keys"));
+        Assert.True(Settled());
+        Assert.Equal(0, Store.GetInt("gmSessionDuration", -1));
+    }
+
     [Fact]
     public void Legacy_mode_sends_duration_and_counters_and_refuses_zero_seconds()
     {

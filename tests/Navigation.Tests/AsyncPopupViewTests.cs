@@ -1,5 +1,4 @@
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using TrovikNavigation.Models;
 
 namespace Navigation.Tests;
@@ -8,11 +7,11 @@ public sealed class AsyncPopupViewTests : IDisposable
 {
     private const string Async = NavScene.AsyncPopup;
     private readonly NavScene _scene = new(scene => scene.AddPopup<RefusingPopupView>("RefusingPopup"));
-    private readonly DemoAsyncPopupView _popup;
+    private readonly TimedAsyncPopupView _popup;
 
     public AsyncPopupViewTests()
     {
-        _popup = _scene.View<DemoAsyncPopupView>(Async);
+        _popup = _scene.View<TimedAsyncPopupView>(Async);
     }
 
     public void Dispose() => _scene.Dispose();

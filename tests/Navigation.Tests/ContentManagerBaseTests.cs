@@ -1,6 +1,5 @@
 using Engine;
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using TrovikNavigation.Models;
 
 namespace Navigation.Tests;
@@ -49,8 +48,8 @@ public sealed class ContentManagerBaseTests : IDisposable
     [Fact]
     public void AddDefinition_creates_a_missing_variation_and_keeps_the_first_of_two_definitions()
     {
-        var first = _scene.View<DemoPanelView>(NavScene.ShopPanel);
-        var second = _scene.View<DemoPanelView>(NavScene.InGamePanel);
+        var first = _scene.View<PanelView>(NavScene.ShopPanel);
+        var second = _scene.View<PanelView>(NavScene.InGamePanel);
 
         _scene.Panels.AddDefinition("Extra", first, "Winter");
         _scene.Panels.AddDefinition("Extra", second, "Winter");
@@ -64,7 +63,7 @@ public sealed class ContentManagerBaseTests : IDisposable
     [Fact]
     public void A_definition_added_to_the_default_variation_can_be_opened()
     {
-        var shop = _scene.View<DemoPanelView>(NavScene.ShopPanel);
+        var shop = _scene.View<PanelView>(NavScene.ShopPanel);
 
         _scene.Panels.AddDefinition("Sale", shop, ContentManagerBase.DefaultVariation);
 

@@ -72,7 +72,7 @@ public sealed class ManagerLogLineTests : IDisposable
                 _scene.Overlays.CloseButtonClicked();
                 break;
             case "preparation timed out":
-                _scene.View<TrovikNavigation.Demo.DemoAsyncPopupView>(NavScene.AsyncPopup).PreparationSeconds = 5f;
+                _scene.View<TimedAsyncPopupView>(NavScene.AsyncPopup).PreparationSeconds = 5f;
                 _scene.Popups.Register(new AsyncPopupParams(NavScene.AsyncPopup, waitTimeInSeconds: 1));
                 _scene.RunSeconds(1.5f);
                 break;

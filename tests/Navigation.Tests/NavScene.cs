@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.UI;
 using TrovikLog;
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using TrovikUtils;
 
 namespace Navigation.Tests;
@@ -165,15 +164,15 @@ internal sealed class NavScene : IDisposable
 
         foreach (var panel in new[] { CommonContentTypes.MainMenuPanel, InGamePanel, ShopPanel })
         {
-            AddView<DemoPanelView>(Panels, panel, panelRoot);
+            AddView<PanelView>(Panels, panel, panelRoot);
         }
 
-        AddPopup<DemoPopupView>(RatePopup);
-        AddPopup<DemoPopupView>(RewardPopup);
-        AddPopup<DemoPopupView>(SettingsPopup);
-        AddPopup<DemoAsyncPopupView>(AsyncPopup);
-        AddView<DemoOverlayView>(Overlays, LoadingOverlay, OverlayRoot.Transform);
-        var noInternet = AddView<DemoOverlayView>(Overlays, NoInternetOverlay, OverlayRoot.Transform);
+        AddPopup<PlainPopupView>(RatePopup);
+        AddPopup<PlainPopupView>(RewardPopup);
+        AddPopup<PlainPopupView>(SettingsPopup);
+        AddPopup<TimedAsyncPopupView>(AsyncPopup);
+        AddView<OverlayView>(Overlays, LoadingOverlay, OverlayRoot.Transform);
+        var noInternet = AddView<OverlayView>(Overlays, NoInternetOverlay, OverlayRoot.Transform);
         noInternet.CloseButton = AddCloseButton(noInternet);
 
         Background = Box("Dimming", PopupRoot.Transform, Vector2.Zero, new Vector4(0, 0, 0, 0.6f)).GameObject;

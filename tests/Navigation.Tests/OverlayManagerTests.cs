@@ -1,6 +1,5 @@
 using System.Numerics;
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using TrovikNavigation.Models;
 
 namespace Navigation.Tests;
@@ -9,11 +8,11 @@ public sealed class OverlayManagerTests : IDisposable
 {
     private const string NoInternet = NavScene.NoInternetOverlay;
     private readonly NavScene _scene = new();
-    private readonly DemoOverlayView _overlay;
+    private readonly OverlayView _overlay;
 
     public OverlayManagerTests()
     {
-        _overlay = _scene.View<DemoOverlayView>(NoInternet);
+        _overlay = _scene.View<OverlayView>(NoInternet);
     }
 
     public void Dispose() => _scene.Dispose();

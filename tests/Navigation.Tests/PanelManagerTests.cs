@@ -1,6 +1,5 @@
 using Engine;
 using TrovikNavigation;
-using TrovikNavigation.Demo;
 using TrovikNavigation.Models;
 
 namespace Navigation.Tests;
@@ -16,7 +15,7 @@ public sealed class PanelManagerTests : IDisposable
     public void Open_and_close_raise_the_events_in_order_and_the_close_callback_sees_an_idle_manager()
     {
         var events = NavScene.RecordEvents(_scene.Panels);
-        var view = _scene.View<DemoPanelView>(MainMenu);
+        var view = _scene.View<PanelView>(MainMenu);
         var viewEvents = new List<string>();
         view.Opening += () => viewEvents.Add("view.Opening");
         view.Closed += success => viewEvents.Add("view.Closed:" + success);
@@ -99,7 +98,7 @@ public sealed class PanelManagerTests : IDisposable
     public void A_change_closes_at_once_and_opens_the_next_panel_after_one_physics_step_of_real_time(float timeScale)
     {
         Time.TimeScale = timeScale;
-        var shop = _scene.View<DemoPanelView>(NavScene.ShopPanel);
+        var shop = _scene.View<PanelView>(NavScene.ShopPanel);
         var order = new List<string>();
         _scene.Panels.Open(new PanelParams(MainMenu) { CloseCallback = _ => order.Add("main closed, shop active: " + shop.GameObject.ActiveSelf) });
         shop.Opening += () => order.Add("shop opening");
@@ -146,7 +145,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void Parameters_are_handed_out_as_a_shallow_copy_of_the_same_class()
     {
-        var view = _scene.View<DemoPanelView>(NavScene.InGamePanel);
+        var view = _scene.View<PanelView>(NavScene.InGamePanel);
         var original = new LevelPanelParams(NavScene.InGamePanel) { Level = 3 };
         _scene.Panels.Open(original);
 
@@ -172,7 +171,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_panel_closed_by_itself_is_reported_to_the_manager_with_its_result()
     {
-        var view = _scene.View<DemoPanelView>(MainMenu);
+        var view = _scene.View<PanelView>(MainMenu);
         bool? result = null;
         _scene.Panels.Open(new PanelParams(MainMenu) { CloseCallback = success => result = success });
 

@@ -76,6 +76,43 @@ public sealed class DashboardTests
         Assert.DoesNotContain("<script", html, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task Stored_figures_past_the_64_bit_range_when_added_up_still_render(string database)
+    {
+        await using var server = await StartWithHistoryAsync(database);
+        var (a, b) = (await server.NewPlayerAsync(), await server.NewPlayerAsync());
+        const long Huge = 9_000_000_000_000_000_000;
+        foreach (var player in new[] { a, b })
+        {
+            await server.ExecuteAsync(
+                "INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at) VALUES (@game, @key, @player, @huge, '{}', 0)",
+                ("game", (long)TestGames.GameId), ("key", $"{player}_1"), ("player", player), ("huge", Huge));
+            await server.ExecuteAsync(
+                "INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at) VALUES (@game, @player, @huge, 0, 0, 0, 0)",
+                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge));
+            await server.ExecuteAsync(
+                "INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at) VALUES (@game, @player, 'L009', 1, @huge, @huge, 0)",
+                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge));
+        }
+
+        var html = await server.GetDashboardAsync();
+
+        Assert.Contains("<b>10,000,000,000,000,000 h 00 min</b><span>session time, total</span>", html, StringComparison.Ordinal);
+        Assert.Contains("<tr><td>L009</td><td>2</td><td>18,000,000,000,000,000,000</td><td>18,000,000,000,000,000,000</td><td>1 s</td></tr>", html, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0.0, "0 s")]
+    [InlineData(59.4, "59 s")]
+    [InlineData(61.0, "1 min 01 s")]
+    [InlineData(3599.6, "1 h 00 min")]
+    [InlineData(1e12, "277,777,777 h 46 min")]
+    [InlineData(double.NaN, "–")]
+    [InlineData(null, "–")]
+    public void Durations_of_any_size_are_written_in_hours_minutes_and_seconds(double? seconds, string expected) =>
+        Assert.Equal(expected, Tracker.Dashboard.DurationText.Of(seconds));
+
     private static async Task Progress(TrackerServer server, long player, params (string Step, int Status, int Seconds)[] steps)
     {
         var json = System.Text.Json.JsonSerializer.Serialize(steps.Select(step => new Dictionary<string, object>

@@ -82,41 +82,48 @@ public sealed class EnvelopeTests(TrackerServers servers)
         }
     }
 
+    // Each fault has its own message, so a client's developer learns which limit the form broke.
     public static IEnumerable<object?[]> BodyFaults => TestDatabases.OnEach(
     [
-        ["json", 7, 415],
-        ["multipart", 7, 415],
-        ["oversized", 6, 413],
-        ["oversized-chunked", 6, 413],
-        ["too-many-fields", 6, 413],
-        ["duplicate-field", 1, 400],
+        ["json", 7, 415, "must be application/x-www-form-urlencoded"],
+        ["multipart", 7, 415, "must be application/x-www-form-urlencoded"],
+        ["latin-1", 7, 415, "must be UTF-8"],
+        ["oversized", 6, 413, "exceeds 524288 bytes"],
+        ["oversized-chunked", 6, 413, "exceeds 524288 bytes"],
+        ["too-many-fields", 6, 413, "more than 32 fields"],
+        ["long-field-name", 6, 413, "field name longer than 64 characters"],
+        ["duplicate-field", 1, 400, "'playerId' is given more than once"],
     ]);
 
     [Theory]
     [MemberData(nameof(BodyFaults))]
-    public async Task A_body_that_is_not_a_sane_form_is_refused(string database, string fault, int code, int status)
+    public async Task A_body_that_is_not_a_sane_form_is_refused(string database, string fault, int code, int status, string message)
     {
         var server = await servers.GetAsync(database);
         var player = await server.NewPlayerAsync();
         var valid = For("updatePlayerPushAttributes", player);
         var oversized = With(valid, ("pushToken", new string('t', (int)server.Options.MaxRequestBytes)));
+        var encoded = await new FormUrlEncodedContent(valid).ReadAsStringAsync();
 
         using HttpContent content = fault switch
         {
             "json" => new StringContent("""{"playerId":1}""", Encoding.UTF8, "application/json"),
             "multipart" => Multipart(valid),
+            "latin-1" => new StringContent(encoded, Encoding.Latin1, "application/x-www-form-urlencoded"),
             "oversized" => new FormUrlEncodedContent(oversized),
             "oversized-chunked" => new StreamContent(new FormUrlEncodedContent(oversized).ReadAsStream())
             {
                 Headers = { ContentType = new("application/x-www-form-urlencoded") },
             },
             "too-many-fields" => new FormUrlEncodedContent(valid.Concat(Enumerable.Range(0, 40).Select(i => new KeyValuePair<string, string>($"extra{i}", "x")))),
+            "long-field-name" => new FormUrlEncodedContent(valid.Append(new(new string('n', 65), "x"))),
             "duplicate-field" => new FormUrlEncodedContent(valid.Append(new("playerId", "1"))),
             _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, null),
         };
         var answer = await server.SendAsync("updatePlayerPushAttributes", content);
 
         Assert.Equal((code, (HttpStatusCode)status), (answer.Code, answer.Status));
+        Assert.Contains(message, answer.Message, StringComparison.Ordinal);
         Assert.Equal(0, await StoredRows.CountAsync(server, "updatePlayerPushAttributes", player));
     }
 

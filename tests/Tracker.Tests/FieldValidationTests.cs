@@ -43,6 +43,11 @@ public sealed class FieldValidationTests(TrackerServers servers)
         ["updatePlayerProgress", "progress", """[{"stepName":"","stepCount":1,"stepDuration":4,"status":1}]"""],
         ["updatePlayerProgress", "progress", """[{"stepName":"L00000000000000000000000000000001","stepCount":1,"stepDuration":4,"status":1}]"""],
         ["updatePlayerProgress", "progress", $"[{Step},{{\"stepName\":\"L002\"}}]"],
+        // Past the range one report may claim for a step and outcome, alone or added up within the report.
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1000001,"stepDuration":4,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":1000000001,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":2147483647,"stepDuration":4,"status":1},{"stepName":"L001","stepCount":2147483647,"stepDuration":4,"status":1}]"""],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":2147483647,"status":0},{"stepName":"L001","stepCount":1,"stepDuration":2147483647,"status":0}]"""],
         ["updateSession", "duration", "-1"],
         ["updateSession", "rewardedWatched", null],
         ["updateSession", "bannerWatched", "x"],
@@ -138,6 +143,23 @@ public sealed class FieldValidationTests(TrackerServers servers)
 
         Assert.Equal((5, HttpStatusCode.NotFound), (rejected.Code, rejected.Status));
         Assert.Equal(0, await StoredRows.CountAsync(server, endpoint, player));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task A_session_report_claims_at_most_one_day(string database)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+
+        var entries = await server.PostAsync("updateSessionData", With(For("updateSessionData", player),
+            ("sessionData", SessionData(player, 1_700_000_000, int.MaxValue))));
+        var legacy = await server.PostAsync("updateSession", With(For("updateSession", player), ("duration", "2147483647")));
+
+        Assert.Equal((0, 0), (entries.Code, legacy.Code));
+        Assert.Equal(2 * 86_400, await server.CountAsync(
+            "SELECT (SELECT SUM(duration) FROM session_data WHERE player_id = @player) + (SELECT SUM(duration) FROM legacy_sessions WHERE player_id = @player)",
+            ("player", player)));
     }
 
     private static string Expand(string value, long player) =>

@@ -11,10 +11,9 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
     public async Task A_failing_write_is_undone_alone_and_the_others_of_its_commit_persist()
     {
         var queue = await OpenQueueAsync();
-        var writes = Enumerable.Range(0, 200).Select(i => queue.EnqueueAsync(async transaction =>
+        var writes = Enumerable.Range(0, 200).Select(i => queue.EnqueueAsync(async scope =>
         {
-            await using var insert = transaction.Command("INSERT INTO t (v) VALUES (@v)").Set("v", (long)i);
-            await insert.ExecuteNonQueryAsync();
+            await scope.Command("INSERT INTO t (v) VALUES (@v)").Set("v", (long)i).ExecuteNonQueryAsync();
             // Fails after its own insert: the savepoint must take that row back.
             return i % 50 == 7 ? throw new InvalidOperationException("write " + i) : i;
         })).ToList();

@@ -41,7 +41,7 @@ public sealed class TrackerServer : IAsyncDisposable
         var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         var gamesFile = Path.Combine(directory, "games.json");
         await File.WriteAllTextAsync(gamesFile, TestGames.File);
-        var options = new TrackerOptions { GamesFile = gamesFile, SqlitePath = Path.Combine(directory, "tracker.db") };
+        var options = new TrackerOptions { GamesFile = gamesFile, DataDirectory = directory };
         options.Settings[TestGames.SecretSetting] = TestGames.ConfiguredSecret;
 
         string? schema = null;
@@ -102,7 +102,21 @@ public sealed class TrackerServer : IAsyncDisposable
     public async Task<long> CountAsync(string sql, params (string Name, object Value)[] parameters)
     {
         await using var connection = await OpenDatabaseAsync();
-        await using var command = connection.CreateCommand();
+        await using var command = Command(connection, sql, parameters);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+    }
+
+    // Writes rows straight into the database, as no valid report could.
+    public async Task ExecuteAsync(string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = await OpenDatabaseAsync();
+        await using var command = Command(connection, sql, parameters);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private static DbCommand Command(DbConnection connection, string sql, (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -111,7 +125,7 @@ public sealed class TrackerServer : IAsyncDisposable
             parameter.Value = value;
             command.Parameters.Add(parameter);
         }
-        return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+        return command;
     }
 
     public async ValueTask DisposeAsync()
@@ -129,7 +143,7 @@ public sealed class TrackerServer : IAsyncDisposable
     {
         DbConnection connection = Options.Database == TrackerDatabase.Postgres
             ? new NpgsqlConnection(Options.PostgresConnectionString)
-            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Options.SqlitePath, Pooling = false }.ToString());
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Options.SqliteFile, Pooling = false }.ToString());
         await connection.OpenAsync();
         return connection;
     }

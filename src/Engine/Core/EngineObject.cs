@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -28,18 +29,28 @@ public abstract class EngineObject
     /// <summary>Destroys a game object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)
     {
-        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
+        if (CanBeDestroyed(obj))
         {
-            return;
+            obj.IsDestroyPending = true;
+            World.Current.Scene.QueueDestroy(obj);
+        }
+    }
+
+    /// <summary>
+    /// Destroys a game object or a component at the end of the frame in which <paramref name="delaySeconds"/> of game
+    /// time (time scale applied) have passed; nothing more happens if it is destroyed before then.
+    /// </summary>
+    public static void Destroy(EngineObject? obj, float delaySeconds)
+    {
+        if (!(delaySeconds >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(delaySeconds), delaySeconds, "The delay must be zero or more seconds.");
         }
 
-        if (obj is Transform)
+        if (CanBeDestroyed(obj))
         {
-            throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its game object.");
+            World.Current.Scene.DestroyLater(obj, Time.ElapsedPrecise + delaySeconds);
         }
-
-        obj.IsDestroyPending = true;
-        World.Current.Scene.QueueDestroy(obj);
     }
 
     /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
@@ -66,6 +77,21 @@ public abstract class EngineObject
     public override int GetHashCode() => InstanceId;
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    private static bool CanBeDestroyed([NotNullWhen(true)] EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return false;
+        }
+
+        if (obj is Transform)
+        {
+            throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its game object.");
+        }
+
+        return true;
+    }
 
     internal void MarkDestroyed()
     {

@@ -53,6 +53,16 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Puts this object and every object below it, active or not, on <paramref name="layer"/>.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.ChildList)
+        {
+            child.GameObject.SetLayerRecursively(layer);
+        }
+    }
+
     public void SetActive(bool value)
     {
         ThrowIfDestroyed();

@@ -13,7 +13,7 @@ public static class MainThread
     public static void Post(Action action) => _pending.Enqueue(action);
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
-    public static void RunPending()
+    internal static void RunPending()
     {
         var count = _pending.Count;
         for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)

@@ -5,6 +5,7 @@ internal sealed class SceneGraph
 {
     private readonly List<Transform> _roots = [];
     private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> _timedDestroys = [];
     private List<GameObject>? _staged;
 
     internal List<Transform> Roots => _roots;
@@ -64,9 +65,13 @@ internal sealed class SceneGraph
 
     public void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
 
-    /// <summary>Destroys what was queued, including what OnDestroy calls queue meanwhile.</summary>
+    /// <summary>Queues <paramref name="obj"/> for destruction once the game time reaches <paramref name="due"/>.</summary>
+    public void DestroyLater(EngineObject obj, double due) => _timedDestroys.Add((obj, due));
+
+    /// <summary>Destroys what was queued and what has fallen due, including what OnDestroy calls queue meanwhile.</summary>
     public void RunDeferredDestruction()
     {
+        QueueDueDestroys();
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             DestroyNow(_destroyQueue[i]);
@@ -112,7 +117,30 @@ internal sealed class SceneGraph
 
         _roots.Clear();
         _destroyQueue.Clear();
+        _timedDestroys.Clear();
         _staged = null;
+    }
+
+    private void QueueDueDestroys()
+    {
+        // Float frame times that add up to the delay may fall a hair short of it.
+        const double Slack = 5e-7;
+        var now = Time.ElapsedPrecise + Slack;
+        var kept = 0;
+        for (var i = 0; i < _timedDestroys.Count; i++)
+        {
+            var entry = _timedDestroys[i];
+            if (entry.Due <= now)
+            {
+                EngineObject.Destroy(entry.Target);
+            }
+            else if (!entry.Target.IsDestroyed)
+            {
+                _timedDestroys[kept++] = entry;
+            }
+        }
+
+        _timedDestroys.RemoveRange(kept, _timedDestroys.Count - kept);
     }
 
     private static T? FindFirst<T>(Transform transform)

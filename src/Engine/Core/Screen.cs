@@ -4,6 +4,7 @@ namespace Engine;
 public static class Screen
 {
     public const float UnknownDpi = 96f;
+    private const float MillimetresPerInch = 25.4f;
     private const int DefaultWidth = 540;
     private const int DefaultHeight = 960;
 
@@ -22,4 +23,8 @@ public static class Screen
     }
 
     internal static void Reset() => Set(DefaultWidth, DefaultHeight, UnknownDpi);
+
+    /// <summary>Dots per inch of a monitor <paramref name="widthPixels"/> wide whose picture is <paramref name="widthMillimetres"/> wide; unknown (0) where either is not told.</summary>
+    internal static float MonitorDpi(int widthPixels, int widthMillimetres) =>
+        widthPixels > 0 && widthMillimetres > 0 ? widthPixels * MillimetresPerInch / widthMillimetres : 0f;
 }

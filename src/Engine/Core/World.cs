@@ -28,8 +28,11 @@ internal sealed class World
         Current = new World();
         Time.Reset();
         Input.Reset();
+        Cursor.Reset();
+        Audio.AudioMixer.Reset();
         Screen.Reset();
         MainThread.Clear();
+        Platform.HttpService.ForgetInFlight();
         Tweening.Tweens.KillAll();
         Hosting.ApplicationLifetime.Reset();
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Raylib_cs;
 
 namespace Engine.Hosting;
@@ -15,6 +16,7 @@ public sealed class WindowHost : IFrameHost
     public const string DefaultTitle = "Jelly Duel";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private readonly string _title;
     private readonly int _width;
@@ -22,6 +24,7 @@ public sealed class WindowHost : IFrameHost
     private bool _minimized;
     private bool _focused = true;
     private int _appliedVSync;
+    private Vector2? _lastMousePosition;
     private string? _screenshotPath;
     private int _screenshotFrame;
     private bool _screenshotSaved;
@@ -54,7 +57,7 @@ public sealed class WindowHost : IFrameHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuitOnSignal);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow | (Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_width, _height, _title);
@@ -66,6 +69,7 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetTargetFPS(0);
         ApplySyncSettings(force: true);
         UpdateScreen();
+        AudioDevice.Open(RaylibLogLevel);
         try
         {
             RunLoop(frames);
@@ -73,6 +77,7 @@ public sealed class WindowHost : IFrameHost
         }
         finally
         {
+            AudioDevice.Close();
             Raylib.CloseWindow();
         }
 
@@ -125,6 +130,8 @@ public sealed class WindowHost : IFrameHost
         }
 
         ApplySyncSettings(force: false);
+        ApplyCursor();
+        AudioDevice.Update();
         Raylib.EndDrawing();
     }
 
@@ -136,14 +143,36 @@ public sealed class WindowHost : IFrameHost
 
     private static void UpdateScreen()
     {
-        var scale = Raylib.GetWindowScaleDPI();
-        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.UnknownDpi * scale.X);
+        var monitor = Raylib.GetCurrentMonitor();
+        var dpi = Screen.MonitorDpi(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorPhysicalWidth(monitor));
+        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dpi);
     }
 
-    private static void QueuePointer()
+    private static void ApplyCursor()
+    {
+        if (Cursor.Visible == Raylib.IsCursorHidden())
+        {
+            if (Cursor.Visible)
+            {
+                Raylib.ShowCursor();
+            }
+            else
+            {
+                Raylib.HideCursor();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reports what the mouse did since the last frame. A mouse that did not move sends no move, so pointer events
+    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests.
+    /// </summary>
+    private void QueuePointer()
     {
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, Screen.Height - mouse.Y);
+        var moved = position != _lastMousePosition;
+        _lastMousePosition = position;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
@@ -153,7 +182,7 @@ public sealed class WindowHost : IFrameHost
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
         }
-        else if (position != Input.PointerPosition)
+        else if (moved)
         {
             Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
         }

@@ -47,4 +47,5 @@ public enum Key
     Left = 263,
     Down = 264,
     Up = 265,
+    F1 = 290,
 }

@@ -12,6 +12,16 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(PhysicsScene scene)
 {
+    // The solver's marks of the contacts it pushed with in the last step. A contact can push and break within one
+    // step: a predicted contact that stopped a fast body short of the surface, or one that a body sliding fast along
+    // the surface drifts off. Its pair touched all the same.
+    private const uint SolvedContacts = ContactData.MaskContactAll << 4;
+
+    // A touching pair whose contact lapsed still touches while its shapes stay this close. Predicted contacts stop a
+    // fast body a little short of the surface, and a landing body skips on the surface for a few steps; neither is a
+    // new collision.
+    private const float ContactSkin = 0.05f;
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _triggers = [];
     private Dictionary<(int, int), (Collider A, Collider B)> _overlaps = [];
@@ -138,7 +148,7 @@ internal sealed class ContactTracker(PhysicsScene scene)
     {
         foreach (var contact in scene.Jitter.RawData.Contacts)
         {
-            if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+            if ((contact.UsageMask & (ContactData.MaskContactAll | SolvedContacts)) == 0)
             {
                 continue;
             }
@@ -150,6 +160,22 @@ internal sealed class ContactTracker(PhysicsScene scene)
                 _nextTouches[Key(a, b)] = (a, b);
             }
         }
+
+        foreach (var (key, pair) in _touches)
+        {
+            if (!_nextTouches.ContainsKey(key) && WithinSkin(pair.A.Shape!, pair.B.Shape!))
+            {
+                _nextTouches[key] = pair;
+            }
+        }
+    }
+
+    private static bool WithinSkin(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody!;
+        var bodyB = b.RigidBody!;
+        return !NarrowPhase.Distance(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position, out _, out _, out _, out var distance)
+            || distance <= ContactSkin;
     }
 
     private void QueuePair((Collider A, Collider B) pair, MessageKind kind)

@@ -120,6 +120,9 @@ internal sealed class PhysicsBody
 
         var motion = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Jitter.AffectedByGravity = Owner.UseGravity;
+
+        // A thrown body may cover more than its own size in a step; its sweep catches what lies in between.
+        Jitter.EnableCcd = motion == MotionType.Dynamic;
         if (Jitter.MotionType == motion)
         {
             return;

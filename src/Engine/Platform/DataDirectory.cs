@@ -24,8 +24,59 @@ public static class DataDirectory
         set => _override = value is null ? null : System.IO.Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> can serve as the data folder (it is created if missing); otherwise one line
+    /// that names the folder and says why not.
+    /// </summary>
+    public static string? Unusable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "The data folder \"" + path + "\" cannot be used: the name is empty.";
+        }
+
+        var full = System.IO.Path.GetFullPath(path);
+        var reason = FileInPath(full) is { } file
+            ? file == full ? "it is a file, not a folder" : $"\"{file}\" on its path is a file, not a folder"
+            : WriteProbe(full);
+        return reason is null ? null : $"The data folder \"{full}\" cannot be used: {reason}.";
+    }
+
     /// <summary>A file inside the folder.</summary>
     public static string FilePath(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    private static string? FileInPath(string path)
+    {
+        for (var part = path; part is not null; part = System.IO.Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part))
+            {
+                return part;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? WriteProbe(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = System.IO.Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "it cannot be written";
+        }
+        catch (IOException e)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
 
     internal static string ResolveDefault(Func<string, string?> environment, bool usesLocalAppData)
     {

@@ -11,6 +11,7 @@ public sealed class HttpFormRequest : IAsyncOperation
 {
     private readonly byte[] _body;
     private bool _sent;
+    private volatile bool _isAnswered;
 
     internal HttpFormRequest(string url, HttpForm form)
     {
@@ -31,6 +32,12 @@ public sealed class HttpFormRequest : IAsyncOperation
 
     public bool IsDone { get; private set; }
 
+    /// <summary>The exchange has ended (answered, failed or timed out) and its completion waits for the main thread.</summary>
+    public bool IsAnswered => _isAnswered;
+
+    /// <summary>The engine's real-time clock (<see cref="Time.UnscaledElapsed"/>) when the request was sent.</summary>
+    public float SentAt { get; private set; }
+
     /// <summary>The HTTP status, or 0 when no answer arrived.</summary>
     public int ResponseCode { get; private set; }
 
@@ -48,6 +55,8 @@ public sealed class HttpFormRequest : IAsyncOperation
         }
 
         _sent = true;
+        SentAt = Time.UnscaledElapsed;
+        HttpService.AddInFlight(this);
         _ = Task.Run(ExchangeAsync);
         return this;
     }
@@ -55,8 +64,10 @@ public sealed class HttpFormRequest : IAsyncOperation
     private async Task ExchangeAsync()
     {
         var (code, error, text) = await TryExchangeAsync().ConfigureAwait(false);
+        _isAnswered = true;
         MainThread.Post(() =>
         {
+            HttpService.RemoveInFlight(this);
             ResponseCode = code;
             Error = error;
             Text = text;

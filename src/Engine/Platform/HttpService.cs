@@ -7,6 +7,7 @@ namespace Engine.Platform;
 public static class HttpService
 {
     private static readonly Lazy<HttpClient> _client = new(CreateClient);
+    private static readonly List<HttpFormRequest> _inFlight = [];
 
     /// <summary>
     /// Decides whether a server certificate is accepted. Null means the platform's standard validation
@@ -14,10 +15,20 @@ public static class HttpService
     /// </summary>
     public static RemoteCertificateValidationCallback? CertificateValidation { get; set; }
 
+    /// <summary>Requests sent whose completion the main thread has not delivered yet, oldest first; read on the main thread.</summary>
+    public static IReadOnlyList<HttpFormRequest> InFlight => _inFlight;
+
     internal static HttpClient Client => _client.Value;
 
     /// <summary>A form POST to <paramref name="url"/>, ready to be configured and sent.</summary>
     public static HttpFormRequest Post(string url, HttpForm form) => new(url, form);
+
+    internal static void AddInFlight(HttpFormRequest request) => _inFlight.Add(request);
+
+    internal static void RemoveInFlight(HttpFormRequest request) => _inFlight.Remove(request);
+
+    /// <summary>The completions of an ended run are dropped with its main-thread queue, so its requests are no longer awaited.</summary>
+    internal static void ForgetInFlight() => _inFlight.Clear();
 
     private static HttpClient CreateClient()
     {

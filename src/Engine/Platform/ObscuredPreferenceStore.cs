@@ -9,6 +9,16 @@ namespace Engine.Platform;
 /// sealed with an HMAC-SHA256 over its key, type and text under a per-install key; a value whose seal does
 /// not match reads as absent and is logged once per key.
 /// </summary>
+/// <remarks>
+/// What the seal catches: a value edited by hand, a sealed value moved to another key or read as another
+/// type, and values copied from another install's database (its key differs). What it cannot catch: an
+/// older value of the same key put back, such as a row's text copied from an earlier state of the same
+/// database or a restored copy of the whole file, because that value carries a seal this install once
+/// made; a deleted value, which reads as absent like one never set; and anyone who reads the key file
+/// beside the database, who can seal values of their own. A local record of versions would not help
+/// against replay, since it lives in the same files and is put back with them. The store deters casual
+/// editing; it is no defence against a player who controls the data folder.
+/// </remarks>
 public sealed class ObscuredPreferenceStore : IDisposable
 {
     public const string DefaultFileName = "obscured-preferences.db";

@@ -10,9 +10,12 @@ public sealed class MeshRenderer : Behaviour
     public Material Material { get; set; } = new(Vector4.One);
 
     /// <summary>The box around the mesh in world space, under the object's position, rotation and scale.</summary>
-    public Bounds Bounds => Mesh is null
+    public Bounds Bounds => DrawTimeMesh?.WorldBounds ?? (Mesh is null
         ? new Bounds(Transform.Position, Vector3.Zero)
-        : Mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+        : Mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix));
+
+    /// <summary>When set, makes <see cref="Mesh"/> while the frame is drawn, for a camera that sees it.</summary>
+    internal IDrawTimeMesh? DrawTimeMesh { get; set; }
 
     protected internal override void OnEnable() => RenderScene.Current.Renderers.Add(this);
 

@@ -51,7 +51,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         PaintSky(width, height, camera);
         if (camera is not null)
         {
-            DrawWorld(camera, (float)width / height);
+            DrawWorld(camera, width, height);
         }
 
         if (multisampled)
@@ -115,8 +115,9 @@ internal sealed class SceneDrawer(RenderScene scene)
         Raylib.DrawRectangleGradientV(0, horizonRow, width, height - horizonRow, ToColor(sky.Horizon), ToColor(sky.Bottom));
     }
 
-    private void DrawWorld(Camera camera, float aspect)
+    private void DrawWorld(Camera camera, int width, int height)
     {
+        var aspect = (float)width / height;
         var position = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
         var view = new RenderView(
@@ -138,7 +139,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.SetCullFace(CullFaceFront);
         var horizonColor = new Vector3(scene.Sky.Horizon.X, scene.Sky.Horizon.Y, scene.Sky.Horizon.Z);
         _shader?.SetFrame(scene.Lighting, position, horizonColor);
-        DrawMeshes(view);
+        DrawMeshes(view, height);
         Rlgl.SetCullFace(CullFaceBack);
 
         DrawEffects(view);
@@ -151,12 +152,23 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(in RenderView view)
+    private void DrawMeshes(in RenderView view, int targetHeight)
     {
         var frame = Engine.Time.FrameCount;
+        var frustum = new ViewFrustum(view.View * view.Projection);
         _seeThrough.Clear();
         foreach (var renderer in scene.Renderers)
         {
+            if (renderer.DrawTimeMesh is { } drawTime)
+            {
+                if (!frustum.Intersects(drawTime.WorldBounds))
+                {
+                    continue;
+                }
+
+                drawTime.PrepareToDraw(view, targetHeight);
+            }
+
             if (renderer.Mesh is null)
             {
                 continue;

@@ -104,28 +104,26 @@ internal sealed class ClusterSet
     {
         var start = _starts[c];
         var end = _starts[c + 1];
-        var centre = Vector3.Zero;
-        for (var k = start; k < end; k++)
-        {
-            centre += positions[_particles[k]].AsVector3();
-        }
 
-        centre /= end - start;
-
-        // Columns of the moment matrix: sum over members of (current offset) × (rest offset)ᵀ.
+        // One pass over the members, measured from the last centre so the sums stay small wherever the body is.
+        // The rest offsets add up to zero, so the moment about the last centre equals the one about the new centre.
+        // Its columns: sum over members of (offset now) × (rest offset)ᵀ.
+        var reference = _centres[c];
+        var sum = Vector3.Zero;
         var c0 = Vector3.Zero;
         var c1 = Vector3.Zero;
         var c2 = Vector3.Zero;
         for (var k = start; k < end; k++)
         {
-            var p = positions[_particles[k]].AsVector3() - centre;
+            var p = positions[_particles[k]].AsVector3() - reference;
             var q = _restOffsets[k];
+            sum += p;
             c0 += p * q.X;
             c1 += p * q.Y;
             c2 += p * q.Z;
         }
 
         RotationExtraction.Extract(c0, c1, c2, ref _rotations[c], RotationIterations);
-        _centres[c] = centre;
+        _centres[c] = reference + (sum / (end - start));
     }
 }

@@ -19,7 +19,15 @@ public static class HumanoidBlueprint
     private const float LimbStiffness = 0.9f;
     private const float JointStiffness = 0.7f;
 
-    public static SoftBodyBlueprint Create()
+    private static readonly Lazy<SoftBodyBlueprint> _shared = new(Build);
+
+    /// <summary>
+    /// The humanoid blueprint. A blueprint never changes, so every call returns the same one, and characters made
+    /// from it share one skin mesh instead of each building their own.
+    /// </summary>
+    public static SoftBodyBlueprint Create() => _shared.Value;
+
+    private static SoftBodyBlueprint Build()
     {
         var builder = new BlueprintBuilder(particleMass: 1f);
 

@@ -52,9 +52,12 @@ internal sealed class ParticleCollisions
         foreach (var (actor, collider) in _pairs)
         {
             var shape = collider.Shape;
-            var rotation = collider.Rotation;
-            var centre = collider.Position - (collider.Velocity * lag);
-            var colliderMove = collider.Velocity * substepTime;
+            var (centre, rotation) = collider.PoseBefore(lag);
+            var (startCentre, startRotation) = collider.PoseBefore(lag + substepTime);
+            var turn = collider.Turn(substepTime);
+            var velocity = collider.Velocity;
+            var spin = collider.AngularVelocity;
+            var extent = collider.Extent;
             var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
             for (var p = actor.FirstParticle; p < end; p++)
             {
@@ -63,8 +66,16 @@ internal sealed class ParticleCollisions
                     continue;
                 }
 
+                // Outside the box around the collider a particle cannot touch it: most particles stop here.
                 var x = positions[p].AsVector3();
-                var gap = ShapeGeometry.SignedDistance(shape, centre, rotation, x, out var normal) - radii[p];
+                var radius = radii[p];
+                var offset = Vector3.Abs(x - centre) - extent;
+                if (offset.X >= radius || offset.Y >= radius || offset.Z >= radius)
+                {
+                    continue;
+                }
+
+                var gap = ShapeGeometry.SignedDistance(shape, centre, rotation, x, out var normal) - radius;
                 if (gap >= 0f)
                 {
                     continue;
@@ -72,14 +83,15 @@ internal sealed class ParticleCollisions
 
                 // A thin or fast collider can carry a particle past its middle within one substep, where
                 // the nearest face is the far one. If the particle was clear at the start of the substep,
-                // keep it on the side it was on.
+                // keep it on the side it was on: in front of the surface point it faced then, carried along.
                 var before = previous[p].AsVector3();
-                var gapBefore = ShapeGeometry.SignedDistance(shape, centre - colliderMove, rotation, before, out var normalBefore) - radii[p];
+                var gapBefore = ShapeGeometry.SignedDistance(shape, startCentre, startRotation, before, out var normalBefore) - radius;
                 if (gapBefore >= 0f && Vector3.Dot(normalBefore, normal) < 0.5f)
                 {
-                    var surface = before - (normalBefore * (gapBefore + radii[p])) + colliderMove;
-                    normal = normalBefore;
-                    gap = Vector3.Dot(x - surface, normal) - radii[p];
+                    var faced = before - (normalBefore * (gapBefore + radius));
+                    var surface = centre + Vector3.Transform(faced - startCentre, turn);
+                    normal = Vector3.Transform(normalBefore, turn);
+                    gap = Vector3.Dot(x - surface, normal) - radius;
                     if (gap >= 0f)
                     {
                         continue;
@@ -89,8 +101,11 @@ internal sealed class ParticleCollisions
                 x -= normal * gap;
 
                 // Coulomb friction in position form: the sideways slip over this substep, relative to the
-                // collider, is cut by at most friction × the normal correction.
-                var slip = x - previous[p].AsVector3() - colliderMove;
+                // collider's surface where the particle touches it, is cut by at most friction × the normal
+                // correction. The surface's own motion there is what drags the particle along a spinning collider.
+                var touching = x - (normal * radius);
+                var surfaceMove = (velocity + Vector3.Cross(spin, touching - centre)) * substepTime;
+                var slip = x - before - surfaceMove;
                 var tangential = slip - (normal * Vector3.Dot(slip, normal));
                 var length = tangential.Length();
                 if (length > 1e-9f)
@@ -118,18 +133,29 @@ internal sealed class ParticleCollisions
                     continue;
                 }
 
-                var reach = actor.MaxRadius + RestMargin + ((actor.MaxSpeed + collider.Velocity.Length()) * dt);
+                // Nothing farther than this from the collider's surface (plus its own radius) can be reported.
+                var margin = RestMargin + ((actor.MaxSpeed + collider.MaxSurfaceSpeed) * dt);
+                var reach = new Vector3(actor.MaxRadius + margin);
                 var (min, max) = collider.SweptBounds(0f);
-                if (!Overlaps(actor.BoundsMin - new Vector3(reach), actor.BoundsMax + new Vector3(reach), min, max))
+                if (!Overlaps(actor.BoundsMin - reach, actor.BoundsMax + reach, min, max))
                 {
                     continue;
                 }
 
+                var extent = collider.Extent + new Vector3(margin);
                 var end = actor.FirstParticle + actor.Blueprint.ParticleCount;
                 for (var p = actor.FirstParticle; p < end; p++)
                 {
-                    var gap = ShapeGeometry.SignedDistance(collider.Shape, collider.Position, collider.Rotation, positions[p].AsVector3(), out var normal) - radii[p];
-                    var approach = -Vector3.Dot(velocities[p].AsVector3() - collider.Velocity, normal);
+                    var x = positions[p].AsVector3();
+                    var offset = Vector3.Abs(x - collider.Position) - extent;
+                    if (offset.X >= radii[p] || offset.Y >= radii[p] || offset.Z >= radii[p])
+                    {
+                        continue;
+                    }
+
+                    var gap = ShapeGeometry.SignedDistance(collider.Shape, collider.Position, collider.Rotation, x, out var normal) - radii[p];
+                    var surfaceVelocity = collider.PointVelocity(x - (normal * (gap + radii[p])));
+                    var approach = -Vector3.Dot(velocities[p].AsVector3() - surfaceVelocity, normal);
                     if (gap < RestMargin + (MathF.Max(approach, 0f) * dt))
                     {
                         Add(new SolverContact(gap, store.SimplexOf(p), collider.Handle, normal));

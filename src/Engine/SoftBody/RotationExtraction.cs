@@ -27,13 +27,14 @@ internal static class RotationExtraction
             var torque = Vector3.Cross(r0, c0) + Vector3.Cross(r1, c1) + Vector3.Cross(r2, c2);
             var alignment = MathF.Abs(Vector3.Dot(r0, c0) + Vector3.Dot(r1, c1) + Vector3.Dot(r2, c2));
             var omega = torque / (alignment + 1e-9f);
-            var angle = omega.Length();
-            if (angle < 1e-7f)
+            if (omega.LengthSquared() < 1e-14f)
             {
                 break;
             }
 
-            rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(omega / angle, angle) * rotation);
+            // Turning by ω: for the small turns of a refinement, (ω / 2, 1) normalised is the half-angle quaternion
+            // to third order in the angle, without a sine and cosine; a large turn is completed by the next rounds.
+            rotation = Quaternion.Normalize(new Quaternion(omega * 0.5f, 1f) * rotation);
         }
     }
 }

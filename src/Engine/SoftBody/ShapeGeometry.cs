@@ -26,6 +26,14 @@ internal static class ShapeGeometry
         }
     }
 
+    /// <summary>Distance from a shape's position to its farthest surface point.</summary>
+    public static float BoundingRadius(ColliderShape shape) => shape.Kind switch
+    {
+        ColliderShapeKind.Sphere => shape.Radius,
+        ColliderShapeKind.Capsule => shape.HalfHeight + shape.Radius,
+        _ => shape.HalfExtents.Length(),
+    };
+
     /// <summary>
     /// Signed distance from <paramref name="point"/> to the shape's surface (negative inside) and the
     /// outward normal at the closest surface point.

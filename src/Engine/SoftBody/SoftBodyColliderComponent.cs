@@ -5,7 +5,8 @@ namespace Engine.SoftBody;
 
 /// <summary>
 /// Puts the physics collider on this object into the soft-body world, with a collision filter: each physics step
-/// the level's solver takes its shape, its pose after the rigid bodies moved, and its velocity. Triggers and
+/// the level's solver takes its shape, its pose after the rigid bodies moved, and its linear and angular velocity
+/// (of the body it moves with, or derived from its own transform's change when it moves by itself). Triggers and
 /// disabled colliders take no part.
 /// </summary>
 public sealed class SoftBodyColliderComponent : Behaviour
@@ -18,8 +19,8 @@ public sealed class SoftBodyColliderComponent : Behaviour
     /// <summary>The physics collider mirrored, the first one on this object.</summary>
     public Collider? Collider => GetComponent<Collider>();
 
-    /// <summary>The collider's shape, pose and velocity for the solver, or null when it must not collide now.</summary>
-    internal (ColliderShape Shape, Vector3 Position, Quaternion Rotation, Vector3 Velocity)? Snapshot()
+    /// <summary>The collider's shape, pose and velocities for the solver, or null when it must not collide now.</summary>
+    internal ColliderSnapshot? Snapshot()
     {
         if (Collider is not { IsActiveAndEnabled: true, IsTrigger: false } collider)
         {
@@ -35,11 +36,22 @@ public sealed class SoftBodyColliderComponent : Behaviour
             CapsuleCollider capsule => ColliderShape.Capsule(capsule.Scaled(scale).Radius, capsule.Scaled(scale).HalfSegment),
             _ => throw new NotSupportedException($"{collider.GetType().Name} has no soft-body shape."),
         };
-        var velocity = collider.AttachedRigidbody?.Velocity ?? collider.Body?.Velocity ?? Vector3.Zero;
-        return (shape, transform.TransformPoint(collider.Center), transform.Rotation, velocity);
+        var centre = transform.TransformPoint(collider.Center);
+        if (collider.Body is not { } body)
+        {
+            return new ColliderSnapshot(shape, centre, transform.Rotation, Vector3.Zero, Vector3.Zero);
+        }
+
+        // The body turns about its own position, so a collider away from it also moves with the turn.
+        var angular = body.AngularVelocity;
+        var velocity = body.Velocity + Vector3.Cross(angular, centre - body.Transform.Position);
+        return new ColliderSnapshot(shape, centre, transform.Rotation, velocity, angular);
     }
 
     protected internal override void OnEnable() => SoftBodyScene.Current.AddCollider(this);
 
     protected internal override void OnDisable() => SoftBodyScene.Current.RemoveCollider(this);
 }
+
+/// <summary>What the solver takes of a collider each step: its shape, pose at the end of the step and velocities.</summary>
+internal readonly record struct ColliderSnapshot(ColliderShape Shape, Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);

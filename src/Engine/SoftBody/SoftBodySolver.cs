@@ -53,6 +53,9 @@ public sealed class SoftBodySolver
     /// <summary>Contacts found after the last step.</summary>
     public ReadOnlySpan<SolverContact> Contacts => _collisions.Contacts;
 
+    /// <summary>How many steps have run; cluster frames change only when it rises.</summary>
+    internal int StepCount { get; private set; }
+
     /// <summary>Raised after every step with the contacts found in it.</summary>
     public event CollisionHandler? Collided;
 
@@ -80,6 +83,7 @@ public sealed class SoftBodySolver
         }
 
         actor.Clusters.MeasureFrames(_store.Positions);
+        UpdateBounds(actor);
         _actors.Add(actor);
         return actor;
     }
@@ -136,6 +140,7 @@ public sealed class SoftBodySolver
         }
 
         _collisions.GatherContacts(_store, _actors, Colliders.Live, dt);
+        StepCount++;
         Collided?.Invoke(this, _collisions.Contacts);
     }
 

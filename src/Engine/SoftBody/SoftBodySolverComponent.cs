@@ -5,9 +5,9 @@ namespace Engine.SoftBody;
 
 /// <summary>
 /// The soft-body solver of a level in the scene. While enabled it steps in every physics step right after the
-/// rigid bodies: first its collider world takes the current shapes, poses and velocities of the scene's soft-body
-/// colliders, then the solver steps and raises <see cref="Collided"/>. Solver space is world space; keep this
-/// object at the origin without rotation or scale.
+/// rigid bodies: first its collider world takes the current shapes, poses and linear and angular velocities of
+/// the scene's soft-body colliders, then the solver steps and raises <see cref="Collided"/>. Solver space is
+/// world space; keep this object at the origin without rotation or scale.
 /// </summary>
 public sealed class SoftBodySolverComponent : Behaviour
 {
@@ -110,7 +110,7 @@ public sealed class SoftBodySolverComponent : Behaviour
 
             solverCollider.Shape = snapshot.Shape;
             solverCollider.Filter = collider.Filter;
-            solverCollider.UpdatePose(snapshot.Position, snapshot.Rotation, snapshot.Velocity);
+            solverCollider.UpdatePose(snapshot.Position, snapshot.Rotation, snapshot.Velocity, snapshot.AngularVelocity);
         }
 
         foreach (var collider in _stale)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine.SoftBody;
@@ -12,27 +13,33 @@ internal sealed record SurfaceMesh(Vector3[] Positions, Vector3[] Normals, int[]
 /// </summary>
 internal sealed class SurfaceMesher
 {
+    /// <summary>
+    /// Cube corners numbered by their offsets (bit 0: +x, bit 1: +y, bit 2: +z). Along every edge of these
+    /// tetrahedra one end's offsets include the other's, so an edge is named by its lower corner and the offsets
+    /// it adds: seven ways out of each grid corner.
+    /// </summary>
     private static readonly int[][] Tetrahedra =
     [
         [0, 7, 1, 3], [0, 7, 3, 2], [0, 7, 2, 6], [0, 7, 6, 4], [0, 7, 4, 5], [0, 7, 5, 1],
     ];
 
-    private readonly IReadOnlyList<SurfaceCapsule> _capsules;
-    private readonly float _blend;
+    private const int EdgesPerCorner = 7;
+
+    private readonly SurfaceField _surface;
     private readonly float _cellSize;
     private readonly Vector3 _origin;
     private readonly int _nx;
     private readonly int _ny;
     private readonly int _nz;
+    private readonly int[] _cornerOffsets = new int[8];
     private readonly float[] _field;
+    private readonly int[] _edgeVertices;
     private readonly List<Vector3> _positions = [];
     private readonly List<int> _triangles = [];
-    private readonly Dictionary<long, int> _edgeVertices = [];
 
     private SurfaceMesher(IReadOnlyList<SurfaceCapsule> capsules, float cellSize, float blend)
     {
-        _capsules = capsules;
-        _blend = blend;
+        _surface = new SurfaceField(capsules, blend);
         _cellSize = cellSize;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -47,83 +54,94 @@ internal sealed class SurfaceMesher
         _nx = (int)MathF.Ceiling(size.X / cellSize) + 1;
         _ny = (int)MathF.Ceiling(size.Y / cellSize) + 1;
         _nz = (int)MathF.Ceiling(size.Z / cellSize) + 1;
-        _field = new float[_nx * _ny * _nz];
-        for (var i = 0; i < _field.Length; i++)
+        for (var c = 0; c < 8; c++)
         {
-            _field[i] = Field(capsules, blend, Corner(i));
+            _cornerOffsets[c] = Index(c & 1, (c >> 1) & 1, c >> 2);
         }
+
+        // Only a cube with corners on both sides holds surface, and all its corners lie within its diagonal of it.
+        var corners = _nx * _ny * _nz;
+        _field = ArrayPool<float>.Shared.Rent(corners);
+        _surface.SampleGrid(_field.AsSpan(0, corners), _origin, cellSize, (_nx, _ny, _nz), band: 2f * cellSize);
+        _edgeVertices = ArrayPool<int>.Shared.Rent(corners * EdgesPerCorner);
+        _edgeVertices.AsSpan(0, corners * EdgesPerCorner).Fill(-1);
     }
 
     public static SurfaceMesh Build(IReadOnlyList<SurfaceCapsule> capsules, float cellSize, float blend)
     {
-        if (capsules.Count == 0)
-        {
-            throw new ArgumentException("A skin needs at least one surface capsule.", nameof(capsules));
-        }
-
         var mesher = new SurfaceMesher(capsules, cellSize, blend);
-        mesher.MarchAll();
-        var normals = mesher._positions.Select(mesher.Normal).ToArray();
-        return new SurfaceMesh([.. mesher._positions], normals, [.. mesher._triangles]);
-    }
-
-    /// <summary>Signed distance-like field: negative inside the smooth union of the capsules.</summary>
-    public static float Field(IReadOnlyList<SurfaceCapsule> capsules, float blend, Vector3 point)
-    {
-        var d = capsules[0].Distance(point);
-        for (var i = 1; i < capsules.Count; i++)
+        try
         {
-            d = SmoothMin(d, capsules[i].Distance(point), blend);
+            mesher.MarchAll();
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(mesher._field);
+            ArrayPool<int>.Shared.Return(mesher._edgeVertices);
         }
 
-        return d;
-    }
+        // Crossings found by straight-line interpolation lie inside a curved surface, by more the coarser the grid.
+        var positions = mesher._positions.ToArray();
+        var normals = new Vector3[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            positions[v] = mesher._surface.Project(positions[v], out normals[v]);
+        }
 
-    private static float SmoothMin(float a, float b, float k)
-    {
-        var h = Math.Clamp(0.5f + (0.5f * (b - a) / k), 0f, 1f);
-        return float.Lerp(b, a, h) - (k * h * (1f - h));
+        return new SurfaceMesh(positions, normals, [.. mesher._triangles]);
     }
 
     private void MarchAll()
     {
-        Span<int> corners = stackalloc int[8];
+        Span<Vector3> corners = stackalloc Vector3[8];
         for (var z = 0; z + 1 < _nz; z++)
         {
             for (var y = 0; y + 1 < _ny; y++)
             {
                 for (var x = 0; x + 1 < _nx; x++)
                 {
+                    var cube = Index(x, y, z);
+                    var inside = 0;
                     for (var c = 0; c < 8; c++)
                     {
-                        corners[c] = Index(x + (c & 1), y + ((c >> 1) & 1), z + ((c >> 2) & 1));
+                        inside += _field[cube + _cornerOffsets[c]] < 0f ? 1 : 0;
+                    }
+
+                    // Most cubes lie wholly inside or outside and hold no surface.
+                    if (inside is 0 or 8)
+                    {
+                        continue;
+                    }
+
+                    for (var c = 0; c < 8; c++)
+                    {
+                        corners[c] = Corner(x + (c & 1), y + ((c >> 1) & 1), z + (c >> 2));
                     }
 
                     foreach (var tetrahedron in Tetrahedra)
                     {
-                        March(tetrahedron, corners);
+                        March(tetrahedron, cube, corners);
                     }
                 }
             }
         }
     }
 
-    private void March(int[] tetrahedron, ReadOnlySpan<int> corners)
+    private void March(int[] tetrahedron, int cube, ReadOnlySpan<Vector3> corners)
     {
         Span<int> inside = stackalloc int[4];
         Span<int> outside = stackalloc int[4];
         var insideCount = 0;
         var outsideCount = 0;
-        foreach (var local in tetrahedron)
+        foreach (var corner in tetrahedron)
         {
-            var index = corners[local];
-            if (_field[index] < 0f)
+            if (_field[cube + _cornerOffsets[corner]] < 0f)
             {
-                inside[insideCount++] = index;
+                inside[insideCount++] = corner;
             }
             else
             {
-                outside[outsideCount++] = index;
+                outside[outsideCount++] = corner;
             }
         }
 
@@ -136,27 +154,27 @@ internal sealed class SurfaceMesher
         var outward = Vector3.Zero;
         for (var i = 0; i < outsideCount; i++)
         {
-            outward += Corner(outside[i]) / outsideCount;
+            outward += corners[outside[i]] / outsideCount;
         }
 
         for (var i = 0; i < insideCount; i++)
         {
-            outward -= Corner(inside[i]) / insideCount;
+            outward -= corners[inside[i]] / insideCount;
         }
 
         switch (insideCount)
         {
             case 1:
-                Emit(Vertex(inside[0], outside[0]), Vertex(inside[0], outside[1]), Vertex(inside[0], outside[2]), outward);
+                Emit(Vertex(cube, corners, inside[0], outside[0]), Vertex(cube, corners, inside[0], outside[1]), Vertex(cube, corners, inside[0], outside[2]), outward);
                 break;
             case 3:
-                Emit(Vertex(inside[0], outside[0]), Vertex(inside[1], outside[0]), Vertex(inside[2], outside[0]), outward);
+                Emit(Vertex(cube, corners, inside[0], outside[0]), Vertex(cube, corners, inside[1], outside[0]), Vertex(cube, corners, inside[2], outside[0]), outward);
                 break;
             default:
-                var a = Vertex(inside[0], outside[0]);
-                var b = Vertex(inside[0], outside[1]);
-                var c = Vertex(inside[1], outside[1]);
-                var d = Vertex(inside[1], outside[0]);
+                var a = Vertex(cube, corners, inside[0], outside[0]);
+                var b = Vertex(cube, corners, inside[0], outside[1]);
+                var c = Vertex(cube, corners, inside[1], outside[1]);
+                var d = Vertex(cube, corners, inside[1], outside[0]);
                 Emit(a, b, c, outward);
                 Emit(a, c, d, outward);
                 break;
@@ -177,33 +195,25 @@ internal sealed class SurfaceMesher
         _triangles.Add(i2);
     }
 
-    private int Vertex(int inside, int outside)
+    /// <summary>The vertex where the surface crosses the edge between two corners of a cube, made once per edge.</summary>
+    private int Vertex(int cube, ReadOnlySpan<Vector3> corners, int inside, int outside)
     {
-        var key = ((long)Math.Min(inside, outside) << 32) | (uint)Math.Max(inside, outside);
-        if (!_edgeVertices.TryGetValue(key, out var vertex))
+        var lower = inside & outside;
+        var slot = ((cube + _cornerOffsets[lower]) * EdgesPerCorner) + (inside ^ outside) - 1;
+        var vertex = _edgeVertices[slot];
+        if (vertex < 0)
         {
-            var a = _field[inside];
-            var t = a / (a - _field[outside]);
+            var a = _field[cube + _cornerOffsets[inside]];
+            var t = a / (a - _field[cube + _cornerOffsets[outside]]);
             vertex = _positions.Count;
-            _positions.Add(Vector3.Lerp(Corner(inside), Corner(outside), t));
-            _edgeVertices.Add(key, vertex);
+            _positions.Add(Vector3.Lerp(corners[inside], corners[outside], t));
+            _edgeVertices[slot] = vertex;
         }
 
         return vertex;
     }
 
-    private Vector3 Normal(Vector3 p)
-    {
-        var e = _cellSize * 0.25f;
-        var g = new Vector3(
-            Field(_capsules, _blend, p + new Vector3(e, 0f, 0f)) - Field(_capsules, _blend, p - new Vector3(e, 0f, 0f)),
-            Field(_capsules, _blend, p + new Vector3(0f, e, 0f)) - Field(_capsules, _blend, p - new Vector3(0f, e, 0f)),
-            Field(_capsules, _blend, p + new Vector3(0f, 0f, e)) - Field(_capsules, _blend, p - new Vector3(0f, 0f, e)));
-        return Vector3.Normalize(g);
-    }
-
     private int Index(int x, int y, int z) => x + (_nx * (y + (_ny * z)));
 
-    private Vector3 Corner(int index) =>
-        _origin + (new Vector3(index % _nx, index / _nx % _ny, index / (_nx * _ny)) * _cellSize);
+    private Vector3 Corner(int x, int y, int z) => _origin + (new Vector3(x, y, z) * _cellSize);
 }

@@ -56,7 +56,7 @@ public static class Tweens
     /// running when the call begins is advanced once; tweens created meanwhile wait for the next call. A callback
     /// that throws is logged and its tween is dropped.
     /// </summary>
-    public static void Update(float scaledDeltaTime, float unscaledDeltaTime)
+    internal static void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
         if (_updating)
         {

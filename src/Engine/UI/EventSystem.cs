@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// Turns the frame's pointer input into pointer events on UI objects, in the input-dispatch step of the frame.
 /// A press goes to the top-most raycast target under the pointer (higher canvas sorting order first, later
 /// siblings above earlier ones); each event goes to the nearest object from there up the hierarchy that handles
-/// it. A drag begins once the pointer is <see cref="DragThreshold"/> pixels from where it went down, and a drag
-/// that began cancels the click.
+/// it. A drag begins once the pointer has moved <see cref="PointerEventData.DragThreshold"/> pixels (by default
+/// <see cref="DragThreshold"/>) from where it went down, and a drag that began cancels the click.
 /// </summary>
 public sealed class EventSystem
 {
@@ -26,7 +26,7 @@ public sealed class EventSystem
     /// <summary>The event system of the running engine.</summary>
     public static EventSystem Current => UiSystem.Current.EventSystem;
 
-    /// <summary>Distance in pixels the pointer must move from its press position before a drag begins.</summary>
+    /// <summary>Distance in pixels the pointer must move from its press position before a drag begins, unless the drag target sets its own.</summary>
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The top-most raycast target at a screen position, or null.</summary>
@@ -85,11 +85,13 @@ public sealed class EventSystem
             PressPosition = position,
             PointerPress = FindHandler<IPointerDownHandler>(hit),
             PointerDrag = FindHandler<IDragHandler>(hit),
+            DragThreshold = DragThreshold,
         };
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         _clickCancelled = false;
         _lastPosition = position;
         Send<IPointerDownHandler>(_press.PointerPress, _press, static (h, e) => h.OnPointerDown(e));
+        Send<IInitializePotentialDragHandler>(_press.PointerDrag, _press, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private void Move(Vector2 position)
@@ -102,7 +104,7 @@ public sealed class EventSystem
             return;
         }
 
-        if (!press.Dragging && Vector2.Distance(position, press.PressPosition) >= DragThreshold)
+        if (!press.Dragging && HasLeftDeadZone(press))
         {
             BeginDrag(press);
         }
@@ -111,6 +113,13 @@ public sealed class EventSystem
         {
             Send<IDragHandler>(press.PointerDrag, press, static (h, e) => h.OnDrag(e));
         }
+    }
+
+    // A threshold of 0 still waits for movement, so a press that stays put remains a click.
+    private static bool HasLeftDeadZone(PointerEventData press)
+    {
+        var distance = Vector2.Distance(press.Position, press.PressPosition);
+        return distance > 0f && distance >= press.DragThreshold;
     }
 
     private void BeginDrag(PointerEventData press)

@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// One press of a pointer, as the event system reports it to handlers. The event system updates the same object
-/// from the press until the release; positions are screen pixels from the bottom-left corner.
+/// from the press until the release, so a handler that keeps it past the call keeps a <see cref="Clone"/>;
+/// positions are screen pixels from the bottom-left corner.
 /// </summary>
 public sealed class PointerEventData
 {
@@ -26,6 +27,23 @@ public sealed class PointerEventData
 
     /// <summary>The object that receives the drag events, if any.</summary>
     public GameObject? PointerDrag { get; set; }
+
+    /// <summary>
+    /// Pixels the pointer must move from <see cref="PressPosition"/> before this press becomes a drag; starts as the
+    /// event system's <see cref="EventSystem.DragThreshold"/>, and the drag target may change it when the press
+    /// begins (<see cref="IInitializePotentialDragHandler"/>). At 0 the drag begins with the first movement.
+    /// </summary>
+    public float DragThreshold { get; set; }
+
+    /// <summary>A copy that keeps the values of this moment while the event system goes on updating this one.</summary>
+    public PointerEventData Clone() => (PointerEventData)MemberwiseClone();
+}
+
+/// <summary>Told on a press that may become a drag of this object, before the drag can begin.</summary>
+public interface IInitializePotentialDragHandler
+{
+    /// <summary>May set <see cref="PointerEventData.DragThreshold"/> for this press.</summary>
+    void OnInitializePotentialDrag(PointerEventData eventData);
 }
 
 public interface IPointerDownHandler

@@ -26,6 +26,9 @@ public sealed class TroGm
 
     public static readonly TroLog Log = new(nameof(TroGm), DebugLevels.Debug);
 
+    // A server time this late could not even be converted, or ServerTimeNow would pass the calendar's end as the game runs.
+    private static readonly long LastYearUnixMilliseconds = new DateTimeOffset(DateTime.MaxValue.Year, 1, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+
     private static InitializationStatus _status;
     private static bool _failedOnce;
     private static TroRemoteSettingsProvider? _remoteSettings;
@@ -77,6 +80,9 @@ public sealed class TroGm
     public static TroGmGameSettings GameSettings { get; private set; } = new();
 
     public static TroGmConfig? Config { get; private set; }
+
+    /// <summary>The platform id of iOS, as reported to the tracker.</summary>
+    public const int IosPlatformId = 1;
 
     /// <summary>Platform id reported where the platform is neither iOS nor Android (a setting of the first scene).</summary>
     public static int SimulatePlatform { get; set; }
@@ -285,7 +291,14 @@ public sealed class TroGm
         GameSettings.Merge(serverSettings);
         if (JsonValueText.AsInteger(answer.GetValueOrDefault(ServerTimeKey)) is { } serverTime)
         {
-            SetServerTime(serverTime.FromUnixTimestamp());
+            if (serverTime < LastYearUnixMilliseconds)
+            {
+                SetServerTime(serverTime.FromUnixTimestamp());
+            }
+            else
+            {
+                Log.Error("Server time " + serverTime.ToString(CultureInfo.InvariantCulture) + " is past the calendar's last year; the device time is kept.");
+            }
         }
 
         RaiseInitialized();

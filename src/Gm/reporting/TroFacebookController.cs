@@ -47,21 +47,15 @@ public static class TroFacebookController
 
     private static void OnInitialized()
     {
-        if (!TroGmIDFAController.IsAuthorizationNeeded())
-        {
-            AppEventsSdk.SetAdvertiserTrackingEnabled(true);
-            ActivateApp();
-            return;
-        }
-
-        if (TroGmIDFAController.IDFAAuthorizationStatus == IDFAAuthorizationStatus.NotDetermined)
+        if (TroGmIDFAController.IsAuthorizationNeeded())
         {
             Log.Debug("Wait for authorization!");
             TroGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
             return;
         }
 
-        var authorized = TroGmIDFAController.IDFAAuthorizationStatus == IDFAAuthorizationStatus.Authorized;
+        // Without a platform prompt tracking needs no permission; with one, only the user's "allow" grants it.
+        var authorized = TroGmIDFAController.IDFAAuthorizationStatus is IDFAAuthorizationStatus.NotNecessary or IDFAAuthorizationStatus.Authorized;
         Log.Debug("AdvertiserTrackingEnabled: " + (authorized ? "True" : "False"));
         AppEventsSdk.SetAdvertiserTrackingEnabled(authorized);
         ActivateApp();

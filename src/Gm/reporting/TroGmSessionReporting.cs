@@ -13,7 +13,8 @@ namespace TrovikGM;
 /// Measures foreground time and counts watched ads, and reports both: in legacy mode as one
 /// "updateSession" per report; normally as session-data entries with unique keys sent to "updateSessionData"
 /// every 30 s and on pause, whose accepted keys are then confirmed through "updateSessionDataSuccess".
-/// Seconds, impressions, entries and keys live in the preference store until the server has them.
+/// Seconds, impressions, entries and keys live in the preference store until the server has them; the
+/// seconds running at quit are stored too, so the next start reports them.
 /// </summary>
 public sealed class TroGmSessionReporting
 {
@@ -43,6 +44,7 @@ public sealed class TroGmSessionReporting
         {
             TroGmControllerBase.PauseStateChanged += OnPauseStateChanged;
             TroGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+            TroGmControllerBase.ApplicationQuit += OnApplicationQuit;
             _stopwatch.Start();
         });
         TroGm.DoAfterInitialized(OnGmInitialized);
@@ -119,6 +121,7 @@ public sealed class TroGmSessionReporting
         TroGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
         TroGmControllerBase.PauseStateChanged -= OnPauseStateChanged;
         TroGmControllerBase.FocusStateChanged -= OnFocusStateChanged;
+        TroGmControllerBase.ApplicationQuit -= OnApplicationQuit;
         StopPeriodic();
     }
 
@@ -192,6 +195,19 @@ public sealed class TroGmSessionReporting
         {
             ReportElapsed();
         }
+    }
+
+    /// <summary>No request could finish before the process ends, so the seconds only go to the store.</summary>
+    private void OnApplicationQuit()
+    {
+        if (!_stopwatch.IsRunning)
+        {
+            return;
+        }
+
+        _stopwatch.Stop();
+        SessionDuration += RoundedSeconds(_stopwatch.ElapsedSeconds);
+        _stopwatch.Reset();
     }
 
     private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => RestartStopwatch();

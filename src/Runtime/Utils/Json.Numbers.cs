@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace TrovikUtils;
@@ -16,6 +17,7 @@ public static partial class Json
         private static readonly object _zeroDouble = 0.0;
         private static readonly object[] _smallIntegers = CreateSmallIntegers();
         private static readonly double[] _powersOfTen = CreatePowersOfTen();
+        private static readonly SearchValues<char> _plainNumberCharacters = SearchValues.Create("0123456789+-eE");
 
         private object ParseNumber() => TryReadPlainNumber() ?? ParseNumberWord(NextWord());
 
@@ -88,7 +90,11 @@ public static partial class Json
             return i - start;
         }
 
-        /// <summary>Any number text: invariant culture, every number style, 0 of the chosen type when unparsable.</summary>
+        /// <summary>
+        /// Any number text: invariant culture, every number style, 0 of the chosen type when unparsable.
+        /// A text without a point that is a whole 64-bit value is an integer; a plain number that is not
+        /// such a value (1e-2, 1E22, twenty digits) is the double it stands for rather than a wrong 0.
+        /// </summary>
         private static object ParseNumberWord(ReadOnlySpan<char> word)
         {
             if (word.Contains('.'))
@@ -98,9 +104,16 @@ public static partial class Json
                     : _zeroDouble;
             }
 
-            return long.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var integer)
-                ? BoxInteger(integer)
-                : _smallIntegers[-FirstCachedInteger];
+            if (long.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var integer))
+            {
+                return BoxInteger(integer);
+            }
+
+            // Only digits, signs and an exponent: words such as "-Infinity" stay unparsable.
+            return !word.ContainsAnyExcept(_plainNumberCharacters)
+                && double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var outside)
+                    ? outside
+                    : _smallIntegers[-FirstCachedInteger];
         }
 
         private static object BoxInteger(long integer) =>

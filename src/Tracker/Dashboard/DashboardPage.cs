@@ -102,6 +102,8 @@ internal static class DashboardPage
 
     private static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
+    private static string Number(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
     private static string Fps(double? value) => value?.ToString("0.0", CultureInfo.InvariantCulture) ?? "–";
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);

@@ -5,6 +5,12 @@ namespace Tracker.Endpoints;
 
 internal sealed class ProgressEndpoint(ITrackerStore store)
 {
+    // What one report may claim for one step and outcome, after its records of that step are added up:
+    // far more than a client's offline backlog holds, and small enough that a stored total, which grows
+    // by at most this much per report, would need billions of reports to leave the 64-bit range.
+    public const long MaxStepCount = 1_000_000;
+    public const long MaxStepDuration = 1_000_000_000;
+
     private const string Field = "progress";
     private const int MaxStepNameLength = 32;
 
@@ -18,7 +24,7 @@ internal sealed class ProgressEndpoint(ITrackerStore store)
         }
         var steps = elements.Select(Validate)
             .GroupBy(step => (step.StepName, step.Status))
-            .Select(group => new ProgressStep(group.Key.StepName, group.Key.Status, group.Sum(step => step.StepCount), group.Sum(step => step.StepDuration)))
+            .Select(group => CheckRange(new ProgressStep(group.Key.StepName, group.Key.Status, group.Sum(step => step.StepCount), group.Sum(step => step.StepDuration))))
             .ToList();
         return PlayerAnswers.For(await store.AddProgressAsync(request.Game.Id, playerId, steps, request.ReceivedAtMilliseconds));
     }
@@ -39,4 +45,9 @@ internal sealed class ProgressEndpoint(ITrackerStore store)
         }
         return new ProgressStep(element.StepName, element.Status, element.StepCount, element.StepDuration);
     }
+
+    private static ProgressStep CheckRange(ProgressStep step) =>
+        step.StepCount <= MaxStepCount && step.StepDuration <= MaxStepDuration
+            ? step
+            : throw RejectedRequestException.Malformed(Field, $"claims more than {MaxStepCount} attempts or {MaxStepDuration} seconds for one step and outcome");
 }

@@ -5,6 +5,12 @@ namespace Tracker.Endpoints;
 
 internal sealed class SessionEndpoints(ITrackerStore store)
 {
+    // One report claims at most a day of play: the client reports every 30 s and on every pause, so
+    // more is a broken or hostile client. It is cut rather than refused, because the client resends
+    // refused session data forever. The time since the install registered is no bound: play before
+    // the first handshake is counted too.
+    public const int MaxSecondsPerReport = 24 * 60 * 60;
+
     private const string SessionDataField = "sessionData";
     private const string KeysField = "keys";
 
@@ -13,7 +19,7 @@ internal sealed class SessionEndpoints(ITrackerStore store)
         var fields = request.Fields;
         var playerId = fields.PlayerId();
         var session = new LegacySession(
-            fields.Int("duration", min: 0),
+            Math.Min(fields.Int("duration", min: 0), MaxSecondsPerReport),
             fields.Int("rewardedWatched", min: 0),
             fields.Int("interstitialWatched", min: 0),
             fields.Int("bannerWatched", min: 0));
@@ -63,6 +69,6 @@ internal sealed class SessionEndpoints(ITrackerStore store)
         {
             throw RejectedRequestException.Malformed(SessionDataField, "holds impression data that is not a JSON object");
         }
-        return new SessionDataEntry(element.Key, element.Duration, element.ImpressionData);
+        return new SessionDataEntry(element.Key, Math.Min(element.Duration, MaxSecondsPerReport), element.ImpressionData);
     }
 }

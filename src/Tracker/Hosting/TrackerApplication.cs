@@ -28,8 +28,10 @@ internal static class TrackerApplication
         var services = builder.Services;
         services.Configure<FormOptions>(form =>
         {
+            // Names and values are bounded by the body limit; the pipeline checks name lengths itself so
+            // that a long name gets its own answer rather than the field count's.
             form.ValueCountLimit = FieldLimits.FieldCount;
-            form.KeyLengthLimit = FieldLimits.Name;
+            form.KeyLengthLimit = (int)Math.Min(options.MaxRequestBytes, int.MaxValue);
             form.ValueLengthLimit = (int)Math.Min(options.MaxRequestBytes, int.MaxValue);
         });
         services.AddSingleton(clock);

@@ -13,7 +13,13 @@ public sealed class TrackerOptions
 
     public TrackerDatabase Database { get; set; } = TrackerDatabase.Sqlite;
 
+    // A relative path is taken inside DataDirectory.
     public string SqlitePath { get; set; } = "tracker.db";
+
+    // The folder for the database; by default the user's data folder (XDG_DATA_HOME, or the platform's own).
+    public string? DataDirectory { get; set; }
+
+    public string SqliteFile => Path.Combine(DataDirectory ?? TrackerDataDirectory.Default(), SqlitePath);
 
     public string? PostgresConnectionString { get; set; }
 

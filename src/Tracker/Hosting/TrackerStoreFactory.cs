@@ -7,7 +7,7 @@ internal static class TrackerStoreFactory
 {
     public static ITrackerStore Open(TrackerOptions options) => options.Database switch
     {
-        TrackerDatabase.Sqlite => SqliteTrackerStore.Open(options.SqlitePath),
+        TrackerDatabase.Sqlite => SqliteTrackerStore.Open(options.SqliteFile),
         TrackerDatabase.Postgres when !string.IsNullOrWhiteSpace(options.PostgresConnectionString) =>
             PostgresTrackerStore.Open(options.PostgresConnectionString),
         TrackerDatabase.Postgres => throw new TrackerConfigurationException("Tracker:PostgresConnectionString is required when Tracker:Database is Postgres."),

@@ -44,31 +44,44 @@ internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, Tra
         {
             throw new RejectedRequestException(ServerReturnCode.NotAForm, "The body must be application/x-www-form-urlencoded.");
         }
+        if (type.Charset.HasValue && !IsUtf8(type.Charset.Value!))
+        {
+            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The form must be UTF-8 (charset utf-8, or none).");
+        }
         if (request.ContentLength > limits.MaxRequestBytes)
         {
-            throw TooLarge();
+            throw TooManyBytes();
         }
+        IFormCollection form;
         try
         {
-            return await request.ReadFormAsync(cancellation);
+            form = await request.ReadFormAsync(cancellation);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw TooLarge();
+            throw TooManyBytes();
         }
         catch (InvalidDataException)
         {
-            // The form reader's own limits: too many fields, or a field too long.
-            throw TooLarge();
+            // The only form reader limit that can trip before the body limit is the field count.
+            throw new RejectedRequestException(ServerReturnCode.RequestTooLarge, $"The form has more than {FieldLimits.FieldCount} fields.");
         }
         catch (BadHttpRequestException)
         {
             throw new RejectedRequestException(ServerReturnCode.MalformedField, "The body cannot be read as a form.");
         }
+        if (form.Keys.Any(name => name.Length > FieldLimits.Name))
+        {
+            throw new RejectedRequestException(ServerReturnCode.RequestTooLarge, $"The form has a field name longer than {FieldLimits.Name} characters.");
+        }
+        return form;
     }
 
-    private RejectedRequestException TooLarge() =>
-        new(ServerReturnCode.RequestTooLarge, $"The form exceeds {limits.MaxRequestBytes} bytes or {FieldLimits.FieldCount} fields.");
+    private static bool IsUtf8(string charset) =>
+        charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) || charset.Equals("utf8", StringComparison.OrdinalIgnoreCase);
+
+    private RejectedRequestException TooManyBytes() =>
+        new(ServerReturnCode.RequestTooLarge, $"The form exceeds {limits.MaxRequestBytes} bytes.");
 }
 
 internal sealed record TrackerLimits(long MaxRequestBytes);

@@ -7,8 +7,9 @@ internal sealed record DashboardFigures(
     SessionTime Sessions,
     IReadOnlyList<QualityRow> Performance);
 
-internal sealed record LevelFunnelRow(string Step, long Players, long Attempts, long Completions, double? MedianSecondsToComplete);
+// Totals are doubles, so whatever the database holds can be added up and shown.
+internal sealed record LevelFunnelRow(string Step, long Players, double Attempts, double Completions, double? MedianSecondsToComplete);
 
-internal sealed record SessionTime(long TotalSeconds, long SecondsToday, long Players, double? MedianSecondsPerPlayer);
+internal sealed record SessionTime(double TotalSeconds, double SecondsToday, long Players, double? MedianSecondsPerPlayer);
 
 internal sealed record QualityRow(int QualitySetting, long Reports, double? AverageInitialFps, double? AverageFinalFps);

@@ -19,14 +19,14 @@ internal sealed class DashboardQueries(DbConnection connection, int gameId, long
             {
                 completionTimes[step] = times = [];
             }
-            times.Add(ToDouble(row.GetValue(1)) / Math.Max(1, ToLong(row.GetValue(2))));
+            times.Add(ToDouble(row.GetValue(1)) / Math.Max(1, ToDouble(row.GetValue(2))));
         });
 
         var rows = new List<LevelFunnelRow>();
         await ReadRowsAsync(TrackerSql.LevelFunnel, row =>
         {
             var step = row.GetString(0);
-            rows.Add(new LevelFunnelRow(step, ToLong(row.GetValue(1)), ToLong(row.GetValue(2)), ToLong(row.GetValue(3)),
+            rows.Add(new LevelFunnelRow(step, ToLong(row.GetValue(1)), ToDouble(row.GetValue(2)), ToDouble(row.GetValue(3)),
                 Median.Of(completionTimes.GetValueOrDefault(step) ?? [])));
         });
         return [.. rows.OrderBy(row => row.Step, StepOrder.Instance)];
@@ -35,13 +35,13 @@ internal sealed class DashboardQueries(DbConnection connection, int gameId, long
     public async Task<SessionTime> SessionTimeAsync()
     {
         var perPlayer = new List<double>();
-        long total = 0, today = 0;
+        double total = 0, today = 0;
         await ReadRowsAsync(TrackerSql.SessionSecondsPerPlayer, row =>
         {
-            var seconds = ToLong(row.GetValue(1));
+            var seconds = ToDouble(row.GetValue(1));
             perPlayer.Add(seconds);
             total += seconds;
-            today += ToLong(row.GetValue(2));
+            today += ToDouble(row.GetValue(2));
         });
         return new SessionTime(total, today, perPlayer.Count, Median.Of(perPlayer));
     }
@@ -72,7 +72,8 @@ internal sealed class DashboardQueries(DbConnection connection, int gameId, long
 
     private DbCommand Prepare(string sql) => connection.Command(sql).Set("game", (long)gameId).Set("since", dayStart);
 
-    // The databases disagree on the types of aggregates (SUM is NUMERIC in PostgreSQL).
+    // The databases disagree on the types of aggregates, and SQLite turns an integer that outgrew
+    // 64 bits into a real; counts are read as integers, every other figure as a double.
     private static long ToLong(object? value) => Convert.ToInt64(value, CultureInfo.InvariantCulture);
 
     private static double ToDouble(object? value) => Convert.ToDouble(value, CultureInfo.InvariantCulture);

@@ -12,9 +12,6 @@ internal static class DbCommands
         return command;
     }
 
-    public static DbCommand Command(this DbTransaction transaction, string sql) =>
-        transaction.Connection!.Command(sql, transaction);
-
     // Adds the parameter on first use and replaces its value afterwards, so one prepared command
     // can run once per row.
     public static DbCommand Set(this DbCommand command, string name, object? value)

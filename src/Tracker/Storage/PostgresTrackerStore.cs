@@ -3,42 +3,80 @@ using Npgsql;
 
 namespace Tracker.Storage;
 
-// Each write is its own transaction on a pooled connection; PostgreSQL serialises the upserts, so
-// any number of tracker instances can share the database.
+// Each write is one batch of statements on a pooled connection, its own transaction; PostgreSQL
+// serialises the upserts, so any number of tracker instances can share the database.
 internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTrackerStore(SqlDialect.Postgres)
 {
     // Any fixed number: it only has to be the same for every instance creating the schema.
     private const long SchemaLockKey = 0x7472_6163_6b65_72;
 
-    public static PostgresTrackerStore Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+    // Unless the connection string says otherwise, the few statements the tracker runs are prepared on
+    // each pooled connection once they repeat, and a connection handed back to the pool keeps them.
+    public static PostgresTrackerStore Open(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!HasSetting(connectionString, nameof(settings.MaxAutoPrepare)))
+        {
+            settings.MaxAutoPrepare = 32;
+            settings.AutoPrepareMinUsages = 2;
+        }
+        if (!HasSetting(connectionString, nameof(settings.NoResetOnClose)))
+        {
+            settings.NoResetOnClose = true;
+        }
+        return new(NpgsqlDataSource.Create(settings));
+    }
+
+    // The keywords as written; Npgsql accepts them with or without spaces.
+    private static bool HasSetting(string connectionString, string keyword) =>
+        new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(written => written.Replace(" ", "", StringComparison.Ordinal).Equals(keyword, StringComparison.OrdinalIgnoreCase));
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
-    protected override async Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work)
+    // One round trip: the statements of a batch run in one implicit transaction, which is committed
+    // before the server's last answer to the batch has been read.
+    protected override async Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements)
     {
         await using var connection = await dataSource.OpenConnectionAsync();
-        await using var transaction = await connection.BeginTransactionAsync();
-        var result = await work(transaction);
-        await transaction.CommitAsync();
-        return result;
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var statement in statements)
+        {
+            var command = new NpgsqlBatchCommand(statement.Sql);
+            foreach (var (name, value) in statement.Parameters)
+            {
+                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        object? first;
+        await using (var reader = await batch.ExecuteReaderAsync())
+        {
+            first = await reader.ReadAsync() ? reader.GetValue(0) : null;
+            while (await reader.NextResultAsync())
+            {
+            }
+        }
+        return first;
     }
 
     protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
         await dataSource.OpenConnectionAsync(cancellation);
 
-    protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async transaction =>
+    protected override async Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        // Instances starting together would race on CREATE TABLE IF NOT EXISTS without the lock.
+        await using (var lockCommand = connection.Command("SELECT pg_advisory_xact_lock(@key)", transaction).Set("key", SchemaLockKey))
         {
-            // Instances starting together would race on CREATE TABLE IF NOT EXISTS without the lock.
-            await using (var lockCommand = transaction.Command("SELECT pg_advisory_xact_lock(@key)").Set("key", SchemaLockKey))
-            {
-                await lockCommand.ExecuteNonQueryAsync(cancellation);
-            }
-            foreach (var statement in statements)
-            {
-                await using var command = transaction.Command(statement);
-                await command.ExecuteNonQueryAsync(cancellation);
-            }
-            return true;
-        });
+            await lockCommand.ExecuteNonQueryAsync(cancellation);
+        }
+        foreach (var statement in statements)
+        {
+            await using var command = connection.Command(statement, transaction);
+            await command.ExecuteNonQueryAsync(cancellation);
+        }
+        await transaction.CommitAsync(cancellation);
+    }
 }

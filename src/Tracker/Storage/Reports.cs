@@ -14,7 +14,7 @@ internal sealed record PlayerRegistration(
     string RefSource,
     string AdjustId);
 
-internal sealed record ProgressStep(string StepName, int Status, int StepCount, long StepDuration);
+internal sealed record ProgressStep(string StepName, int Status, long StepCount, long StepDuration);
 
 internal sealed record SessionDataEntry(string Key, int Duration, string ImpressionData);
 

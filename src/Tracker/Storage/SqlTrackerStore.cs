@@ -11,7 +11,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 {
     public abstract ValueTask DisposeAsync();
 
-    protected abstract Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work);
+    // Runs the statements in one transaction, committed before it returns, and gives the first value
+    // of the first statement's first row, or null when it has none.
+    protected abstract Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements);
 
     protected abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
 
@@ -19,105 +21,55 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 
     public Task CreateSchemaAsync(CancellationToken cancellation) => RunSchemaAsync(dialect.SchemaStatements(), cancellation);
 
-    public Task<long> RegisterPlayerAsync(PlayerRegistration player, long now) => WriteAsync(async transaction =>
+    public async Task<long> RegisterPlayerAsync(PlayerRegistration player, long now)
     {
-        await using var command = transaction.Command(TrackerSql.RegisterPlayer)
+        var register = new WriteStatement(TrackerSql.RegisterPlayer)
             .Set("game", (long)player.GameId).Set("device", player.DeviceId).Set("platform", (long)player.Platform)
             .Set("environment", (long)player.Environment).Set("age", (long)player.UserAge).Set("lang", player.Language)
             .Set("model", player.DeviceModel).Set("os", player.DeviceOs).Set("version", player.ClientVersion)
             .Set("advertiser", player.AdvertiserId).Set("ref", player.RefSource).Set("adjust", player.AdjustId)
             .Set("now", now);
-        return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
-    });
+        return Convert.ToInt64(await WriteAsync([register]), CultureInfo.InvariantCulture);
+    }
 
     public Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressStep> steps, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.AddProgress)
-                .Set("game", (long)gameId).Set("player", playerId).Set("now", now);
-            foreach (var step in steps)
-            {
-                await command.Set("step", step.StepName).Set("status", (long)step.Status)
-                    .Set("count", (long)step.StepCount).Set("duration", step.StepDuration).ExecuteNonQueryAsync();
-            }
-        });
+        WriteForPlayerAsync(gameId, playerId, steps.Select(step => ForPlayer(TrackerSql.AddProgress, gameId, playerId, now)
+            .Set("step", step.StepName).Set("status", (long)step.Status).Set("count", step.StepCount).Set("duration", step.StepDuration)));
 
     public Task<WriteOutcome> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.AddLegacySession)
-                .Set("game", (long)gameId).Set("player", playerId).Set("duration", (long)session.Duration)
-                .Set("rewarded", (long)session.RewardedWatched).Set("interstitial", (long)session.InterstitialWatched)
-                .Set("banner", (long)session.BannerWatched).Set("now", now);
-            await command.ExecuteNonQueryAsync();
-        });
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.AddLegacySession, gameId, playerId, now)
+            .Set("duration", (long)session.Duration).Set("rewarded", (long)session.RewardedWatched)
+            .Set("interstitial", (long)session.InterstitialWatched).Set("banner", (long)session.BannerWatched)]);
 
     public Task<WriteOutcome> AddSessionDataAsync(int gameId, long playerId, IReadOnlyList<SessionDataEntry> entries, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.AddSessionData)
-                .Set("game", (long)gameId).Set("player", playerId).Set("now", now);
-            foreach (var entry in entries)
-            {
-                await command.Set("key", entry.Key).Set("duration", (long)entry.Duration)
-                    .Set("impressions", entry.ImpressionData).ExecuteNonQueryAsync();
-            }
-        });
+        WriteForPlayerAsync(gameId, playerId, entries.Select(entry => ForPlayer(TrackerSql.AddSessionData, gameId, playerId, now)
+            .Set("key", entry.Key).Set("duration", (long)entry.Duration).Set("impressions", entry.ImpressionData)));
 
-    public Task ConfirmSessionDataAsync(int gameId, IReadOnlyList<string> keys, long now) => WriteAsync(async transaction =>
-    {
-        await using var command = transaction.Command(TrackerSql.ConfirmSessionData).Set("game", (long)gameId).Set("now", now);
-        foreach (var key in keys)
-        {
-            await command.Set("key", key).ExecuteNonQueryAsync();
-        }
-        return true;
-    });
+    public Task ConfirmSessionDataAsync(int gameId, IReadOnlyList<string> keys, long now) =>
+        WriteAsync([.. keys.Select(key => new WriteStatement(TrackerSql.ConfirmSessionData).Set("game", (long)gameId).Set("now", now).Set("key", key))]);
 
     public Task<WriteOutcome> AddPaymentAsync(int gameId, long playerId, PaymentReport payment, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.AddPayment)
-                .Set("game", (long)gameId).Set("player", playerId).Set("subscription", payment.IsSubscription ? 1L : 0L)
-                .Set("receipt", payment.Receipt).Set("hash", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))))
-                .Set("price", payment.Price?.ToString(CultureInfo.InvariantCulture)).Set("currency", payment.Currency)
-                .Set("initiated", payment.UserInitiated ? 1L : 0L).Set("now", now);
-            await command.ExecuteNonQueryAsync();
-        });
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.AddPayment, gameId, playerId, now)
+            .Set("subscription", payment.IsSubscription ? 1L : 0L).Set("receipt", payment.Receipt)
+            .Set("hash", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))))
+            .Set("price", payment.Price?.ToString(CultureInfo.InvariantCulture)).Set("currency", payment.Currency)
+            .Set("initiated", payment.UserInitiated ? 1L : 0L)]);
 
     public Task<WriteOutcome> SetPushTokenAsync(int gameId, long playerId, string pushToken, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.SetPushToken)
-                .Set("game", (long)gameId).Set("player", playerId).Set("token", pushToken).Set("now", now);
-            await command.ExecuteNonQueryAsync();
-        });
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.SetPushToken, gameId, playerId, now).Set("token", pushToken)]);
 
     public Task<WriteOutcome> SetAbTestAttributesAsync(int gameId, long playerId, int abTestId, int abTestGroup, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.SetAbTestAttributes)
-                .Set("game", (long)gameId).Set("player", playerId).Set("test", (long)abTestId)
-                .Set("group", (long)abTestGroup).Set("now", now);
-            await command.ExecuteNonQueryAsync();
-        });
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.SetAbTestAttributes, gameId, playerId, now)
+            .Set("test", (long)abTestId).Set("group", (long)abTestGroup)]);
 
     public Task<WriteOutcome> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, long now) =>
-        WriteForPlayerAsync(gameId, playerId, async transaction =>
-        {
-            await using var command = transaction.Command(TrackerSql.SetAdvertiserId)
-                .Set("game", (long)gameId).Set("player", playerId).Set("advertiser", advertiserId).Set("now", now);
-            await command.ExecuteNonQueryAsync();
-        });
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.SetAdvertiserId, gameId, playerId, now).Set("advertiser", advertiserId)]);
 
-    public Task AddPerformanceAsync(int gameId, PerformanceReport report, long now) => WriteAsync(async transaction =>
-    {
-        await using var command = transaction.Command(TrackerSql.AddPerformance)
+    public Task AddPerformanceAsync(int gameId, PerformanceReport report, long now) =>
+        WriteAsync([new WriteStatement(TrackerSql.AddPerformance)
             .Set("game", (long)gameId).Set("model", report.DeviceModel).Set("os", report.DeviceOs)
             .Set("quality", (long)report.QualitySetting).Set("initial", (long)report.InitialFps)
-            .Set("final", (long)report.FinalFps).Set("now", now);
-        return await command.ExecuteNonQueryAsync();
-    });
+            .Set("final", (long)report.FinalFps).Set("now", now)]);
 
     public async Task<DashboardFigures> ReadFiguresAsync(int gameId, long dayStart, CancellationToken cancellation)
     {
@@ -131,17 +83,14 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             await reader.PerformanceAsync());
     }
 
-    private Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, Func<DbTransaction, Task> work) =>
-        WriteAsync(async transaction =>
-        {
-            await using (var check = transaction.Command(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId))
-            {
-                if (await check.ExecuteScalarAsync() is null)
-                {
-                    return WriteOutcome.UnknownPlayer;
-                }
-            }
-            await work(transaction);
-            return WriteOutcome.Stored;
-        });
+    private static WriteStatement ForPlayer(string sql, int gameId, long playerId, long now) =>
+        new WriteStatement(sql).Set("game", (long)gameId).Set("player", playerId).Set("now", now);
+
+    // The player check comes first and each write statement repeats it, so the statements need no
+    // answer from one another and can go to the database together.
+    private async Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, IEnumerable<WriteStatement> writes)
+    {
+        var check = new WriteStatement(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId);
+        return await WriteAsync([check, .. writes]) is null ? WriteOutcome.UnknownPlayer : WriteOutcome.Stored;
+    }
 }

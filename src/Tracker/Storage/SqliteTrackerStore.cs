@@ -29,13 +29,9 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
             DefaultTimeout = 30,
         }.ToString();
 
+        // The write queue puts the database in WAL mode, which lets the dashboard read while reports are written.
         var writer = new SqliteConnection(connectionString);
         writer.Open();
-        // WAL lets the dashboard read while reports are written; FULL syncs every group commit.
-        using (var pragmas = writer.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;"))
-        {
-            pragmas.ExecuteNonQuery();
-        }
         return new SqliteTrackerStore(connectionString, writer);
     }
 
@@ -46,7 +42,27 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
         SqliteConnection.ClearPool(connection);
     }
 
-    protected override Task<T> WriteAsync<T>(Func<DbTransaction, Task<T>> work) => _writes.EnqueueAsync(work);
+    protected override Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements) => _writes.EnqueueAsync(async commands =>
+    {
+        object? first = null;
+        for (var i = 0; i < statements.Count; i++)
+        {
+            var command = commands.Command(statements[i].Sql);
+            foreach (var (name, value) in statements[i].Parameters)
+            {
+                command.Set(name, value);
+            }
+            if (i == 0)
+            {
+                first = await command.ExecuteScalarAsync();
+            }
+            else
+            {
+                await command.ExecuteNonQueryAsync();
+            }
+        }
+        return first;
+    });
 
     protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
     {
@@ -56,12 +72,11 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
     }
 
     protected override Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation) =>
-        WriteAsync(async transaction =>
+        _writes.EnqueueAsync(async commands =>
         {
             foreach (var statement in statements)
             {
-                await using var command = transaction.Command(statement);
-                await command.ExecuteNonQueryAsync(cancellation);
+                await commands.Command(statement).ExecuteNonQueryAsync(cancellation);
             }
             return true;
         });

@@ -1,111 +1,175 @@
-using System.Data.Common;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Tracker.Storage;
 
 // SQLite has one writer at a time, so writes queue for one connection and are committed in groups:
-// one durable commit covers every write that arrived meanwhile. Each write runs in its own savepoint,
-// so a failing write is undone alone; its caller learns of success only after the commit.
+// one commit covers every write that arrived meanwhile, and a failing write is undone alone. The
+// connection keeps every statement prepared.
+//
+// Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
+// commits without syncing (synchronous NORMAL) and hands the batch on; a second loop syncs the
+// write-ahead log, which holds every committed transaction not yet checkpointed, and only then tells
+// the batch's callers that their writes are stored. One sync confirms every batch committed before
+// it began. A checkpoint syncs the log before copying it and the database after, so what it takes
+// out of the log is on disk before the log is reused. After a power loss the database is what the
+// log's last intact commit left, which includes every write that was confirmed.
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
-    private const string Savepoint = "write";
 
     private readonly SqliteConnection _connection;
-    private readonly Channel<IQueuedWrite> _writes = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _loop;
+    private readonly PreparedCommands _commands;
+    private readonly FileStream _log;
+    private readonly BlockingCollection<IQueuedWrite> _writes = [];
+    private readonly BlockingCollection<List<IQueuedWrite>> _committed = [];
+
+    // Threads of their own rather than the thread pool's, which the requests keep busy: a write that
+    // arrives, and a commit that waits for its sync, is taken up at once.
+    private readonly Thread _writer;
+    private readonly Thread _syncer;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
         _connection = connection;
-        _loop = Task.Run(RunAsync);
+        _commands = new PreparedCommands(connection);
+        using (var pragmas = connection.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;"))
+        {
+            pragmas.ExecuteNonQuery();
+        }
+        // Opened here, so a log that cannot be opened stops the start rather than every later write.
+        _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
+        _syncer = new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" };
+        _writer.Start();
+        _syncer.Start();
     }
 
-    public Task<T> EnqueueAsync<T>(Func<DbTransaction, Task<T>> work)
+    public Task<T> EnqueueAsync<T>(Func<PreparedCommands, Task<T>> work)
     {
         var write = new QueuedWrite<T>(work);
-        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        try
+        {
+            _writes.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ObjectDisposedException(nameof(SqliteWriteQueue));
+        }
         return write.Result;
     }
 
     public async ValueTask DisposeAsync()
     {
-        _writes.Writer.TryComplete();
-        await _loop;
+        _writes.CompleteAdding();
+        await Task.Run(_writer.Join);
+        _committed.CompleteAdding();
+        await Task.Run(_syncer.Join);
+        await _log.DisposeAsync();
+        _commands.Dispose();
         await _connection.DisposeAsync();
+        _writes.Dispose();
+        _committed.Dispose();
     }
 
-    private async Task RunAsync()
+    private void WriteBatches()
     {
         var batch = new List<IQueuedWrite>(MaxWritesPerCommit);
-        while (await _writes.Reader.WaitToReadAsync())
+        while (_writes.TryTake(out var first, Timeout.Infinite))
         {
-            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+            batch.Add(first);
+            while (batch.Count < MaxWritesPerCommit && _writes.TryTake(out var write))
             {
                 batch.Add(write);
             }
-            await CommitAsync(batch);
+            Commit(batch);
             batch.Clear();
         }
     }
 
-    private async Task CommitAsync(List<IQueuedWrite> batch)
+    private void SyncLog()
     {
-        var done = new List<IQueuedWrite>(batch.Count);
+        var confirmed = new List<IQueuedWrite>();
+        while (_committed.TryTake(out var first, Timeout.Infinite))
+        {
+            confirmed.AddRange(first);
+            while (_committed.TryTake(out var batch))
+            {
+                confirmed.AddRange(batch);
+            }
+            try
+            {
+                _log.Flush(flushToDisk: true);
+                confirmed.ForEach(write => write.Complete());
+            }
+            catch (IOException e)
+            {
+                confirmed.ForEach(write => write.Fail(e));
+            }
+            confirmed.Clear();
+        }
+    }
+
+    // The batch runs as one transaction. A write that fails undoes the whole batch, which then runs
+    // again one write per transaction, so that the failing write fails alone.
+    private void Commit(List<IQueuedWrite> batch)
+    {
         try
         {
-            await using var transaction = (SqliteTransaction)await _connection.BeginTransactionAsync();
-            foreach (var write in batch)
-            {
-                transaction.Save(Savepoint);
-                try
-                {
-                    await write.RunAsync(transaction);
-                    transaction.Release(Savepoint);
-                    done.Add(write);
-                }
-                catch (Exception e)
-                {
-                    transaction.Rollback(Savepoint);
-                    transaction.Release(Savepoint);
-                    write.Fail(e);
-                }
-            }
-            await transaction.CommitAsync();
+            RunInTransaction(batch);
         }
-        catch (Exception e)
+        catch (Exception) when (batch.Count > 1)
         {
-            // Nothing of this batch is durable; failing an already failed write again is harmless.
             foreach (var write in batch)
             {
-                write.Fail(e);
+                Commit([write]);
             }
             return;
         }
-        foreach (var write in done)
+        catch (Exception e)
         {
-            write.Complete();
+            batch[0].Fail(e);
+            return;
+        }
+        _committed.Add([.. batch]);
+    }
+
+    // SQLite's asynchronous calls complete before they return, so waiting on them blocks nothing.
+    private void RunInTransaction(List<IQueuedWrite> batch)
+    {
+        using var transaction = _connection.BeginTransaction();
+        _commands.Transaction = transaction;
+        try
+        {
+            foreach (var write in batch)
+            {
+                write.RunAsync(_commands).GetAwaiter().GetResult();
+            }
+            transaction.Commit();
+        }
+        finally
+        {
+            _commands.Transaction = null;
         }
     }
 
     private interface IQueuedWrite
     {
-        Task RunAsync(DbTransaction transaction);
+        Task RunAsync(PreparedCommands commands);
 
         void Complete();
 
         void Fail(Exception error);
     }
 
-    private sealed class QueuedWrite<T>(Func<DbTransaction, Task<T>> work) : IQueuedWrite
+    private sealed class QueuedWrite<T>(Func<PreparedCommands, Task<T>> work) : IQueuedWrite
     {
         private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _value;
 
         public Task<T> Result => _result.Task;
 
-        public async Task RunAsync(DbTransaction transaction) => _value = await work(transaction);
+        public async Task RunAsync(PreparedCommands commands) => _value = await work(commands);
 
         public void Complete() => _result.TrySetResult(_value!);
 

@@ -128,23 +128,27 @@ internal static class TrackerSql
 
     public const string PlayerExists = "SELECT 1 FROM players WHERE id = @player AND game_id = @game";
 
-    public const string AddProgress = """
+    // Each write for a player repeats the check, so that it stores nothing for an unknown player
+    // without waiting for the check's answer. (In SQLite an upsert's SELECT needs its WHERE anyway.)
+    private const string ForKnownPlayer = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player AND game_id = @game)";
+
+    public const string AddProgress = $"""
         INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
-        VALUES (@game, @player, @step, @status, @count, @duration, @now)
+        SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
             step_count = progress_steps.step_count + excluded.step_count,
             step_duration = progress_steps.step_duration + excluded.step_duration,
             updated_at = excluded.updated_at
         """;
 
-    public const string AddLegacySession = """
+    public const string AddLegacySession = $"""
         INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at)
-        VALUES (@game, @player, @duration, @rewarded, @interstitial, @banner, @now)
+        SELECT @game, @player, @duration, @rewarded, @interstitial, @banner, @now {ForKnownPlayer}
         """;
 
-    public const string AddSessionData = """
+    public const string AddSessionData = $"""
         INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at)
-        VALUES (@game, @key, @player, @duration, @impressions, @now)
+        SELECT @game, @key, @player, @duration, @impressions, @now {ForKnownPlayer}
         ON CONFLICT (game_id, session_key) DO NOTHING
         """;
 
@@ -153,26 +157,26 @@ internal static class TrackerSql
         WHERE game_id = @game AND session_key = @key AND confirmed_at IS NULL
         """;
 
-    public const string AddPayment = """
+    public const string AddPayment = $"""
         INSERT INTO payments (game_id, player_id, is_subscription, receipt, receipt_hash, price, currency, user_initiated, received_at)
-        VALUES (@game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now)
+        SELECT @game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now {ForKnownPlayer}
         ON CONFLICT (game_id, receipt_hash) DO NOTHING
         """;
 
-    public const string SetPushToken = """
-        INSERT INTO push_tokens (game_id, player_id, push_token, updated_at) VALUES (@game, @player, @token, @now)
+    public const string SetPushToken = $"""
+        INSERT INTO push_tokens (game_id, player_id, push_token, updated_at) SELECT @game, @player, @token, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at
         """;
 
-    public const string SetAbTestAttributes = """
+    public const string SetAbTestAttributes = $"""
         INSERT INTO ab_test_attributes (game_id, player_id, ab_test_id, ab_test_group, updated_at)
-        VALUES (@game, @player, @test, @group, @now)
+        SELECT @game, @player, @test, @group, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id, ab_test_id) DO UPDATE SET
             ab_test_group = excluded.ab_test_group, updated_at = excluded.updated_at
         """;
 
-    public const string SetAdvertiserId = """
-        INSERT INTO advertiser_ids (game_id, player_id, advertiser_id, updated_at) VALUES (@game, @player, @advertiser, @now)
+    public const string SetAdvertiserId = $"""
+        INSERT INTO advertiser_ids (game_id, player_id, advertiser_id, updated_at) SELECT @game, @player, @advertiser, @now {ForKnownPlayer}
         ON CONFLICT (game_id, player_id) DO UPDATE SET advertiser_id = excluded.advertiser_id, updated_at = excluded.updated_at
         """;
 
@@ -190,8 +194,11 @@ internal static class TrackerSql
             OR EXISTS (SELECT 1 FROM legacy_sessions l WHERE l.game_id = @game AND l.player_id = p.id AND l.received_at >= @since))
         """;
 
+    // Totals are summed as doubles: a sum of BIGINTs fails in SQLite and leaves the 64-bit range in
+    // PostgreSQL once stored values are large, and the page must render whatever is stored.
     public const string LevelFunnel = """
-        SELECT step_name, COUNT(DISTINCT player_id), SUM(step_count), SUM(CASE WHEN status = 1 THEN step_count ELSE 0 END)
+        SELECT step_name, COUNT(DISTINCT player_id), SUM(CAST(step_count AS DOUBLE PRECISION)),
+               SUM(CASE WHEN status = 1 THEN CAST(step_count AS DOUBLE PRECISION) ELSE 0 END)
         FROM progress_steps WHERE game_id = @game GROUP BY step_name
         """;
 
@@ -200,10 +207,10 @@ internal static class TrackerSql
         """;
 
     public const string SessionSecondsPerPlayer = """
-        SELECT player_id, SUM(duration), SUM(CASE WHEN received_at >= @since THEN duration ELSE 0 END)
-        FROM (SELECT player_id, duration, received_at FROM session_data WHERE game_id = @game
+        SELECT player_id, SUM(seconds), SUM(CASE WHEN received_at >= @since THEN seconds ELSE 0 END)
+        FROM (SELECT player_id, CAST(duration AS DOUBLE PRECISION) AS seconds, received_at FROM session_data WHERE game_id = @game
               UNION ALL
-              SELECT player_id, duration, received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
+              SELECT player_id, CAST(duration AS DOUBLE PRECISION), received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
         GROUP BY player_id
         """;
 

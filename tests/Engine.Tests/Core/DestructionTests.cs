@@ -74,6 +74,65 @@ public sealed class DestructionTests : EngineTest
         Assert.Single(Calls, "a.OnDestroy");
     }
 
+    [Theory]
+    [InlineData(0.1f, 0f, 1f, 1)]
+    [InlineData(0.1f, 0.5f, 1f, 5)]
+    [InlineData(0.1f, 0.5f, 0.5f, 10)]
+    [InlineData(0.02f, 0.1f, 1f, 5)]
+    public void A_delayed_destroy_happens_at_the_end_of_the_frame_whose_game_time_reaches_the_delay(float frameTime, float delay, float timeScale, int expectedFrame)
+    {
+        Host.FrameTime = frameTime;
+        Time.TimeScale = timeScale;
+        var gameObject = new GameObject("a");
+
+        EngineObject.Destroy(gameObject, delay);
+        var destroyed = Host.RunUntil(() => gameObject.IsDestroyed, maxFrames: 50);
+
+        Assert.True(destroyed);
+        Assert.Equal(expectedFrame, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_while_time_stands_still()
+    {
+        var gameObject = new GameObject("a");
+        Time.TimeScale = 0f;
+
+        EngineObject.Destroy(gameObject, 0.1f);
+        Host.RunFrames(30);
+        var destroyedWhilePaused = gameObject.IsDestroyed;
+        Time.TimeScale = 1f;
+        Host.RunFrames(7);
+
+        Assert.False(destroyedWhilePaused);
+        Assert.True(gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_of_a_component_leaves_its_object_and_one_destroyed_earlier_goes_once()
+    {
+        var holder = new GameObject("holder");
+        var probe = holder.AddComponent<Probe>();
+        var early = new GameObject("early");
+        early.AddComponent<Probe>();
+
+        EngineObject.Destroy(probe, 0.05f);
+        EngineObject.Destroy(early, 0.05f);
+        EngineObject.Destroy(early);
+        Host.RunFrames(10);
+
+        Assert.True(probe.IsDestroyed);
+        Assert.False(holder.IsDestroyed);
+        Assert.Single(Calls, "early.OnDestroy");
+        Assert.Single(Calls, "holder.OnDestroy");
+    }
+
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    public void A_delay_that_is_no_time_is_refused(float delay) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => EngineObject.Destroy(new GameObject("a"), delay));
+
     [Fact]
     public void A_transform_cannot_be_destroyed_alone_and_a_destroyed_object_takes_no_components()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.SoftBody;
+using Engine.Tests.Rendering;
 
 namespace Engine.Tests.SoftBody;
 
@@ -7,11 +8,15 @@ public class JellySkinTests
 {
     private static readonly JellySkin Skin = new(JellyScene.Blueprint);
 
-    [Fact]
-    public void The_skin_is_one_closed_surface_that_fits_16_bit_indices()
+    public static TheoryData<float> DetailCellSizes => [.. JellySkinRenderer.Details.Select(d => d.CellSize)];
+
+    [Theory]
+    [MemberData(nameof(DetailCellSizes))]
+    public void The_skin_is_one_closed_surface_that_fits_16_bit_indices_at_every_level_of_detail(float cellSize)
     {
+        var skin = new JellySkin(JellyScene.Blueprint, cellSize);
         var edges = new Dictionary<(int, int), int>();
-        var triangles = Skin.Triangles;
+        var triangles = skin.Triangles;
         for (var t = 0; t < triangles.Length; t += 3)
         {
             for (var k = 0; k < 3; k++)
@@ -23,7 +28,7 @@ public class JellySkinTests
             }
         }
 
-        Assert.InRange(Skin.VertexCount, 1000, ushort.MaxValue);
+        Assert.InRange(skin.VertexCount, 500, ushort.MaxValue);
         Assert.All(edges.Values, count => Assert.Equal(2, count));
     }
 
@@ -103,6 +108,68 @@ public class JellySkinTests
     }
 
     [Fact]
+    public void The_field_sampled_on_a_grid_is_exact_near_and_inside_the_surface_and_beyond_the_band_elsewhere()
+    {
+        const float Cell = 0.05f;
+        const float Band = 2f * Cell;
+        var field = new SurfaceField(JellyScene.Blueprint.Surface, 0.06f);
+        var origin = new Vector3(-0.7f, -0.3f, -0.4f);
+        var count = (X: 30, Y: 44, Z: 17);
+        var values = new float[count.X * count.Y * count.Z];
+
+        field.SampleGrid(values, origin, Cell, count, Band);
+
+        for (var i = 0; i < values.Length; i++)
+        {
+            var corner = origin + (new Vector3(i % count.X, i / count.X % count.Y, i / (count.X * count.Y)) * Cell);
+            var exact = field.Value(corner);
+            Assert.True(exact <= Band ? MathF.Abs(values[i] - exact) < 1e-5f : values[i] > Band, $"at {corner}: sampled {values[i]}, exactly {exact}");
+        }
+    }
+
+    [Fact]
+    public void Characters_of_one_blueprint_share_its_mesh_and_cluster_ties_but_bend_their_own_vertices()
+    {
+        var solver = new SoftBodySolver();
+        var blueprint = HumanoidBlueprint.Create();
+        Assert.Same(blueprint, HumanoidBlueprint.Create());
+        var here = solver.AddActor(blueprint, Matrix4x4.Identity, JellyScene.CharacterFilter);
+        var there = solver.AddActor(blueprint, Matrix4x4.CreateTranslation(3f, 0f, 0f), JellyScene.CharacterFilter);
+        var first = new JellySkin(blueprint);
+        var second = new JellySkin(blueprint);
+
+        first.Update(here);
+        second.Update(there);
+
+        Assert.Same(first.Triangles, second.Triangles);
+        Assert.NotSame(first.Positions, second.Positions);
+        for (var v = 0; v < first.VertexCount; v += 97)
+        {
+            VectorAssert.Close(first.Positions[v] + new Vector3(3f, 0f, 0f), second.Positions[v], 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Each_vertex_follows_the_four_clusters_whose_nearest_particles_are_nearest_it()
+    {
+        // Against measuring every particle of every cluster, on a coarse skin to keep the reference quick. Clusters
+        // that share their nearest particle are equally near, so the distances are compared, not the clusters.
+        var blueprint = JellyScene.Blueprint;
+        var shape = new JellySkin(blueprint, 0.07f).Shape;
+        for (var v = 0; v < shape.VertexCount; v += 7)
+        {
+            var vertex = shape.RestPositions[v];
+            float DistanceTo(int cluster) => blueprint.Clusters[cluster].ParticleIndices.Min(i => Vector3.Distance(vertex, blueprint.RestPositions[i]));
+            var nearest = Enumerable.Range(0, blueprint.Clusters.Count).Select(DistanceTo).Order().Take(ClusterBinding.Influences);
+            var bound = Enumerable.Range(v * ClusterBinding.Influences, ClusterBinding.Influences).ToList();
+
+            Assert.Equal(nearest, bound.Select(k => DistanceTo(shape.ClusterOf[k])), (a, b) => MathF.Abs(a - b) < 1e-5f);
+            Assert.Equal(1f, bound.Sum(k => shape.WeightOf[k]), 1e-5f);
+            Assert.True(bound.All(k => shape.WeightOf[k] <= shape.WeightOf[bound[0]]), $"vertex {v}: a farther cluster outweighs the nearest");
+        }
+    }
+
+    [Fact]
     public void Updating_with_an_actor_of_another_blueprint_is_refused()
     {
         var solver = new SoftBodySolver();
@@ -129,5 +196,5 @@ public class JellySkinTests
         return inside * (double)cell * cell * cell;
     }
 
-    private static float Field(IReadOnlyList<SurfaceCapsule> surface, Vector3 point) => SurfaceMesher.Field(surface, 0.06f, point);
+    private static float Field(IReadOnlyList<SurfaceCapsule> surface, Vector3 point) => new SurfaceField(surface, 0.06f).Value(point);
 }

@@ -29,4 +29,8 @@ internal static class TestBlueprints
             [new ParticleGroup("all", all), new ParticleGroup("top", [.. all.Where(i => positions[i].Y > 0.1f)])],
             [new SurfaceCapsule(Vector3.Zero, Vector3.Zero, 0.3f)]);
     }
+
+    /// <summary>One particle of <paramref name="radius"/> at the origin, held by nothing.</summary>
+    public static SoftBodyBlueprint Particle(float radius) =>
+        new([Vector3.Zero], [radius], 1f, [], [new ParticleGroup("all", [0])], []);
 }

@@ -123,6 +123,46 @@ public class EventSystemTests : UiFixture
         Assert.Equal(expected, Events);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, new[] { "pad.down", "pad.up", "pad.click" })]
+    [InlineData(0f, 0.3f, new[] { "pad.down", "pad.begin", "pad.drag", "pad.up", "pad.end" })]
+    [InlineData(0.48f, 0.4f, new[] { "pad.down", "pad.up", "pad.click" })]
+    [InlineData(0.48f, 0.5f, new[] { "pad.down", "pad.begin", "pad.drag", "pad.up", "pad.end" })]
+    [InlineData(25f, 20f, new[] { "pad.down", "pad.up", "pad.click" })]
+    [InlineData(25f, 30f, new[] { "pad.down", "pad.begin", "pad.drag", "pad.up", "pad.end" })]
+    public void The_drag_target_sets_its_own_threshold_and_at_zero_a_press_that_stays_put_is_still_a_click(float threshold, float distance, string[] expected)
+    {
+        var canvas = Canvas.Create("canvas");
+        var pad = Box("pad", canvas.Transform, 0, 0, 500, 500).GameObject;
+        Record(pad);
+        pad.AddComponent<OwnThreshold>().Pixels = threshold;
+
+        Gesture(new Vector2(100, 100), new Vector2(100 + distance, 100));
+
+        Assert.Equal(expected, Events);
+    }
+
+    [Fact]
+    public void A_kept_copy_holds_its_values_while_the_press_goes_on()
+    {
+        var canvas = Canvas.Create("canvas");
+        var pad = Record(Box("pad", canvas.Transform, 0, 0, 500, 500).GameObject);
+
+        Host.PointerDown(new Vector2(100, 100));
+        Host.RunFrame();
+        Host.PointerMove(new Vector2(130, 100));
+        Host.RunFrame();
+        var kept = pad.Received[^1].Clone();
+        Host.PointerMove(new Vector2(180, 140));
+        Host.PointerUp(new Vector2(180, 140));
+        Host.RunFrame();
+
+        Assert.Equal((new Vector2(130, 100), new Vector2(100, 100), new Vector2(30, 0)), (kept.Position, kept.PressPosition, kept.Delta));
+        Assert.True(kept.Dragging);
+        Assert.Same(pad.GameObject, kept.PointerDrag);
+        Assert.Equal(new Vector2(180, 140), pad.Received[^1].Position);
+    }
+
     [Fact]
     public void Drag_events_carry_position_press_position_and_delta_in_pixels()
     {
@@ -240,6 +280,13 @@ public class EventSystemTests : UiFixture
         Host.RunFrame();
 
         Assert.Equal(["pad.down"], Events);
+    }
+
+    private sealed class OwnThreshold : Behaviour, IInitializePotentialDragHandler
+    {
+        public float Pixels { get; set; }
+
+        public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.DragThreshold = Pixels;
     }
 
     private sealed class ClickOnly : Behaviour, IPointerClickHandler

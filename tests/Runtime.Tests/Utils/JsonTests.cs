@@ -97,8 +97,15 @@ public sealed class JsonTests
     [InlineData("0", "0L")]
     [InlineData("9223372036854775807", "9223372036854775807L")]
     [InlineData("-9223372036854775808", "-9223372036854775808L")]
-    [InlineData("9223372036854775808", "0L")]
+    [InlineData("9223372036854775808", "9.223372036854776E+18D")]
+    [InlineData("-99999999999999999999", "-1E+20D")]
     [InlineData("1e3", "1000L")]
+    [InlineData("1E22", "1E+22D")]
+    [InlineData("1e-2", "0.01D")]
+    [InlineData("123e65", "1.23E+67D")]
+    [InlineData("[25e-1,4E0]", "[2.5D,4L]")]
+    [InlineData("12e", "0L")]
+    [InlineData("-Infinity", "0L")]
     [InlineData("1.5e3", "1500D")]
     [InlineData("-0.25", "-0.25D")]
     [InlineData("12abc", "0L")]
@@ -106,7 +113,7 @@ public sealed class JsonTests
     [InlineData("-", "0L")]
     [InlineData("5-", "-5L")]
     [InlineData("[3.]", "[3D]")]
-    public void Numbers_are_longs_without_a_point_doubles_with_one_and_zero_when_unparsable(string json, string expected)
+    public void Numbers_are_longs_when_whole_without_a_point_doubles_otherwise_and_zero_when_unparsable(string json, string expected)
     {
         Assert.Equal(expected, JsonShape.Of(Json.Deserialize(json)));
     }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.SoftBody;
+
+namespace Game.Actors;
+
+/// <summary>Two glossy eyes that ride on the front of a jelly's head, so the body reads as a character.</summary>
+public sealed class JellyFace : Behaviour
+{
+    private const float EyeRadius = 0.055f;
+    private const float PupilRadius = 0.03f;
+    private const float FaceDepth = 0.2f;
+
+    private static readonly Vector3[] _sides = [new(-0.075f, 0.03f, 0f), new(0.075f, 0.03f, 0f)];
+    private static readonly Material _eyeWhite = Material.Jelly(Vector4.One);
+    private static readonly Material _pupil = Material.Jelly(new Vector4(0.08f, 0.1f, 0.2f, 1f));
+
+    private readonly List<(Transform Part, Vector3 Offset)> _parts = [];
+    private SoftBodyActorComponent? _actor;
+    private ParticleGroup? _head;
+    private ParticleGroup? _hips;
+
+    public static JellyFace Add(SoftBodyActorComponent actor)
+    {
+        var face = actor.GameObject.AddComponent<JellyFace>();
+        face._actor = actor;
+        face._head = actor.GetGroup(HumanoidBlueprint.Head);
+        face._hips = actor.GetGroup(HumanoidBlueprint.Hips);
+        var eyeMesh = Primitives.Sphere(EyeRadius);
+        var pupilMesh = Primitives.Sphere(PupilRadius);
+        foreach (var side in _sides)
+        {
+            face.AddPart("Eye", eyeMesh, _eyeWhite, side with { Z = FaceDepth });
+            face.AddPart("Pupil", pupilMesh, _pupil, side with { Z = FaceDepth + (EyeRadius * 0.7f) });
+        }
+
+        return face;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_actor?.Actor is null || _head is null)
+        {
+            return;
+        }
+
+        // The face tips with the body: the standing facing, turned the way the spine now leans.
+        var centre = ParticleGroupCentre.Of(_head, _actor);
+        var spine = centre - ParticleGroupCentre.Of(_hips!, _actor);
+        var rotation = Transform.Rotation;
+        if (spine.LengthSquared() > 1e-6f)
+        {
+            rotation = ShortestArc(Transform.Up, Vector3.Normalize(spine)) * rotation;
+        }
+
+        foreach (var (part, offset) in _parts)
+        {
+            part.Position = centre + Vector3.Transform(offset, rotation);
+            part.Rotation = rotation;
+        }
+    }
+
+    private static Quaternion ShortestArc(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        var dot = Vector3.Dot(from, to);
+        return axis.LengthSquared() < 1e-12f
+            ? (dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
+
+    private void AddPart(string name, MeshData mesh, Material material, Vector3 offset)
+    {
+        var part = new GameObject(name);
+        part.Transform.SetParent(Transform);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        _parts.Add((part.Transform, offset));
+    }
+}

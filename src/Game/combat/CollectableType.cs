@@ -1,0 +1,7 @@
+namespace Game.Combat;
+
+public enum CollectableType
+{
+    Weapon = 0,
+    Medkit = 1,
+}

@@ -1,0 +1,71 @@
+using Game.Content;
+
+namespace Game.Combat;
+
+/// <summary>The tuning of one kind of obstacle, read from the catalogue; levels override fields per placement.</summary>
+public sealed class ObstacleTuning
+{
+    public static readonly string[] Models = ["hammer", "ball", "spikedCylinder", "block", "crates"];
+
+    public static readonly string[] Motions = ["pendulum", "cylinder", "onwards", "none"];
+
+    public static readonly string[] CylinderMovements = ["horizontal", "vertical", "onward", "none"];
+
+    /// <summary>Which built-in model the obstacle wears: one of <see cref="Models"/>.</summary>
+    public string Model { get; set; } = "block";
+
+    /// <summary>The main colour as "#RRGGBB".</summary>
+    public string Color { get; set; } = "#FF7A3D";
+
+    /// <summary>How it moves: a swinging pendulum, a spinning cylinder, travelling forward, or standing still.</summary>
+    public string Motion { get; set; } = "none";
+
+    /// <summary>For a cylinder: its extra movement beside the spin, one of <see cref="CylinderMovements"/>.</summary>
+    public string CylinderMovement { get; set; } = "none";
+
+    /// <summary>The size the model is scaled by (1 is the model's own size).</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Degrees about y the obstacle is turned by when placed.</summary>
+    public float Yaw { get; set; }
+
+    /// <summary>Pendulum: the whole swing in degrees.</summary>
+    public float Angle { get; set; } = 140f;
+
+    /// <summary>Pendulum: start on the other side.</summary>
+    public bool Invert { get; set; }
+
+    /// <summary>Seconds one swing or one move takes.</summary>
+    public float AnimationDuration { get; set; } = 2f;
+
+    /// <summary>Seconds waited before moving (cylinder's vertical movement: before each leg).</summary>
+    public float Delay { get; set; }
+
+    /// <summary>Cylinder: the local x (horizontal) or local y (vertical) it moves to.</summary>
+    public float TargetValue { get; set; }
+
+    /// <summary>Cylinder: spin in degrees per second.</summary>
+    public float RotationAnglePerSecond { get; set; } = 180f;
+
+    /// <summary>Onwards: units per second along its own forward.</summary>
+    public float MovementSpeed { get; set; } = 2f;
+
+    public float BreakingForce { get; set; } = 40f;
+
+    public float ImpactForce { get; set; } = 50f;
+
+    public void Check(TemplateCheck check)
+    {
+        check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is \"" + Model + "\"");
+        check.Require(Motions.Contains(Motion), "motion", "must be one of " + string.Join(", ", Motions) + ", is \"" + Motion + "\"");
+        check.Require(CylinderMovements.Contains(CylinderMovement), "cylinderMovement",
+            "must be one of " + string.Join(", ", CylinderMovements) + ", is \"" + CylinderMovement + "\"");
+        check.Require(ColorText.IsValid(Color), "color", "must be \"#RRGGBB\", is \"" + Color + "\"");
+        check.Positive(Scale, "scale");
+        check.Positive(AnimationDuration, "animationDuration");
+        check.NotNegative(Delay, "delay");
+        check.NotNegative(MovementSpeed, "movementSpeed");
+        check.NotNegative(BreakingForce, "breakingForce");
+        check.NotNegative(ImpactForce, "impactForce");
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Flow;
+using Game.Settings;
+using static Game.Screens.ScreenKit;
+
+namespace Game.Screens;
+
+/// <summary>The game-over panel's two layouts over a dimmed level, the reward pill and the coins that fly from it.</summary>
+internal static class GameOverViews
+{
+    public const int CoinCount = 12;
+
+    public static GameOverPanel Build(RectTransform panels, RectTransform coinTarget)
+    {
+        var page = Stretched(panels, GameContentTypes.GameOverPanel);
+        var dim = Shape(page, "Dim", Ink with { W = 0.55f }, ImageShape.Rectangle);
+        dim.RaycastTarget = true;
+        dim.RectTransform.Stretch();
+
+        var (victory, claim) = Layout(page, "Victory", "LEVEL\nCOMPLETE!", Gold, Blue, happy: true, "CLAIM", Green);
+        var (defeat, retry) = Layout(page, "Defeat", "DEFEATED", Red, Blue with { W = 0.85f }, happy: false, "RETRY", Orange);
+
+        var reward = Shape(page, "Reward", White, radius: 60);
+        Place(reward.RectTransform, new Vector2(0.5f), new Vector2(0, -250), new Vector2(460, 120));
+        Coin(reward.RectTransform, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), 100);
+        var score = Label(reward.RectTransform, "Score", "0", 72, Ink);
+        score.Wrap = false;
+        score.RectTransform.AnchoredPosition = new Vector2(45, 0);
+
+        var coins = Node(reward.RectTransform, "FlyingCoins", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var flying = new List<Transform>();
+        for (var i = 0; i < CoinCount; i++)
+        {
+            flying.Add(Coin(coins, "Coin" + i, new Vector2(0.5f), Vector2.Zero, 84).Transform);
+        }
+
+        SettingsViews.GearButton(page, new Vector2(0f, 1f), HudViews.GearPosition);
+        var target = Node(page, "CoinTarget", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var animator = coins.GameObject.AddComponent<MovingCoinAnimator>();
+        animator.Configure(flying, target);
+        var panel = page.GameObject.AddComponent<GameOverPanel>();
+        panel.Configure(victory, defeat, score, animator, claim, retry);
+        panel.Opened += () => animator.SetTargetPosition(coinTarget);
+        page.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static (GameObject Container, Button Button) Layout(
+        RectTransform page, string name, string title, Vector4 titleColor, Vector4 jellyColor, bool happy, string caption, Vector4 buttonColor)
+    {
+        var container = Stretched(page, name);
+        var heading = Title(container, "Title", title, 150);
+        heading.Color = titleColor;
+        heading.Wrap = true;
+        heading.LineSpacing = 0.95f;
+        Place(heading.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -460), new Vector2(1000, 360));
+        Jelly(container, jellyColor, happy);
+        var button = PillButton(container, caption + "Button", caption, buttonColor, new Vector2(0, -520), new Vector2(560, 160));
+        return (container.GameObject, button);
+    }
+
+    /// <summary>A glossy jelly face: smiling when the level was won, dizzy when it was lost.</summary>
+    private static void Jelly(RectTransform parent, Vector4 color, bool happy)
+    {
+        var shadow = Shape(parent, "JellyShadow", Shade, ImageShape.Circle);
+        Place(shadow.RectTransform, new Vector2(0.5f), new Vector2(0, -80), new Vector2(300, 70));
+        var body = Shape(parent, "Jelly", color, radius: 150);
+        Place(body.RectTransform, new Vector2(0.5f), new Vector2(0, 80), new Vector2(320, 300));
+        var shine = Shape(body.RectTransform, "Shine", new Vector4(1f, 1f, 1f, 0.4f), ImageShape.Circle);
+        Place(shine.RectTransform, new Vector2(0.5f), new Vector2(-80, 80), new Vector2(80, 60));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = Shape(body.RectTransform, "Eye", White, ImageShape.Circle);
+            Place(eye.RectTransform, new Vector2(0.5f), new Vector2(side * 60, 20), new Vector2(70, happy ? 80 : 60));
+            var pupil = Shape(eye.RectTransform, "Pupil", Ink, happy ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: 6);
+            Place(pupil.RectTransform, new Vector2(0.5f), new Vector2(0, happy ? -6 : 0), happy ? new Vector2(34, 40) : new Vector2(40, 12));
+        }
+
+        var mouth = Shape(body.RectTransform, "Mouth", Ink, happy ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: 12);
+        Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), happy ? new Vector2(90, 60) : new Vector2(80, 22));
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Engine.UI;
+using Game.Flow;
+using TrovikNavigation;
+using TrovikNavigation.Models;
+
+namespace Game.Screens;
+
+/// <summary>The HUD of a running level: its number, the player's health and, in a duel with a gun, the crosshair.</summary>
+public sealed class InGamePanel : PanelView
+{
+    private Text? _levelText;
+    private HealthBar? _playerHealthBar;
+    private CrosshairElement? _crosshair;
+    private PlayerController? _shownPlayer;
+
+    public Text LevelText => _levelText!;
+
+    public HealthBar PlayerHealthBar => _playerHealthBar!;
+
+    public CrosshairElement Crosshair => _crosshair!;
+
+    /// <summary>Where the panel finds the player; the running level's player unless a test scene gives its own.</summary>
+    internal Func<PlayerController?> PlayerSource { get; set; } = () => InGameController.Instance?.CurrentLevel?.Player;
+
+    public void Configure(Text levelText, HealthBar playerHealthBar, CrosshairElement crosshair)
+    {
+        _levelText = levelText;
+        _playerHealthBar = playerHealthBar;
+        _crosshair = crosshair;
+    }
+
+    protected override void Open(PanelParams p)
+    {
+        LevelText.Value = "LEVEL " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        PlayerHealthBar.InitializeHealth(GameConfig.PlayerHealth);
+        if (PlayerSource() is { } player)
+        {
+            Crosshair.Init(player);
+            Crosshair.ToggleView(player.CurrentPhase == GamePhases.Duel);
+            player.CharacterBehaviour.HealthChanged += PlayerHealthBar.UpdateHealth;
+            player.PhaseSwitched += OnPhaseSwitched;
+            _shownPlayer = player;
+        }
+
+        base.Open(p);
+    }
+
+    protected override void Close()
+    {
+        base.Close();
+        Crosshair.Dispose();
+        if (_shownPlayer is { } player)
+        {
+            player.CharacterBehaviour.HealthChanged -= PlayerHealthBar.UpdateHealth;
+            player.PhaseSwitched -= OnPhaseSwitched;
+            _shownPlayer = null;
+        }
+    }
+
+    private void OnPhaseSwitched(GamePhases phase) =>
+        Crosshair.ToggleView(phase == GamePhases.Duel && _shownPlayer is { CharacterBehaviour.IsArmed: true });
+}

@@ -1,0 +1,7 @@
+namespace Game.Screens;
+
+public enum TutorialType
+{
+    Tap = 0,
+    Drag = 1,
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.UI;
+using static Game.Screens.ScreenKit;
+
+namespace Game.Settings;
+
+/// <summary>The settings card with its four switches, and the gear button that opens it from any screen.</summary>
+public static class SettingsViews
+{
+    public const float KnobInset = 46f;
+    public const float CaptionShift = 34f;
+    public static readonly Vector4 OnColor = Green;
+    public static readonly Vector4 OffColor = new(0.72f, 0.75f, 0.82f, 1f);
+
+    private const float RowHeight = 170f;
+    private static readonly Vector2 _switchSize = new(230, 104);
+
+    public static SettingsPopup Popup(RectTransform popups)
+    {
+        var root = Node(popups, SettingsPopup.SettingsContentType, new Vector2(0.5f), Vector2.Zero, new Vector2(880, 1100));
+        var card = Card(root, "SETTINGS", Blue);
+        var view = root.GameObject.AddComponent<SettingsPopup>();
+        (string Caption, Func<bool> Read, Action<bool> Write)[] rows =
+        [
+            ("SOUND", () => PlayerSettings.Sound, on => PlayerSettings.Sound = on),
+            ("MUSIC", () => PlayerSettings.Music, on => PlayerSettings.Music = on),
+            ("VIBRATION", () => PlayerSettings.Vibration, on => PlayerSettings.Vibration = on),
+            ("FULL SCREEN", () => PlayerSettings.FullScreen, on => PlayerSettings.FullScreen = on),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 250f - (i * RowHeight);
+            var row = Node(card, rows[i].Caption, new Vector2(0.5f), new Vector2(0, y), new Vector2(720, RowHeight - 30));
+            var band = Shape(row, "Band", Ink with { W = 0.06f }, radius: 60);
+            band.RectTransform.Stretch();
+            var label = Label(row, "Caption", rows[i].Caption, 58, Ink);
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.RectTransform.SizeDelta = new Vector2(-80, 0);
+            view.AddSwitch(Switch(row), rows[i].Read, rows[i].Write);
+        }
+
+        var hint = Label(card, "Hint", "vibration shakes the camera on hits", 34, Ink with { W = 0.5f }, bold: false);
+        Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(720, 60));
+        view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(350, 500), new Vector2(110, 110));
+        root.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A round gear button that opens the settings sheet, placed like any other node.</summary>
+    public static Button GearButton(RectTransform parent, Vector2 anchor, Vector2 position, float size = 110f)
+    {
+        var disc = Shape(parent, "SettingsButton", Ink with { W = 0.55f }, ImageShape.Circle);
+        Place(disc.RectTransform, anchor, position, new Vector2(size));
+        disc.RaycastTarget = true;
+        Gear(disc.RectTransform, size * 0.62f);
+        var button = disc.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayClick);
+        button.OnClick.AddListener(SettingsPopup.Show);
+        return button;
+    }
+
+    private static SettingSwitch Switch(RectTransform row)
+    {
+        var root = Node(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-(_switchSize.X / 2f) - 24f, 0), _switchSize);
+        var face = Shape(root, "Face", OnColor, radius: _switchSize.Y / 2f);
+        face.RaycastTarget = true;
+        face.RectTransform.Stretch();
+        var caption = Label(face.RectTransform, "State", "ON", 44, White);
+        caption.Wrap = false;
+        var knob = Shape(face.RectTransform, "Knob", White, ImageShape.Circle);
+        Place(knob.RectTransform, new Vector2(1f, 0.5f), new Vector2(-KnobInset, 0), new Vector2(_switchSize.Y - 20f));
+        var button = face.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayClick);
+        var view = root.GameObject.AddComponent<SettingSwitch>();
+        view.Configure(face, knob.RectTransform, caption, button);
+        return view;
+    }
+
+    /// <summary>A white cog: a hub ringed by eight round teeth, with a hole in the middle.</summary>
+    private static void Gear(RectTransform parent, float size)
+    {
+        var tooth = size * 0.3f;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var place = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size * 0.4f);
+            var part = Shape(parent, "Tooth", White, ImageShape.Circle);
+            Place(part.RectTransform, new Vector2(0.5f), place, new Vector2(tooth));
+        }
+
+        var hub = Shape(parent, "Hub", White, ImageShape.Circle);
+        Place(hub.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.78f));
+        var hole = Shape(parent, "Hole", Ink with { W = 0.75f }, ImageShape.Circle);
+        Place(hole.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.32f));
+    }
+}

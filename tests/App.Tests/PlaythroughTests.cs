@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace App.Tests;
+
+/// <summary>
+/// The App as a player starts it, with the embedded tracker, headless on the fast virtual clock, played by the bot
+/// through the pointer alone; what a level earns is read back from the install's stores and the tracker's database.
+/// </summary>
+public sealed partial class PlaythroughTests : IDisposable
+{
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(150);
+
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("playthrough").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
+
+    [Fact]
+    public void The_full_skill_bot_clears_the_first_three_levels_and_what_they_earn_is_stored_and_reported()
+    {
+        var output = Play("--bot-levels", "3");
+
+        Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
+        var saved = SavedAfterEachLevel(output);
+        Assert.Equal([2, 3, 4], saved.Select(values => values.Level));
+        var rises = saved.Select((values, i) => values.Coins - (i == 0 ? 0 : saved[i - 1].Coins)).ToList();
+        Assert.All(rises, rise => Assert.InRange(rise, 100, 199));
+        Assert.Equal((saved[^1].Coins, 4), Stored());
+        Assert.Single(File.ReadAllLines(Path.Combine(_dataDirectory, AnalyticsJournal.FileName)), line => line.Contains("\"name\":\"FirstLevelCompleted\"", StringComparison.Ordinal));
+
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM players"));
+        Assert.Equal(3, Scalar("SELECT COUNT(*) FROM progress_steps WHERE step_name LIKE 'L%' AND status = 1"));
+        Assert.True(Scalar("SELECT COALESCE(SUM(duration), 0) FROM session_data") > 0, "no session time reached the tracker");
+    }
+
+    [Fact]
+    public void The_careless_bot_fails_a_level_and_plays_it_again_without_the_stored_level_rising()
+    {
+        var output = Play("--bot-skill", "careless", "--bot-levels", "2");
+
+        var results = Results(output);
+        Assert.Equal([("1", "lost"), ("1", "lost")], results);
+        var saved = SavedAfterEachLevel(output);
+        Assert.All(saved, values => Assert.Equal(1, values.Level));
+        Assert.True(saved[1].Coins > saved[0].Coins, "a lost level still pays its reward");
+        Assert.Equal((saved[^1].Coins, 1), Stored());
+    }
+
+    private static List<(string Level, string Outcome)> Results(string output) =>
+        ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();
+
+    private static List<(int Level, int Coins)> SavedAfterEachLevel(string output) =>
+        SavedLine().Matches(output)
+            .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ")]
+    private static partial Regex ResultLine();
+
+    [GeneratedRegex(@"Bot: values saved after level \S+: stored level (\d+), coins (\d+)")]
+    private static partial Regex SavedLine();
+
+    private string Play(params string[] bot)
+    {
+        string[] args = ["--headless", "--fast", "--bot", "--data-dir", _dataDirectory, .. bot];
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, _timeout, args);
+        Assert.True(exitCode == 0, output);
+        return output;
+    }
+
+    private (int Coins, int Level) Stored()
+    {
+        using var store = ObscuredPreferenceStore.Open(
+            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
+            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
+        return (store.GetInt("CurrencyAmount"), store.GetInt("PlayerLevel"));
+    }
+
+    private long Scalar(string sql)
+    {
+        var database = Path.Combine(_dataDirectory, "tracker.db");
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+}

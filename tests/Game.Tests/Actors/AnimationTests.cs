@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+using Engine.SoftBody;
+using Game.Actors;
+using Game.Flow;
+
+namespace Game.Tests.Actors;
+
+public sealed class AnimationTests
+{
+    [Fact]
+    public void A_hit_knocks_the_body_over_and_it_stands_up_again()
+    {
+        using var scene = new ActorScene();
+        var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy);
+        enemy.IsDuelling = true;
+        scene.RunSeconds(0.5f);
+        var stood = 0;
+        enemy.AnimationBehaviour.Stood += () => stood++;
+
+        enemy.GetHit(scene.Bullet(Centre(enemy, HumanoidBlueprint.Chest) + new Vector3(0f, 0f, 0.3f)), 10, hitForce: 6f);
+        Assert.True(enemy.AnimationBehaviour.IsRagdollActive);
+        scene.RunSeconds(1f);
+        Assert.True(Centre(enemy, HumanoidBlueprint.Head).Y < 1f, $"head still at {Centre(enemy, HumanoidBlueprint.Head).Y}");
+
+        scene.RunSeconds(3f);
+        Assert.Equal(1, stood);
+        Assert.False(enemy.AnimationBehaviour.IsRagdollActive);
+        Assert.True(Centre(enemy, HumanoidBlueprint.Head).Y > 1.4f, $"head only at {Centre(enemy, HumanoidBlueprint.Head).Y}");
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 1.5f)]
+    [InlineData(true, 2f, 2f)]
+    [InlineData(false, 1f, 4.5f)]
+    public void The_body_stands_up_after_lying_on_the_ground_long_enough_or_at_the_latest_after_4_5_s(bool ground, float groundedDuration, float expectedSeconds)
+    {
+        using var scene = new ActorScene(ground);
+        var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy, new CharacterTuning { GroundedDuration = groundedDuration });
+        enemy.IsDuelling = true;
+        var stoodAt = float.NaN;
+        enemy.AnimationBehaviour.Stood += () => stoodAt = Time.Elapsed;
+
+        var hitAt = Time.Elapsed;
+        enemy.GetHit(scene.Bullet(Centre(enemy, HumanoidBlueprint.Chest)), 1, hitForce: 2f);
+        scene.RunSeconds(6f);
+
+        Assert.Equal(expectedSeconds, stoodAt - hitAt, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_releases_the_hand_only_when_armed_and_standing_up_restores_what_it_released(bool armed)
+    {
+        using var scene = new ActorScene();
+        var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy);
+        enemy.IsDuelling = true;
+        if (armed)
+        {
+            var gun = scene.AddGun(Vector3.Zero);
+            enemy.GiveWeapon(gun, gun);
+        }
+
+        var rig = enemy.Rig;
+        Assert.Equal(armed, rig.RHandAttachment.Enabled);
+
+        enemy.GetHit(scene.Bullet(Centre(enemy, HumanoidBlueprint.Chest)), 1, hitForce: 2f);
+        Assert.All([rig.LFootAttachment, rig.RFootAttachment, rig.HeadAttachment, rig.RHandAttachment], a => Assert.False(a.Enabled));
+        Assert.True(scene.Host.RunUntil(() => !enemy.AnimationBehaviour.IsRagdollActive, 300));
+
+        Assert.All([rig.LFootAttachment, rig.RFootAttachment, rig.HeadAttachment], a => Assert.True(a.Enabled));
+        Assert.Equal(armed, rig.RHandAttachment.Enabled);
+    }
+
+    [Fact]
+    public void A_dead_character_never_stands_up()
+    {
+        using var scene = new ActorScene();
+        var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy, maxHealth: 25f);
+        enemy.IsDuelling = true;
+        var stood = false;
+        enemy.AnimationBehaviour.Stood += () => stood = true;
+
+        enemy.GetHit(scene.Bullet(Centre(enemy, HumanoidBlueprint.Chest)), 25, hitForce: 2f);
+        scene.RunSeconds(6f);
+
+        Assert.False(stood);
+        Assert.True(enemy.AnimationBehaviour.IsRagdollActive);
+    }
+
+    [Fact]
+    public void At_the_level_start_only_the_player_steps_and_its_feet_stop_with_the_movement()
+    {
+        using var scene = new ActorScene();
+        var player = scene.AddCharacter(Vector3.Zero, GameTags.Player);
+        var enemy = scene.AddCharacter(new Vector3(3f, 0f, 0f), GameTags.Enemy);
+        var playerFoot = player.Rig.LFootAttachment.Target!;
+        var enemyFoot = enemy.Rig.LFootAttachment.Target!;
+        var enemyRest = enemyFoot.LocalPosition;
+
+        player.AnimationBehaviour.StartWalking();
+        enemy.AnimationBehaviour.StartWalking();
+        var swing = Track(scene, playerFoot, 1f);
+
+        Assert.Equal(enemyRest, enemyFoot.LocalPosition);
+        Assert.InRange(swing.MaxZ, 0.6f, 0.7f);
+        Assert.InRange(swing.MinZ, -0.7f, -0.6f);
+        Assert.InRange(swing.MaxY, 0.25f, 0.3f);
+
+        player.AnimationBehaviour.ToggleAnimation(false);
+        var stopped = playerFoot.LocalPosition;
+        scene.RunSeconds(0.3f);
+        Assert.Equal(stopped, playerFoot.LocalPosition);
+    }
+
+    private static (float MinZ, float MaxZ, float MaxY) Track(ActorScene scene, Transform foot, float seconds)
+    {
+        var (minZ, maxZ, maxY) = (float.MaxValue, float.MinValue, float.MinValue);
+        for (var t = 0f; t < seconds; t += scene.Host.FrameTime)
+        {
+            scene.Host.RunFrame();
+            var p = foot.LocalPosition;
+            (minZ, maxZ, maxY) = (MathF.Min(minZ, p.Z), MathF.Max(maxZ, p.Z), MathF.Max(maxY, p.Y));
+        }
+
+        return (minZ, maxZ, maxY);
+    }
+
+    private static Vector3 Centre(CharacterBehaviour character, string group) =>
+        character.SoftBody.GetGroupCentre(character.SoftBody.GetGroup(group));
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Game.Combat;
+using Game.Flow;
+using TrovikCoroutine;
+
+namespace Game.Tests.CombatTests;
+
+public class DuelTests
+{
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.5f, 31)]
+    public void An_enemy_starts_aiming_after_its_aim_delay_counted_from_the_frame_the_player_entered(float aimDelay, int framesAfterEntry)
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var enemy = scene.AddEnemy(new Vector3(0f, 0f, 8f), player, aimDelay);
+        scene.AddZone(-1f, 4f, enemy);
+        var entered = -1;
+        player.PhaseSwitched += phase => entered = phase == GamePhases.Duel ? Engine.Time.FrameCount : entered;
+
+        Assert.True(scene.Host.RunUntil(() => enemy.CharacterBehaviour.AimPosition != Vector3.Zero, 120));
+
+        Assert.Equal(framesAfterEntry, Engine.Time.FrameCount - entered);
+        Assert.True(player.CharacterBehaviour.Collider.Bounds.Contains(enemy.CharacterBehaviour.AimPosition));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 0, 1)]
+    [InlineData(1, 2, 0)]
+    public void A_zone_of_three_completes_exactly_at_the_third_death_in_any_order(int first, int second, int third)
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var enemies = new[] { -2f, 0f, 2f }.Select(x => scene.AddEnemy(new Vector3(x, 0f, 8f), player, aimDelay: 10f)).ToArray();
+        var zone = scene.AddZone(-1f, 4f, enemies);
+        var completions = 0;
+        zone.ZoneCompleted += () => completions++;
+        scene.Host.RunFrames(3);
+        Assert.Equal(GamePhases.Duel, player.CurrentPhase);
+
+        foreach (var (index, expected) in new[] { (first, 0), (second, 0), (third, 1) })
+        {
+            enemies[index].CharacterBehaviour.GetHit(enemies[index].Transform, 100, 1f);
+            scene.Host.RunFrame();
+            Assert.Equal(expected, completions);
+        }
+
+        Assert.Equal(GamePhases.Runner, player.CurrentPhase);
+    }
+
+    [Fact]
+    public void Enemies_of_a_later_zone_cannot_be_hurt_before_their_duel()
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var near = scene.AddEnemy(new Vector3(0f, 0f, 8f), player, aimDelay: 10f);
+        var later = scene.AddEnemy(new Vector3(0f, 0f, 30f), player, aimDelay: 10f);
+        scene.AddZone(-1f, 4f, near);
+        scene.AddZone(20f, 4f, later);
+        scene.Host.RunFrames(3);
+
+        near.CharacterBehaviour.GetHit(near.Transform, 10, 1f);
+        later.CharacterBehaviour.GetHit(later.Transform, 10, 1f);
+
+        Assert.Equal((15f, 25f), (near.CharacterBehaviour.Health, later.CharacterBehaviour.Health));
+    }
+
+    [Fact]
+    public void The_players_death_stops_every_enemy_also_those_of_zones_not_reached()
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var duelling = scene.AddEnemy(new Vector3(0f, 0f, 8f), player);
+        var waiting = scene.AddEnemy(new Vector3(0f, 0f, 30f), player);
+        scene.AddZone(-1f, 4f, duelling);
+        scene.AddZone(20f, 4f, waiting);
+        var gun = (WeaponBehaviour)duelling.CharacterBehaviour.CurrentWeapon!;
+        Assert.True(scene.Host.RunUntil(() => CoroutineController.IsCoroutineRunning(gun.FiringRoutineKey), 300), "the enemy should have locked on and fired");
+
+        player.CharacterBehaviour.GetHit(player.Transform, 1000, 1f);
+        var aimedAt = duelling.CharacterBehaviour.AimPosition;
+        scene.RunSeconds(2.5f);
+
+        Assert.False(CoroutineController.IsCoroutineRunning(duelling.DuellingRoutineKey));
+        Assert.False(CoroutineController.IsCoroutineRunning(gun.FiringRoutineKey));
+        Assert.Equal(aimedAt, duelling.CharacterBehaviour.AimPosition);
+        waiting.StartDuel();
+        scene.Host.RunFrames(2);
+        Assert.Equal(Vector3.Zero, waiting.CharacterBehaviour.AimPosition);
+    }
+
+    [Fact]
+    public void Random_points_fall_inside_the_bounds_on_every_axis()
+    {
+        var bounds = new Engine.Bounds(new Vector3(1f, 2f, 3f), new Vector3(0.5f, 1f, 0.25f));
+        Engine.GameRandom.Seed(7);
+        var points = Enumerable.Range(0, 200).Select(_ => EnemyController.RandomPointInBounds(bounds)).ToList();
+
+        Assert.All(points, point => Assert.True(bounds.Contains(point), point.ToString()));
+        Assert.True(points.Max(p => p.X) - points.Min(p => p.X) > 0.9f);
+        Assert.True(points.Max(p => p.Z) - points.Min(p => p.Z) > 0.45f);
+    }
+}

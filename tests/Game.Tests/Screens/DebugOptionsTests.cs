@@ -1,0 +1,46 @@
+using Engine.Platform;
+using Game.Flow;
+using Game.Screens;
+using TrovikNavigation;
+using TrovikNavigation.Models;
+
+namespace Game.Tests.Screens;
+
+public sealed class DebugOptionsTests : IDisposable
+{
+    private readonly ScreensHost _scene = new();
+
+    public DebugOptionsTests()
+    {
+        GameScreens.Build(new GameScreensOptions());
+        _scene.Host.RunFrames(2);
+        Nav.Popup!.Register(new PopupParams(DebugOptionsPopup.DebugOptionsContentType, NavigationType.Stack, forceShow: true));
+        _scene.RunSeconds(1f);
+    }
+
+    private static DebugOptionsPopup Sheet => (DebugOptionsPopup)Nav.Popup!.ActivePopupView!;
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Clearing_asks_first_then_wipes_the_stores_and_quits_without_writing_the_stats_back()
+    {
+        PlayerData.Instance.CurrencyAmount = 500;
+        PlayerData.Instance.PlayerLevel = 9;
+        PreferenceStore.Default.SetInt("attOverlayTotalShowCountKey", 2);
+
+        Sheet.ClearPreferences();
+        _scene.Host.RunFrame();
+        Assert.True(Sheet.ConfirmingClear);
+        Assert.True(PreferenceStore.Default.HasKey("attOverlayTotalShowCountKey"));
+
+        Sheet.ClearPreferences();
+        _scene.Host.RunFrame();
+        TroStats.PlayerStats.OnAppQuit();
+
+        Assert.True(_scene.Host.HasQuit);
+        Assert.False(PreferenceStore.Default.HasKey("attOverlayTotalShowCountKey"));
+        Assert.False(TroStats.PlayerStats.Store.HasKey(StatKeys.CurrencyAmount));
+        Assert.False(TroStats.PlayerStats.Store.HasKey(StatKeys.PlayerLevel));
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Flow;
+using Game.Screens;
+
+namespace Game.Tests.Screens;
+
+public sealed class HudTests : IDisposable
+{
+    private readonly HudScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    public static TheoryData<int[], string, float, string> Hits => new()
+    {
+        { [10], "90", 0.9f, "-10" },
+        { [95, 15], "0", 0f, "-5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void A_hit_shows_the_health_left_the_fill_and_the_change_floating_up(int[] damages, string shown, float fill, string floating)
+    {
+        _scene.OpenHud();
+        var bar = _scene.Hud.PlayerHealthBar;
+        var bullet = new GameObject("Bullet").Transform;
+        bullet.Position = new Vector3(0f, 1.2f, 0.3f);
+
+        Animator(out var number, out var text);
+        foreach (var damage in damages)
+        {
+            _scene.Player.CharacterBehaviour.GetHit(bullet, damage, hitForce: 1f);
+        }
+
+        var startY = number.AnchoredPosition.Y;
+        Assert.Equal(shown, Text(bar, "HealthAmount").Value);
+        Assert.Equal(fill, Image(bar, "Fill").FillAmount, 0.0001f);
+        Assert.Equal(floating, text.Value);
+        Assert.True(text.GameObject.ActiveSelf);
+
+        _scene.Screens.RunSeconds(0.5f);
+        Assert.InRange(number.AnchoredPosition.Y - startY, 40f, 99f);
+        _scene.Screens.RunSeconds(0.55f);
+        Assert.Equal(startY + DamageAmountAnimator.Rise, number.AnchoredPosition.Y, 0.01f);
+        Assert.False(text.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_shows_the_stored_level_and_full_health_and_the_crosshair_only_in_a_duel()
+    {
+        PlayerData.Instance.PlayerLevel = 7;
+        _scene.OpenHud();
+
+        Assert.Equal("LEVEL 7", _scene.Hud.LevelText.Value);
+        Assert.Equal("100", Text(_scene.Hud.PlayerHealthBar, "HealthAmount").Value);
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+
+        // The player walks into a duel zone without a gun: nothing to aim with, so no crosshair; a gun picked up
+        // in that duel does not bring it either, only the next phase change does.
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        GiveGun();
+        _scene.Host.RunFrame();
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        Assert.True(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+    }
+
+    private void GiveGun()
+    {
+        var gun = Combat.GunFactory.Create(_scene.Solver.Transform, new System.Numerics.Vector3(5f, 0f, 5f), new Combat.GunTuning(), new Combat.ProjectileTuning());
+        gun.Init(_scene.Solver);
+        _scene.Player.CharacterBehaviour.GiveWeapon(gun, gun);
+    }
+
+    [Fact]
+    public void The_crosshair_turns_green_and_closes_on_an_enemy_and_ignores_the_players_own_body()
+    {
+        var aimedAt = new List<Vector3>();
+        void Record(Vector3 point) => aimedAt.Add(point);
+        CrosshairElement.AimingAt += Record;
+        try
+        {
+            _scene.OpenHud();
+            _scene.Crosshair.ToggleView(true);
+
+            _scene.PointCrosshairAt(HudScene.EnemyPosition + new Vector3(0f, 1f, 0f));
+            _scene.Host.RunFrame();
+            Assert.NotEmpty(aimedAt);
+            Assert.InRange(aimedAt[^1].Z, HudScene.EnemyPosition.Z - 0.5f, HudScene.EnemyPosition.Z);
+            Assert.Equal(CrosshairElement.OnEnemyColor, _scene.Crosshair.CrossImage.Color);
+            Assert.True(_scene.Crosshair.Marks.OnEnemy);
+
+            aimedAt.Clear();
+            _scene.Crosshair.FillImage.FillAmount = 0.5f;
+            _scene.PointCrosshairAt(new Vector3(0f, 1f, 0f));
+            _scene.Host.RunFrames(3);
+            Assert.Empty(aimedAt);
+            Assert.Equal(CrosshairElement.OnEnemyColor, _scene.Crosshair.CrossImage.Color);
+            Assert.Equal(0.5f, _scene.Crosshair.FillImage.FillAmount);
+
+            _scene.PointCrosshairAt(new Vector3(-3f, 0f, 10f));
+            _scene.Host.RunFrame();
+            Assert.Single(aimedAt);
+            Assert.Equal(0f, aimedAt[0].Y, 0.01f);
+            Assert.Equal(CrosshairElement.OffTargetColor, _scene.Crosshair.CrossImage.Color);
+            Assert.False(_scene.Crosshair.Marks.OnEnemy);
+            Assert.Equal(_scene.Player.CharacterBehaviour.AimLockRatio, _scene.Crosshair.FillImage.FillAmount);
+        }
+        finally
+        {
+            CrosshairElement.AimingAt -= Record;
+        }
+    }
+
+    private void Animator(out RectTransform number, out Text text)
+    {
+        var animator = _scene.Hud.GameObject.GetComponentsInChildren<DamageAmountAnimator>()[0];
+        number = (RectTransform)animator.Transform;
+        text = animator.DamageAmount!;
+    }
+
+    private static Text Text(Behaviour root, string name) =>
+        root.GameObject.GetComponentsInChildren<Text>().Single(text => text.GameObject.Name == name);
+
+    private static Image Image(Behaviour root, string name) =>
+        root.GameObject.GetComponentsInChildren<Image>().Single(image => image.GameObject.Name == name);
+}
