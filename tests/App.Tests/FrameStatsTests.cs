@@ -14,6 +14,8 @@ public sealed class FrameStatsTests : IDisposable
     [InlineData(ProgramProcess.PresentationSandbox)]
     [InlineData(ProgramProcess.JellySandbox)]
     [InlineData(ProgramProcess.NavigationSandbox)]
+    [InlineData(ProgramProcess.RunnerSandbox)]
+    [InlineData(ProgramProcess.CombatSandbox)]
     public void A_program_opens_the_window_size_asked_for_and_writes_its_frames_at_exit(string program)
     {
         var shot = Path.Combine(_folder, "shot.png");

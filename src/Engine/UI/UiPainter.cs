@@ -65,6 +65,7 @@ internal sealed class UiPainter(FontCache fonts)
             AddPoint(geometry.Center, localToWorld, uvRect);
         }
 
+        // Indexed, not foreach: an enumerator of the read-only outline would be allocated for every shape.
         for (var i = 0; i < outline.Count; i++)
         {
             AddPoint(outline[i], localToWorld, uvRect);

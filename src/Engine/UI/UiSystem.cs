@@ -87,6 +87,7 @@ internal sealed class UiSystem
         if (node is RectTransform rect)
         {
             rect.Settle();
+            // Indexed, not foreach: an enumerator of the read-only list would be allocated for every object.
             var components = gameObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
