@@ -48,6 +48,9 @@ public static class Tweens
     }
 
     /// <summary>Moves a position along a Catmull-Rom path through <paramref name="points"/>, one pass per loop.</summary>
+    /// <param name="setter">Receives each new position.</param>
+    /// <param name="points">At least two points the path passes through, in order.</param>
+    /// <param name="duration">Seconds per pass.</param>
     /// <param name="resolution">Samples per segment used to measure the path.</param>
     public static PathTweener Path(Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration, int resolution = 10) =>
         Register(new PathTweener(new CatmullRomPath(points, resolution), setter, duration));
