@@ -61,7 +61,7 @@ public static class Layers
     public const int Default = 0;
     /// <summary>Skipped by queries given no mask.</summary>
     public const int IgnoreRaycast = 2;
-    /// <summary>Canvas objects.</summary>
+    /// <summary>For UI objects.</summary>
     public const int UI = 5;
 
     // Projectile layers stay within 1..15 so their category bit fits a 16-bit soft-body filter.
@@ -69,7 +69,7 @@ public static class Layers
     public const int PlayerProjectile = 8;
     /// <summary>Shots fired by opponents.</summary>
     public const int EnemyProjectile = 9;
-    /// <summary>Trigger volumes of the play area.</summary>
+    /// <summary>Trigger volumes where a duel begins.</summary>
     public const int DuelZone = 10;
     /// <summary>Player and opponent bodies.</summary>
     public const int Character = 11;

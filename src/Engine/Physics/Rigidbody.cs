@@ -15,7 +15,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    /// <summary>Mass in kilograms, above zero; forces with ForceMode.Impulse are divided by it.</summary>
+    /// <summary>Mass, above zero; impulses are divided by it.</summary>
     public float Mass
     {
         get => _mass;
