@@ -13,24 +13,28 @@ public static class AudioMixer
     private static float _soundVolume = 1f;
     private static float _musicVolume = 1f;
 
+    /// <summary>Volume applied to everything, 0 to 1.</summary>
     public static float MasterVolume
     {
         get => _masterVolume;
         set => _masterVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of sound effects, 0 to 1.</summary>
     public static float SoundVolume
     {
         get => _soundVolume;
         set => _soundVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of the music, 0 to 1.</summary>
     public static float MusicVolume
     {
         get => _musicVolume;
         set => _musicVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Silences sounds and music while true, keeping the volumes.</summary>
     public static bool Muted { get; set; }
 
     /// <summary>Whether sounds reach speakers: false in the headless host and where no audio device could be opened.</summary>
@@ -46,6 +50,7 @@ public static class AudioMixer
         Music = track;
     }
 
+    /// <summary>Stops the music; nothing plays until the next PlayMusic.</summary>
     public static void StopMusic() => Music = null;
 
     /// <summary>A playback rate from 1 − <paramref name="variation"/> to 1 + <paramref name="variation"/>.</summary>

@@ -6,6 +6,7 @@ namespace Engine.Audio;
 /// </summary>
 public readonly record struct Envelope
 {
+    /// <summary>An envelope of those lengths in seconds; the decay must be above zero.</summary>
     public Envelope(float attack, float hold, float decay)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(attack);
@@ -16,12 +17,16 @@ public readonly record struct Envelope
         Decay = decay;
     }
 
+    /// <summary>Seconds from silence to full loudness.</summary>
     public float Attack { get; }
 
+    /// <summary>Seconds at full loudness.</summary>
     public float Hold { get; }
 
+    /// <summary>Seconds from full loudness back to silence.</summary>
     public float Decay { get; }
 
+    /// <summary>Total length in seconds.</summary>
     public float Length => Attack + Hold + Decay;
 
     /// <summary>The loudness, 0 to 1, at <paramref name="progress"/> through the length (0 the start, 1 the end, which is silent).</summary>

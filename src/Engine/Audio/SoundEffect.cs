@@ -9,6 +9,7 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SoundEffect : IDeviceResource
 {
+    /// <summary>Voices a sound gets when none are asked for.</summary>
     public const int DefaultVoices = 4;
 
     private readonly string? _path;
@@ -65,6 +66,7 @@ public sealed class SoundEffect : IDeviceResource
         return new SoundEffect(null, samples, sampleRate, voices);
     }
 
+    /// <summary>Plays the sound once on the next voice; does nothing without an audio device.</summary>
     public void Play()
     {
         if (!AudioDevice.IsOpen)

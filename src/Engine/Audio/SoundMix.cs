@@ -8,12 +8,14 @@ public sealed class SoundMix
 {
     private readonly List<(float[] Samples, int Start)> _parts = [];
 
+    /// <summary>An empty mix at the given samples per second.</summary>
     public SoundMix(int sampleRate = Synth.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
     }
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
     /// <summary>Adds <paramref name="tone"/> starting <paramref name="atSeconds"/> into the mix.</summary>

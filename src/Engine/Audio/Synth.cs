@@ -3,6 +3,7 @@ namespace Engine.Audio;
 /// <summary>Renders tones into mono samples from -1 to 1.</summary>
 public static class Synth
 {
+    /// <summary>Samples per second of rendered sounds.</summary>
     public const int SampleRate = 44100;
 
     // Noise is rendered from a fixed seed, so a sound built in code is the same on every run.

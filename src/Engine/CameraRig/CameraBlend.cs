@@ -5,6 +5,7 @@ namespace Engine.CameraRig;
 /// <summary>How the brain moves from one live camera to the next: over <see cref="Duration"/> seconds along an ease.</summary>
 public readonly record struct CameraBlend(Ease Ease, float Duration)
 {
+    /// <summary>An ease in and out over one second.</summary>
     public static CameraBlend Default => new(Ease.InOutSine, 1f);
 
     /// <summary>Jump straight to the new camera.</summary>

@@ -15,11 +15,13 @@ public sealed class CameraBrain : Behaviour
     private float _blendElapsed;
     private CameraState _output;
 
+    /// <summary>How the brain moves to a camera that becomes live.</summary>
     public CameraBlend DefaultBlend { get; set; } = CameraBlend.Default;
 
     /// <summary>The virtual camera the brain is showing or blending to.</summary>
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
 
+    /// <summary>True while the brain is blending from one camera to another.</summary>
     public bool IsBlending { get; private set; }
 
     /// <summary>Share of the live camera in the current blend (1 when not blending).</summary>
@@ -89,8 +91,10 @@ public sealed class CameraBrain : Behaviour
         Apply(_output);
     }
 
+    /// <summary>Starts driving the main camera.</summary>
     protected internal override void OnEnable() => CameraRigScene.Current.Brains.Add(this);
 
+    /// <summary>Stops driving the main camera.</summary>
     protected internal override void OnDisable() => CameraRigScene.Current.Brains.Remove(this);
 
     private void StartBlend(VirtualCamera live)

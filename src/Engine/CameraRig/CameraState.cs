@@ -5,12 +5,15 @@ namespace Engine.CameraRig;
 /// <summary>Where a camera is, where it looks and how wide it sees; what every stage of a virtual camera works on.</summary>
 public struct CameraState
 {
+    /// <summary>World position of the camera.</summary>
     public Vector3 RawPosition;
+    /// <summary>World orientation of the camera; it looks along its +Z.</summary>
     public Quaternion RawOrientation;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView;
 
+    /// <summary>A state with that pose and vertical field of view in degrees.</summary>
     public CameraState(Vector3 position, Quaternion orientation, float fieldOfView)
     {
         RawPosition = position;

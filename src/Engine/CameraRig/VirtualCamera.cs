@@ -15,10 +15,13 @@ public sealed class VirtualCamera : Behaviour
     private readonly List<CameraExtension> _extensions = [];
     private CameraState _state;
 
+    /// <summary>Higher wins among switched-on cameras.</summary>
     public int Priority { get; set; } = 10;
 
+    /// <summary>The transform the body stage places the camera from, or null to stay at its own object's position.</summary>
     public Transform? Follow { get; set; }
 
+    /// <summary>The transform the aim stage turns the camera towards, or null to keep its object's rotation.</summary>
     public Transform? LookAt { get; set; }
 
     /// <summary>Where the camera sits relative to <see cref="Follow"/>, in world axes.</summary>
@@ -57,12 +60,14 @@ public sealed class VirtualCamera : Behaviour
 
     internal void RemoveExtension(CameraExtension extension) => _extensions.Remove(extension);
 
+    /// <summary>Switches the camera on; it is now the latest switched on.</summary>
     protected internal override void OnEnable()
     {
         ActivationOrder = CameraRigScene.Current.NextActivation();
         CameraRigScene.Current.Cameras.Add(this);
     }
 
+    /// <summary>Switches the camera off.</summary>
     protected internal override void OnDisable() => CameraRigScene.Current.Cameras.Remove(this);
 
     private void RunStage(CameraStage stage, ref CameraState state, float deltaTime)

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>Whether the behaviour wants its frame calls; setting it sends OnEnable or OnDisable when the object is active.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -54,38 +55,48 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Stops the given routine of this behaviour; null is ignored.</summary>
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
 
+    /// <summary>Called once, the first time the object is active, before any OnEnable.</summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Called each time the behaviour becomes enabled on an active object.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Called once, before the first FixedUpdate or Update of this behaviour.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Called once per fixed step, before the physics step.</summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called once per frame, after input dispatch.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>Called once per frame after every Update, before the camera rig.</summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>Called each time the behaviour stops being enabled and active.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once when the behaviour (or its object) is destroyed, if it was awake.</summary>
     protected internal virtual void OnDestroy()
     {
     }
@@ -105,14 +116,17 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>The application was sent to the background (true) or came back (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused)
     {
     }
 
+    /// <summary>The application window gained (true) or lost (false) focus.</summary>
     protected internal virtual void OnApplicationFocus(bool focused)
     {
     }
 
+    /// <summary>The application is about to end.</summary>
     protected internal virtual void OnApplicationQuit()
     {
     }

@@ -16,6 +16,7 @@ public sealed class Coroutine
     /// <summary>True once the routine has run to its end, failed, or been stopped.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>True when the routine ended because it was stopped rather than by running out.</summary>
     public bool WasStopped { get; private set; }
 
     internal Behaviour Owner { get; }
@@ -29,6 +30,7 @@ public sealed class Coroutine
     /// <summary>The routine this one started by yielding an iterator; it ends when this one is stopped.</summary>
     internal Coroutine? NestedChild { get; set; }
 
+    /// <summary>Ends the routine now, before its next resume; does nothing once it is done.</summary>
     public void Stop()
     {
         if (!IsDone)

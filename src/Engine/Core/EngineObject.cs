@@ -11,6 +11,7 @@ public abstract class EngineObject
 {
     private static int _lastInstanceId;
 
+    /// <summary>Gives the object the next instance id.</summary>
     protected EngineObject()
     {
         InstanceId = ++_lastInstanceId;
@@ -19,6 +20,7 @@ public abstract class EngineObject
     /// <summary>Unique for every engine object created in this process.</summary>
     public int InstanceId { get; }
 
+    /// <summary>True once the deferred destruction has run at the end of a frame.</summary>
     public bool IsDestroyed { get; private set; }
 
     internal bool IsDestroyPending { get; set; }
@@ -76,6 +78,7 @@ public abstract class EngineObject
     /// <summary>Instance ids are unique, so they serve as the object's hash code.</summary>
     public override int GetHashCode() => InstanceId;
 
+    /// <summary>Engine objects are equal only to themselves.</summary>
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     private static bool CanBeDestroyed([NotNullWhen(true)] EngineObject? obj)

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>Conversions between quaternions and Euler angles in degrees, applied about Z, then X, then Y.</summary>
 public static class EulerAngles
 {
+    /// <summary>The rotation for Euler angles in degrees (X pitch, Y yaw, Z roll).</summary>
     public static Quaternion ToQuaternion(Vector3 degrees)
         => Quaternion.CreateFromYawPitchRoll(
             float.DegreesToRadians(degrees.Y),

@@ -22,8 +22,10 @@ public enum FrameStage
 /// <summary>Registered per-stage work, run in registration order within a stage.</summary>
 public static class FrameStages
 {
+    /// <summary>Runs the given work at that stage of every frame until removed.</summary>
     public static void Add(FrameStage stage, Action work) => World.Current.Stages.Add(stage, work);
 
+    /// <summary>Stops running work added with Add at that stage.</summary>
     public static void Remove(FrameStage stage, Action work) => World.Current.Stages.Remove(stage, work);
 }
 

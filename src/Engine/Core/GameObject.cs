@@ -6,6 +6,7 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = [];
     private int _layer;
 
+    /// <summary>Creates an active root object in the current scene.</summary>
     public GameObject(string name = "GameObject")
         : this(name, new Transform())
     {
@@ -24,8 +25,10 @@ public sealed class GameObject : EngineObject
     public static GameObject Create<TTransform>(string name)
         where TTransform : Transform, new() => new(name, new TTransform());
 
+    /// <summary>Display name, also used by look-ups by name.</summary>
     public string Name { get; set; }
 
+    /// <summary>Free-form tag; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index, 0 to 31.</summary>
@@ -40,10 +43,13 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The object's place in the hierarchy; always present.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object's own active flag, whatever its parents.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>True when this object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
     internal bool KeptAcrossLoads { get; set; }
@@ -63,6 +69,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Activates or deactivates the object, sending enable/disable calls to it and its children.</summary>
     public void SetActive(bool value)
     {
         ThrowIfDestroyed();
@@ -75,6 +82,7 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>Adds a new component; a behaviour is woken and enabled at once if the object is active.</summary>
     public T AddComponent<T>()
         where T : Component, new()
     {
@@ -95,6 +103,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>The first live component of type T on this object, or null.</summary>
     public T? GetComponent<T>()
         where T : class
     {

@@ -10,6 +10,7 @@ public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> _pending = new();
 
+    /// <summary>Queues work to run on the game thread at the next drain point of the frame; safe from any thread.</summary>
     public static void Post(Action action) => _pending.Enqueue(action);
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>

@@ -11,8 +11,10 @@ public readonly record struct RoutineIdentity(string OwnerClass, string RoutineN
 {
     private static readonly Dictionary<Type, RoutineIdentity> _cache = [];
 
+    /// <summary>The identity of a routine that is not a compiler-generated iterator.</summary>
     public static RoutineIdentity Empty { get; } = new(string.Empty, string.Empty);
 
+    /// <summary>The identity of a routine; Empty for null or non-iterator enumerators.</summary>
     public static RoutineIdentity Of(IEnumerator? routine)
     {
         if (routine is null)

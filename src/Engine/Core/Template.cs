@@ -8,8 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed class Template(string name, Action<GameObject> build)
 {
+    /// <summary>Name given to the root of every instance.</summary>
     public string Name { get; } = name;
 
+    /// <summary>Builds a fresh hierarchy at the given world pose, under an optional parent, then activates it.</summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject? root = null;

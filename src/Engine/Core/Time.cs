@@ -3,8 +3,11 @@ namespace Engine;
 /// <summary>The frame clock. Hosts advance it once per frame; the fixed step overrides <see cref="DeltaTime"/> while it runs.</summary>
 public static class Time
 {
+    /// <summary>Default length of a fixed step: 50 steps per second.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
+    /// <summary>Default cap on fixed steps per frame.</summary>
     public const int DefaultMaxFixedStepsPerFrame = 8;
+    /// <summary>Default target frame rate of the window host.</summary>
     public const int DefaultTargetFrameRate = 60;
 
     private static float _timeScale = 1f;
@@ -18,11 +21,13 @@ public static class Time
     /// <summary>Real seconds of this frame, whatever the time scale.</summary>
     public static float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Game seconds per fixed step.</summary>
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped so a slow frame cannot snowball.</summary>
     public static int MaxFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;
 
+    /// <summary>Speed of game time against real time; 0 pauses, never negative.</summary>
     public static float TimeScale
     {
         get => _timeScale;
@@ -42,6 +47,7 @@ public static class Time
     /// <summary>Number of the current frame; the first frame is 1.</summary>
     public static int FrameCount { get; private set; }
 
+    /// <summary>True while a fixed step (FixedUpdate and physics) is running.</summary>
     public static bool InFixedStep { get; private set; }
 
     /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>

@@ -2,9 +2,12 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>The axes a rotation or move is expressed in.</summary>
 public enum Space
 {
+    /// <summary>The transform's own local axes.</summary>
     Self,
+    /// <summary>The world axes.</summary>
     World,
 }
 
@@ -25,8 +28,10 @@ public class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private bool _worldDirty;
 
+    /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The topmost ancestor; this transform if it is a root.</summary>
     public Transform Root
     {
         get
@@ -41,10 +46,13 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Position among the parent's children (or the scene's roots).</summary>
     public int SiblingIndex => Siblings.IndexOf(this);
 
+    /// <summary>Position relative to the parent, in the parent's space.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -55,6 +63,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -65,6 +74,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -75,12 +85,14 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get
@@ -92,12 +104,14 @@ public class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => EulerAngles.FromQuaternion(_localRotation);
         set => LocalRotation = EulerAngles.ToQuaternion(value);
     }
 
+    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 WorldEulerAngles
     {
         get => EulerAngles.FromQuaternion(Rotation);
@@ -107,10 +121,13 @@ public class Transform : Component
     /// <summary>World scale as far as a scale can describe it (exact without skew from rotated, non-uniform parents).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The world direction of local +Z.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Maps local points to world points; row vectors, as System.Numerics uses them (p * M).</summary>
@@ -123,21 +140,26 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Maps world points to local points; identity when the transform cannot be inverted.</summary>
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
     internal List<Transform> ChildList => _children;
 
     private List<Transform> Siblings => _parent?._children ?? World.Current.Scene.Roots;
 
+    /// <summary>The direct child at that sibling index.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>A local point in world space (scale, rotation and position applied).</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>A world point in this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
+    /// <summary>A world direction in local axes, rotation only.</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>
@@ -178,6 +200,7 @@ public class Transform : Component
         GameObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>Moves this transform to that position among its siblings, clamped to the valid range.</summary>
     public void SetSiblingIndex(int index)
     {
         var siblings = Siblings;
@@ -185,8 +208,10 @@ public class Transform : Component
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
+    /// <summary>Moves this transform first among its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves this transform last among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Rotates by Euler angles in degrees, about the local axes or the world axes.</summary>

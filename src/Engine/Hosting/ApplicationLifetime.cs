@@ -5,8 +5,10 @@ public static class ApplicationLifetime
 {
     private static volatile bool _quitRequested;
 
+    /// <summary>True once a quit has been asked for in this run.</summary>
     public static bool QuitRequested => _quitRequested;
 
+    /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void RequestQuit() => _quitRequested = true;
 
     internal static void Reset() => _quitRequested = false;

@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IFrameHost
     private readonly List<Action> _platformEvents = [];
     private bool _quit;
 
+    /// <summary>Starts a fresh engine with a virtual screen of the given size in pixels and dots per inch.</summary>
     public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 540, int screenHeight = 960, float dpi = Screen.UnknownDpi)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
@@ -22,6 +23,7 @@ public sealed class HeadlessHost : IFrameHost
     /// <summary>Real seconds each frame lasts on the virtual clock.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>True once the run has ended; no more frames can run.</summary>
     public bool HasQuit => _quit;
 
     /// <summary>Runs one frame; a quit requested during it ends the run like <see cref="Quit"/>.</summary>
@@ -63,12 +65,16 @@ public sealed class HeadlessHost : IFrameHost
         return false;
     }
 
+    /// <summary>A pointer presses at a screen position (pixels from bottom-left), delivered next frame.</summary>
     public void PointerDown(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position, pointerId));
 
+    /// <summary>A pointer moves to a screen position (pixels from bottom-left), delivered next frame.</summary>
     public void PointerMove(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position, pointerId));
 
+    /// <summary>A pointer is released at a screen position (pixels from bottom-left), delivered next frame.</summary>
     public void PointerUp(Vector2 position, int pointerId = 0) => Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position, pointerId));
 
+    /// <summary>A key is pressed and released, seen by the next frame.</summary>
     public void PressKey(Key key) => Input.QueueKeyPress(key);
 
     /// <summary>The application is paused (sent to the game next frame).</summary>

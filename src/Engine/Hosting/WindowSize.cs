@@ -22,6 +22,7 @@ public readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>The size as "WxH", for example "540x960".</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
 
     private static bool TryParseSide(string text, out int side)

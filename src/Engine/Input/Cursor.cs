@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public static class Cursor
 {
+    /// <summary>Whether the system cursor shows over the window.</summary>
     public static bool Visible { get; set; } = true;
 
     internal static void Reset() => Visible = true;

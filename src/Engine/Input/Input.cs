@@ -13,6 +13,7 @@ public static class Input
     private static readonly HashSet<Key> _queuedKeys = [];
     private static readonly HashSet<Key> _keysDown = [];
 
+    /// <summary>Where the pointer is this frame, in pixels from the bottom-left corner.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
     /// <summary>The pointer went down during this frame.</summary>
@@ -27,6 +28,7 @@ public static class Input
     /// <summary>The pointer went up during this frame.</summary>
     public static bool PointerWentUp { get; private set; }
 
+    /// <summary>Id of the pointer in the latest event; the mouse is 0.</summary>
     public static int PointerId { get; private set; }
 
     /// <summary>True in the frame in which <paramref name="key"/> was pressed.</summary>
@@ -35,6 +37,7 @@ public static class Input
     /// <summary>Hosts queue pointer changes; they take effect at the start of the next frame, in order.</summary>
     public static void QueuePointer(PointerEvent pointerEvent) => _queued.Add(pointerEvent);
 
+    /// <summary>Hosts queue a key press; it shows in GetKeyDown during the next frame.</summary>
     public static void QueueKeyPress(Key key) => _queuedKeys.Add(key);
 
     internal static void ApplyQueued()

@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>What a pointer did.</summary>
 public enum PointerEventKind
 {
+    /// <summary>It was pressed.</summary>
     Down,
+    /// <summary>It moved, pressed or not.</summary>
     Move,
+    /// <summary>It was released.</summary>
     Up,
 }
 

@@ -5,12 +5,16 @@ namespace Engine;
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
+    /// <summary>Full size along each axis.</summary>
     public Vector3 Size => Extents * 2f;
 
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min => Center - Extents;
 
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max => Center + Extents;
 
+    /// <summary>The box spanning two opposite corners.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
     /// <summary>The smallest box around the given points; an empty span gives a zero box at the origin.</summary>
@@ -32,6 +36,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         return FromMinMax(min, max);
     }
 
+    /// <summary>True when the point lies inside or on the box.</summary>
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X &&
         point.Y >= Min.Y && point.Y <= Max.Y &&

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
+/// <summary>A solid or trigger box centred on the collider's centre, aligned with its object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;

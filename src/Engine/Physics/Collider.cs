@@ -36,6 +36,7 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Owner;
 
     /// <summary>The world-space box around the shape at the transform's current pose.</summary>
@@ -59,10 +60,13 @@ public abstract class Collider : Behaviour
     /// <summary>Half size of the world box around the shape under <paramref name="rotation"/> and <paramref name="scale"/>.</summary>
     internal abstract Vector3 WorldExtents(Quaternion rotation, Vector3 scale);
 
+    /// <summary>Puts the shape into the physics world.</summary>
     protected internal override void OnEnable() => PhysicsScene.Current.AddCollider(this);
 
+    /// <summary>Takes the shape out of the physics world.</summary>
     protected internal override void OnDisable() => PhysicsScene.Current.RemoveCollider(this);
 
+    /// <summary>Tells the physics world to rebuild the shape after a size change.</summary>
     protected void ShapeChanged() => PhysicsScene.Current.ColliderChanged(this);
 
     /// <summary>Sets a radius or length of the shape, which must be above zero.</summary>

@@ -3,11 +3,15 @@ namespace Engine.Physics;
 /// <summary>What a behaviour is told about a solid contact that has just begun: the other side of it.</summary>
 public sealed class Collision(Collider collider)
 {
+    /// <summary>The other side's collider.</summary>
     public Collider Collider { get; } = collider;
 
+    /// <summary>The object of the other side's collider.</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The transform of the other side's collider.</summary>
     public Transform Transform => Collider.Transform;
 
+    /// <summary>The other side's rigid body, or null if it is static.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

@@ -3,12 +3,15 @@ namespace Engine.Physics;
 /// <summary>A set of layers, one bit per layer index, and the table of layer names.</summary>
 public readonly record struct LayerMask(int Value)
 {
+    /// <summary>Number of layers: indices 0 to 31.</summary>
     public const int LayerCount = 32;
 
     private static readonly string?[] _names = CreateNames();
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.Value;
 
+    /// <summary>A mask with the given bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>The index of the layer named <paramref name="name"/>, or -1 when no layer has that name.</summary>
@@ -33,6 +36,7 @@ public readonly record struct LayerMask(int Value)
         return mask;
     }
 
+    /// <summary>True when the mask includes layer index 0 to 31; false for any other index.</summary>
     public bool Contains(int layer) => layer is >= 0 and < LayerCount && (Value & (1 << layer)) != 0;
 
     private static string?[] CreateNames()
@@ -53,15 +57,23 @@ public readonly record struct LayerMask(int Value)
 /// <summary>The indices of the named layers.</summary>
 public static class Layers
 {
+    /// <summary>Where objects start.</summary>
     public const int Default = 0;
+    /// <summary>Skipped by queries given no mask.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>For UI objects.</summary>
     public const int UI = 5;
 
     // Projectile layers stay within 1..15 so their category bit fits a 16-bit soft-body filter.
+    /// <summary>Shots fired by the player.</summary>
     public const int PlayerProjectile = 8;
+    /// <summary>Shots fired by opponents.</summary>
     public const int EnemyProjectile = 9;
+    /// <summary>Trigger volumes where a duel begins.</summary>
     public const int DuelZone = 10;
+    /// <summary>Player and opponent bodies.</summary>
     public const int Character = 11;
+    /// <summary>Floors and other static ground.</summary>
     public const int Ground = 12;
 
     /// <summary>Every layer.</summary>

@@ -15,6 +15,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    /// <summary>Mass, above zero; impulses are divided by it.</summary>
     public float Mass
     {
         get => _mass;
@@ -26,6 +27,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>A kinematic body is moved only by its transform and ignores forces and gravity.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -41,6 +43,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether scene gravity accelerates this body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -73,6 +76,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>The body's world position, that of its transform.</summary>
     public Vector3 Position => Transform.Position;
 
     internal PhysicsBody? Body { get; set; }
@@ -116,8 +120,10 @@ public sealed class Rigidbody : Behaviour
         AddForce(direction * strength, mode);
     }
 
+    /// <summary>Adds the body, with the colliders on its object, to the physics world.</summary>
     protected internal override void OnEnable() => PhysicsScene.Current.AddRigidbody(this);
 
+    /// <summary>Keeps the current velocities and takes the body out of the physics world.</summary>
     protected internal override void OnDisable()
     {
         if (Body is { } body)

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
+/// <summary>A solid or trigger sphere centred on the collider's centre.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;

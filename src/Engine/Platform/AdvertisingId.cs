@@ -6,6 +6,7 @@ namespace Engine.Platform;
 /// </summary>
 public static class AdvertisingId
 {
+    /// <summary>The all-zero id: no advertising id, or ad tracking limited.</summary>
     public const string None = "00000000-0000-0000-0000-000000000000";
 
     /// <summary>The id to answer with, from the settings; null or empty answers <see cref="None"/>.</summary>

@@ -9,6 +9,7 @@ public sealed record AnalyticsEvent(DateTimeOffset Time, string Name, IReadOnlyD
 /// <summary>The engine's analytics custom events, appended as JSON lines to a journal in the data directory.</summary>
 public static class AnalyticsJournal
 {
+    /// <summary>Name of the journal file in the data directory.</summary>
     public const string FileName = "analytics.jsonl";
 
     private static readonly JsonSerializerOptions _options = new()
@@ -16,6 +17,7 @@ public static class AnalyticsJournal
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>Full path of the journal file.</summary>
     public static string FilePath => DataDirectory.FilePath(FileName);
 
     /// <summary>Records the event; values are written as JSON (text, numbers, booleans). A failed write is logged.</summary>

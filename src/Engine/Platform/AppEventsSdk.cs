@@ -11,10 +11,13 @@ public static class AppEventsSdk
 {
     private static readonly List<AppEventsCall> _calls = [];
 
+    /// <summary>True once Initialize was given an application id.</summary>
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>The last value given to SetAdvertiserTrackingEnabled; false until then.</summary>
     public static bool AdvertiserTrackingEnabled { get; private set; }
 
+    /// <summary>Every call recorded since the start, oldest first.</summary>
     public static IReadOnlyList<AppEventsCall> Calls => _calls;
 
     /// <summary>Starts the SDK; <paramref name="initialized"/> runs on the main thread afterwards, like the real SDK's callback.</summary>
@@ -36,12 +39,14 @@ public static class AppEventsSdk
         }
     }
 
+    /// <summary>Tells the service whether the user allows ad tracking.</summary>
     public static void SetAdvertiserTrackingEnabled(bool enabled)
     {
         AdvertiserTrackingEnabled = enabled;
         Record("SetAdvertiserTrackingEnabled", enabled ? "True" : "False");
     }
 
+    /// <summary>Reports that the app came to the foreground; ignored, with a warning, before Initialize.</summary>
     public static void ActivateApp()
     {
         if (!IsInitialized)

@@ -13,6 +13,7 @@ public static class AppFacts
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop.</summary>
     public static event Action? QuitRequested;
 
+    /// <summary>The desktop operating system the game runs on.</summary>
     public static PlatformKind Platform =>
         OperatingSystem.IsWindows() ? PlatformKind.Windows
         : OperatingSystem.IsMacOS() ? PlatformKind.MacOS
@@ -25,12 +26,16 @@ public static class AppFacts
         set => _version = value;
     }
 
+    /// <summary>The application's reverse-domain identifier.</summary>
     public static string BundleIdentifier { get; set; } = "com.jellyduel.game";
 
+    /// <summary>The user's interface language; Unknown when it cannot be told.</summary>
     public static SystemLanguage SystemLanguage => LanguageDetector.Detect();
 
+    /// <summary>The machine's maker and model as the system reports them.</summary>
     public static string DeviceModel => DeviceModelReader.Read();
 
+    /// <summary>The operating system's description and processor architecture.</summary>
     public static string OperatingSystemText => $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}";
 
     /// <summary>A random id of this install, kept in the data directory so it survives restarts.</summary>
@@ -70,6 +75,7 @@ public static class AppFacts
         }
     }
 
+    /// <summary>Asks the host to end the run; only logs a warning when no host is listening.</summary>
     public static void Quit()
     {
         if (QuitRequested is null)

@@ -3,6 +3,7 @@ namespace Engine.Platform;
 /// <summary>A random id chosen on the first run of an install and kept in its data directory.</summary>
 public static class DeviceIdentity
 {
+    /// <summary>Name of the id file in the data directory.</summary>
     public const string FileName = "device-id";
 
     /// <summary>The id stored in <paramref name="directory"/>, created there when missing or unreadable.</summary>

@@ -5,7 +5,9 @@ namespace Engine.Platform;
 /// <summary>Copies the engine log into a file; the previous run's file is kept beside it.</summary>
 public sealed class EngineLogFile : IDisposable
 {
+    /// <summary>Name of the current run's log file.</summary>
     public const string FileName = "engine.log";
+    /// <summary>Name the previous run's log file is kept under.</summary>
     public const string PreviousFileName = "engine.previous.log";
 
     private readonly Lock _lock = new();
@@ -22,6 +24,7 @@ public sealed class EngineLogFile : IDisposable
         }
     }
 
+    /// <summary>Full path of the log file, whether or not it could be opened.</summary>
     public string Path { get; }
 
     /// <summary>
@@ -46,6 +49,7 @@ public sealed class EngineLogFile : IDisposable
         }
     }
 
+    /// <summary>Stops copying the log and closes the file.</summary>
     public void Dispose()
     {
         EngineLog.RemoveSink(Write);

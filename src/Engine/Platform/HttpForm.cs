@@ -8,10 +8,13 @@ public sealed class HttpForm
 {
     private readonly List<KeyValuePair<string, string>> _fields = [];
 
+    /// <summary>The fields in the order they were added.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
 
+    /// <summary>Adds a text field; a name may repeat.</summary>
     public void AddField(string name, string value) => _fields.Add(new(name, value));
 
+    /// <summary>Adds a whole-number field, written in invariant culture.</summary>
     public void AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The application/x-www-form-urlencoded body: spaces as '+', everything else percent-encoded as UTF-8.</summary>

@@ -22,6 +22,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     /// <summary>Raised on the main thread once the request is done.</summary>
     public event Action<HttpFormRequest>? Completed;
 
+    /// <summary>The address the form is posted to.</summary>
     public string Url { get; }
 
     /// <summary>Seconds until the request gives up; 0 waits without limit.</summary>
@@ -30,6 +31,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     /// <summary>When false the body is sent with a Content-Length instead of in chunks.</summary>
     public bool ChunkedTransfer { get; set; } = true;
 
+    /// <summary>True once the completion has been delivered on the main thread.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>The exchange has ended (answered, failed or timed out) and its completion waits for the main thread.</summary>
@@ -44,6 +46,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     /// <summary>Why the request failed, or null when the server answered with success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The response body as text; empty until done or when no answer came.</summary>
     public string Text { get; private set; } = string.Empty;
 
     /// <summary>Starts the request; returns it so a routine can wait on it.</summary>

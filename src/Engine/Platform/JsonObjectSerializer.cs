@@ -20,6 +20,7 @@ public static class JsonObjectSerializer
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsInDeclarationOrder } },
     };
 
+    /// <summary>The value's public fields as compact JSON.</summary>
     public static string ToJson(object value) => JsonSerializer.Serialize(value, value.GetType(), _options);
 
     /// <summary>Reads a record; keys that match no field are ignored, missing keys keep the field's default.</summary>

@@ -13,6 +13,7 @@ public static class NetworkStatus
     /// <summary>Where <see cref="Reachability"/> comes from: by default <see cref="SampledFromOperatingSystem"/>; tests substitute their own.</summary>
     public static Func<NetworkReachability> Source { get; set; } = SampledFromOperatingSystem;
 
+    /// <summary>Whether the machine has a network now, as the current source tells.</summary>
     public static NetworkReachability Reachability => Source();
 
     /// <summary>

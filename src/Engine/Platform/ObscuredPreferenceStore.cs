@@ -21,7 +21,9 @@ namespace Engine.Platform;
 /// </remarks>
 public sealed class ObscuredPreferenceStore : IDisposable
 {
+    /// <summary>Name of the game's sealed store in the data directory.</summary>
     public const string DefaultFileName = "obscured-preferences.db";
+    /// <summary>Name of the install's sealing-key file in the data directory.</summary>
     public const string DefaultKeyFileName = "obscured-preferences.key";
 
     private const char Separator = '|';
@@ -54,30 +56,40 @@ public sealed class ObscuredPreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Full path of the database file.</summary>
     public string Path => _store.Path;
 
+    /// <summary>Opens a sealed store, creating the database and the key file when missing.</summary>
     public static ObscuredPreferenceStore Open(string path, string keyPath) => new(path, keyPath);
 
+    /// <summary>Stores a sealed int under the key, replacing any value.</summary>
     public void SetInt(string key, int value) => Seal(key, 'i', value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Stores a sealed long under the key, replacing any value.</summary>
     public void SetLong(string key, long value) => Seal(key, 'l', value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Stores a sealed float under the key, replacing any value; read back exactly.</summary>
     public void SetFloat(string key, float value) => Seal(key, 'f', value.ToString("R", CultureInfo.InvariantCulture));
 
+    /// <summary>Stores a sealed bool under the key, replacing any value.</summary>
     public void SetBool(string key, bool value) => Seal(key, 'b', value ? "1" : "0");
 
+    /// <summary>Stores a sealed string under the key, replacing any value.</summary>
     public void SetString(string key, string value) => Seal(key, 's', value);
 
     /// <summary>The stored int, or <paramref name="defaultValue"/> when absent, tampered with, or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         Unseal(key, 'i') is { } text && int.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
 
+    /// <summary>The stored long, or the default when absent, tampered with, or of another type.</summary>
     public long GetLong(string key, long defaultValue = 0) =>
         Unseal(key, 'l') is { } text && long.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
 
+    /// <summary>The stored float, or the default when absent, tampered with, or of another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Unseal(key, 'f') is { } text && float.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
 
+    /// <summary>The stored bool, or the default when absent, tampered with, or of another type.</summary>
     public bool GetBool(string key, bool defaultValue = false) => Unseal(key, 'b') switch
     {
         "1" => true,
@@ -85,15 +97,19 @@ public sealed class ObscuredPreferenceStore : IDisposable
         _ => defaultValue,
     };
 
+    /// <summary>The stored string, or the default when absent, tampered with, or of another type.</summary>
     public string GetString(string key, string defaultValue = "") => Unseal(key, 's') ?? defaultValue;
 
     /// <summary>True when the key holds a value with a valid seal.</summary>
     public bool HasKey(string key) => Verified(key) is not null;
 
+    /// <summary>Removes the key's value; nothing if there is none.</summary>
     public void DeleteKey(string key) => _store.DeleteKey(key);
 
+    /// <summary>Removes every value; the install's key stays.</summary>
     public void DeleteAll() => _store.DeleteAll();
 
+    /// <summary>Closes the database.</summary>
     public void Dispose()
     {
         _store.Dispose();

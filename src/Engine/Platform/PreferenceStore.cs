@@ -9,6 +9,7 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>Name of the game's store in the data directory.</summary>
     public const string DefaultFileName = "preferences.db";
 
     private const int SqliteCorrupt = 11;
@@ -48,26 +49,34 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Full path of the database file.</summary>
     public string Path { get; }
 
+    /// <summary>Opens the store at that path, creating the file when missing.</summary>
     public static PreferenceStore Open(string path) => new(path);
 
+    /// <summary>Stores an int under the key, replacing any value; committed before returning.</summary>
     public void SetInt(string key, int value) => Write(key, ValueKind.Int, value);
 
+    /// <summary>Stores a float under the key, replacing any value; committed before returning.</summary>
     public void SetFloat(string key, float value) => Write(key, ValueKind.Float, (double)value);
 
+    /// <summary>Stores a string under the key, replacing any value; committed before returning.</summary>
     public void SetString(string key, string value) => Write(key, ValueKind.String, value);
 
     /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key, ValueKind.Int, reader => (int)reader.GetInt64(1), defaultValue);
 
+    /// <summary>The stored float, or the default when the key is absent or holds another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Read(key, ValueKind.Float, reader => (float)reader.GetDouble(1), defaultValue);
 
+    /// <summary>The stored string, or the default when the key is absent or holds another type.</summary>
     public string GetString(string key, string defaultValue = "") =>
         Read(key, ValueKind.String, reader => reader.GetString(1), defaultValue);
 
+    /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => Run(
         connection =>
         {
@@ -76,6 +85,7 @@ public sealed class PreferenceStore : IDisposable
         },
         false);
 
+    /// <summary>Removes the key's value; nothing if there is none.</summary>
     public void DeleteKey(string key) => Run(
         connection =>
         {
@@ -84,6 +94,7 @@ public sealed class PreferenceStore : IDisposable
         },
         0);
 
+    /// <summary>Removes every value.</summary>
     public void DeleteAll() => Run(
         connection =>
         {
@@ -93,6 +104,7 @@ public sealed class PreferenceStore : IDisposable
         },
         0);
 
+    /// <summary>Closes the database.</summary>
     public void Dispose()
     {
         _disposed = true;

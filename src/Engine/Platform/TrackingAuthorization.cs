@@ -3,7 +3,9 @@ namespace Engine.Platform;
 /// <summary>The user's answer to the platform's request for permission to track across apps.</summary>
 public enum TrackingAnswer
 {
+    /// <summary>The user allowed tracking.</summary>
     Authorized,
+    /// <summary>The user refused tracking.</summary>
     Denied,
 }
 
@@ -23,5 +25,6 @@ public interface ITrackingAuthorizationPrompt
 /// </summary>
 public static class TrackingAuthorization
 {
+    /// <summary>The platform's dialog, or null where the platform has none.</summary>
     public static ITrackingAuthorizationPrompt? Prompt { get; set; }
 }

@@ -5,13 +5,16 @@ namespace Engine.Rendering;
 /// <summary>A camera the world is drawn from: its object's pose, a vertical field of view and clip distances.</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag that makes a camera the main one.</summary>
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
 
+    /// <summary>Distance in world units to the near clip plane.</summary>
     public float NearClip { get; set; } = 0.3f;
 
+    /// <summary>Distance in world units to the far clip plane.</summary>
     public float FarClip { get; set; } = 500f;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else none.</summary>
@@ -42,8 +45,10 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) =>
         ViewMath.WorldToScreenPoint(worldPoint, ScreenSize, Transform.Position, Transform.Rotation, FieldOfView);
 
+    /// <summary>Makes the camera available for drawing and as a main-camera candidate.</summary>
     protected internal override void OnEnable() => RenderScene.Current.Cameras.Add(this);
 
+    /// <summary>Withdraws the camera from drawing.</summary>
     protected internal override void OnDisable() => RenderScene.Current.Cameras.Remove(this);
 
     private static Vector2 ScreenSize => new(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));

@@ -7,6 +7,7 @@ public sealed class ColorGradient
 {
     private readonly (float Time, Vector4 Color)[] _keys;
 
+    /// <summary>A gradient through the given keys, in any order; at least one.</summary>
     public ColorGradient(params (float Time, Vector4 Color)[] keys)
     {
         if (keys.Length == 0)
@@ -17,8 +18,10 @@ public sealed class ColorGradient
         _keys = [.. keys.OrderBy(k => k.Time)];
     }
 
+    /// <summary>A straight blend from one colour at 0 to another at 1.</summary>
     public static ColorGradient Fade(Vector4 from, Vector4 to) => new((0f, from), (1f, to));
 
+    /// <summary>The colour at that time, 0 to 1.</summary>
     public Vector4 Evaluate(float time)
     {
         if (time <= _keys[0].Time)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
+/// <summary>Colour helpers; colours are r, g, b, a in 0..1.</summary>
 public static class Colors
 {
     /// <summary>A colour from 0xRRGGBB, each channel scaled to 0..1.</summary>

@@ -5,6 +5,7 @@ public sealed class FloatCurve
 {
     private readonly (float Time, float Value)[] _keys;
 
+    /// <summary>A curve through the given keys, in any order; at least one.</summary>
     public FloatCurve(params (float Time, float Value)[] keys)
     {
         if (keys.Length == 0)
@@ -15,8 +16,10 @@ public sealed class FloatCurve
         _keys = [.. keys.OrderBy(k => k.Time)];
     }
 
+    /// <summary>A straight line from one value at 0 to another at 1.</summary>
     public static FloatCurve Line(float from, float to) => new((0f, from), (1f, to));
 
+    /// <summary>The value at that time, 0 to 1.</summary>
     public float Evaluate(float time)
     {
         if (time <= _keys[0].Time)

@@ -12,6 +12,7 @@ public sealed class MeshData
     private Bounds _bounds;
     private int _boundsVersion = -1;
 
+    /// <summary>A mesh of these arrays, kept by reference; normals and texture coordinates need one entry per vertex.</summary>
     public MeshData(Vector3[] vertices, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
     {
         if (normals.Length != vertices.Length || texCoords.Length != vertices.Length)
@@ -38,12 +39,16 @@ public sealed class MeshData
         Indices = indices;
     }
 
+    /// <summary>Vertex positions in the mesh's own space.</summary>
     public Vector3[] Vertices { get; }
 
+    /// <summary>Unit normals, one per vertex.</summary>
     public Vector3[] Normals { get; }
 
+    /// <summary>Texture coordinates, one per vertex; v runs down the image.</summary>
     public Vector2[] TexCoords { get; }
 
+    /// <summary>Vertex indices, three per triangle.</summary>
     public ushort[] Indices { get; }
 
     /// <summary>Rises on every <see cref="MarkChanged"/>.</summary>
@@ -64,6 +69,7 @@ public sealed class MeshData
         }
     }
 
+    /// <summary>Tells the drawing back end that the arrays were rewritten.</summary>
     public void MarkChanged() => Version++;
 
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>

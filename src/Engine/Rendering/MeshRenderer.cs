@@ -5,8 +5,10 @@ namespace Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's pose: a primitive, or a generated mesh that changes every frame.</summary>
 public sealed class MeshRenderer : Behaviour
 {
+    /// <summary>The mesh drawn, or null for nothing.</summary>
     public MeshData? Mesh { get; set; }
 
+    /// <summary>How the mesh is shaded; plain white by default.</summary>
     public Material Material { get; set; } = new(Vector4.One);
 
     /// <summary>The box around the mesh in world space, under the object's position, rotation and scale.</summary>
@@ -17,7 +19,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>When set, makes <see cref="Mesh"/> while the frame is drawn, for a camera that sees it.</summary>
     internal IDrawTimeMesh? DrawTimeMesh { get; set; }
 
+    /// <summary>Starts drawing the mesh.</summary>
     protected internal override void OnEnable() => RenderScene.Current.Renderers.Add(this);
 
+    /// <summary>Stops drawing the mesh.</summary>
     protected internal override void OnDisable() => RenderScene.Current.Renderers.Remove(this);
 }

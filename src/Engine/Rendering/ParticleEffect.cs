@@ -10,18 +10,22 @@ public sealed class ParticleEffect : Behaviour
     private ParticleEmitter _emitter = new(new ParticleSettings());
     private bool _played;
 
+    /// <summary>How the effect emits; setting it starts a fresh emitter with no particles.</summary>
     public ParticleSettings Settings
     {
         get => _emitter.Settings;
         set => _emitter = new ParticleEmitter(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>True while this effect is emitting.</summary>
     public bool IsPlaying => _emitter.IsPlaying;
 
+    /// <summary>Number of live particles of this effect alone.</summary>
     public int ParticleCount => _emitter.AliveCount;
 
     internal ParticleEmitter Emitter => _emitter;
 
+    /// <summary>Starts emitting from the beginning; an effect already playing carries on.</summary>
     public void Play(bool withChildren = true)
     {
         foreach (var effect in Targets(withChildren))
@@ -44,6 +48,7 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    /// <summary>Removes the live particles without stopping emission.</summary>
     public void Clear(bool withChildren = true)
     {
         foreach (var effect in Targets(withChildren))
@@ -66,10 +71,13 @@ public sealed class ParticleEffect : Behaviour
         return false;
     }
 
+    /// <summary>Starts drawing the particles.</summary>
     protected internal override void OnEnable() => RenderScene.Current.Effects.Add(this);
 
+    /// <summary>Stops drawing the particles.</summary>
     protected internal override void OnDisable() => RenderScene.Current.Effects.Remove(this);
 
+    /// <summary>Moves the particles on by the frame's game time, and destroys the object once done if so set.</summary>
     protected internal override void LateUpdate()
     {
         _emitter.Simulate(Time.DeltaTime, Transform.LocalToWorldMatrix);

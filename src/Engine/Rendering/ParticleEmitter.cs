@@ -25,6 +25,7 @@ public sealed class ParticleEmitter
     private float _rateCarry;
     private int _nextBurst;
 
+    /// <summary>An emitter sized for the settings; a seed of 0 picks a random one.</summary>
     public ParticleEmitter(ParticleSettings settings, int seed = 0)
     {
         Settings = settings;
@@ -41,16 +42,19 @@ public sealed class ParticleEmitter
         _spinAngles = new float[capacity];
     }
 
+    /// <summary>How this emitter emits, moves and looks.</summary>
     public ParticleSettings Settings { get; }
 
     /// <summary>True from <see cref="Play"/> until the duration has run out (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Number of live particles; they occupy the first slots.</summary>
     public int AliveCount { get; private set; }
 
     /// <summary>Still emitting or still showing particles.</summary>
     public bool IsAlive => IsPlaying || AliveCount > 0;
 
+    /// <summary>World positions of the live particles.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, AliveCount);
 
     /// <summary>Starts emitting from the beginning of the duration; a playing emitter carries on unchanged.</summary>
@@ -70,6 +74,7 @@ public sealed class ParticleEmitter
     /// <summary>Stops emitting; particles already out live their lives.</summary>
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Removes every live particle at once.</summary>
     public void Clear() => AliveCount = 0;
 
     /// <summary>Moves time on by <paramref name="deltaTime"/>; new particles start from the emitter's world pose.</summary>
@@ -89,12 +94,14 @@ public sealed class ParticleEmitter
         return Settings.ColorOverLifetime is { } gradient ? color * gradient.Evaluate(LifeFraction(index)) : color;
     }
 
+    /// <summary>Current size of a live particle: its start size times the size over lifetime.</summary>
     public float SizeOf(int index)
     {
         var size = _startSizes[index];
         return Settings.SizeOverLifetime is { } curve ? size * curve.Evaluate(LifeFraction(index)) : size;
     }
 
+    /// <summary>Current tumble of a live particle.</summary>
     public Quaternion OrientationOf(int index) => Quaternion.CreateFromAxisAngle(_spinAxes[index], _spinAngles[index]);
 
     private float LifeFraction(int index) => _ages[index] / _lifetimes[index];

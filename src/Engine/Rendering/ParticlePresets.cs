@@ -16,6 +16,7 @@ public static class ParticlePresets
 
     private static readonly ColorGradient _fadeOut = new((0f, Vector4.One), (0.7f, Vector4.One), (1f, new Vector4(1f, 1f, 1f, 0f)));
 
+    /// <summary>A cone of tumbling paper flakes in many colours.</summary>
     public static Template Confetti { get; } = new("Confetti", root => Add(root, new ParticleSettings
     {
         Duration = 0.1f,
@@ -35,6 +36,7 @@ public static class ParticlePresets
         Look = ParticleLook.Flake,
     }));
 
+    /// <summary>A short flash and a few sparks out of a barrel, along +z.</summary>
     public static Template MuzzleFlash { get; } = new("MuzzleFlash", root =>
     {
         Add(root, new ParticleSettings
@@ -63,6 +65,7 @@ public static class ParticlePresets
         });
     });
 
+    /// <summary>A spray of sparks at an impact; removes itself.</summary>
     public static Template HitSparks { get; } = new("HitSparks", root =>
     {
         Add(root, new ParticleSettings
@@ -95,6 +98,7 @@ public static class ParticlePresets
         });
     });
 
+    /// <summary>A looping ring of rising glow around a pickup.</summary>
     public static Template PickupRing { get; } = new("PickupRing", root => Add(root, new ParticleSettings
     {
         Duration = 1f,
@@ -111,6 +115,7 @@ public static class ParticlePresets
         ColorOverLifetime = new ColorGradient((0f, new Vector4(1f, 1f, 1f, 0f)), (0.2f, Vector4.One), (1f, new Vector4(1f, 1f, 1f, 0f))),
     }));
 
+    /// <summary>A fireball, sparks and smoke; removes itself.</summary>
     public static Template Explosion { get; } = new("Explosion", root =>
     {
         Add(root, new ParticleSettings

@@ -5,6 +5,7 @@ namespace Engine.Rendering;
 /// <summary>Builders of the primitive meshes, centred on the origin with y up.</summary>
 public static class Primitives
 {
+    /// <summary>A box of that full size along x, y and z.</summary>
     public static MeshData Box(Vector3 size)
     {
         var half = size * 0.5f;
@@ -18,6 +19,7 @@ public static class Primitives
         return builder.Build();
     }
 
+    /// <summary>A sphere of rings from pole to pole and slices around y.</summary>
     public static MeshData Sphere(float radius, int rings = 16, int slices = 24)
     {
         var profile = new ProfilePoint[rings + 1];
@@ -54,6 +56,7 @@ public static class Primitives
         return Lathe(profile, slices);
     }
 
+    /// <summary>A capped cylinder standing on y, centred halfway up.</summary>
     public static MeshData Cylinder(float radius, float height, int slices = 24)
     {
         var half = height * 0.5f;

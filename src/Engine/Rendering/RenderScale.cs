@@ -3,6 +3,7 @@ namespace Engine.Rendering;
 /// <summary>The size of the 3D render target for a screen size and a resolution scale.</summary>
 public static class RenderScale
 {
+    /// <summary>The lowest resolution scale.</summary>
     public const float Smallest = 0.25f;
 
     /// <summary>Scales each side and rounds to whole pixels; the scale is held to [<see cref="Smallest"/>, 1] and no side drops below one pixel.</summary>

@@ -10,6 +10,7 @@ public static class RenderSettings
         set => RenderScene.Current.Sky = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The light and fog of the scene.</summary>
     public static LightingSettings Lighting
     {
         get => RenderScene.Current.Lighting;

@@ -5,6 +5,7 @@ namespace Engine.Rendering;
 /// <summary>A level's sky: a vertical blend from the zenith through the horizon to the ground below it.</summary>
 public sealed record SkyGradient(Vector4 Top, Vector4 Horizon, Vector4 Bottom)
 {
+    /// <summary>Blue sky fading to a pale horizon over warm ground.</summary>
     public static SkyGradient Daylight { get; } = new(
         new Vector4(0.27f, 0.6f, 1f, 1f),
         new Vector4(0.78f, 0.92f, 1f, 1f),

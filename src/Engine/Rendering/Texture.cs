@@ -5,6 +5,7 @@ namespace Engine.Rendering;
 /// <summary>RGBA pixels kept on the CPU (row 0 at the top); the drawing back end uploads them when first drawn.</summary>
 public sealed class Texture
 {
+    /// <summary>A texture of those pixels, row 0 at the top, packed as Pixels describes.</summary>
     public Texture(int width, int height, uint[] pixels)
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height)
@@ -17,8 +18,10 @@ public sealed class Texture
         Pixels = pixels;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Pixels packed as 0xAABBGGRR, the byte order R, G, B, A in memory.</summary>
@@ -58,6 +61,7 @@ public sealed class Texture
         return new Texture(size, size, pixels);
     }
 
+    /// <summary>Packs a colour (0..1 per channel) as 0xAABBGGRR.</summary>
     public static uint Pack(Vector4 color)
     {
         static uint Byte(float channel) => (uint)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);

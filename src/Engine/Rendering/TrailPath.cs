@@ -13,13 +13,16 @@ public sealed class TrailPath(int capacity = 64)
     private readonly float[] _birthTimes = new float[capacity];
     private int _oldest;
 
+    /// <summary>Seconds a point lasts after it is laid.</summary>
     public float Time { get; set; } = 0.5f;
 
+    /// <summary>World distance the head must move before a new point is laid.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 
     /// <summary>While false no points are laid; the ones laid fade out as usual.</summary>
     public bool Emitting { get; set; } = true;
 
+    /// <summary>Number of points held.</summary>
     public int Count { get; private set; }
 
     /// <summary>The <paramref name="index"/>-th point counted from the newest (0).</summary>
@@ -29,6 +32,7 @@ public sealed class TrailPath(int capacity = 64)
     public float AgeFraction(int index, float now) =>
         Time <= 0f ? 1f : Math.Clamp((now - _birthTimes[Slot(Count - 1 - index)]) / Time, 0f, 1f);
 
+    /// <summary>Drops expired points and lays one at the head if it has moved far enough; now is in game seconds.</summary>
     public void Update(Vector3 head, float now)
     {
         while (Count > 0 && now - _birthTimes[_oldest] >= Time)
@@ -54,6 +58,7 @@ public sealed class TrailPath(int capacity = 64)
         Count++;
     }
 
+    /// <summary>Forgets every point.</summary>
     public void Clear()
     {
         Count = 0;

@@ -8,9 +8,11 @@ namespace Engine.Rendering;
 /// </summary>
 public static class ViewMath
 {
+    /// <summary>The world-to-view matrix of a camera at that pose.</summary>
     public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)));
 
+    /// <summary>The projection for a vertical field of view in degrees, width over height, and clip distances.</summary>
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
     {
         var f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);

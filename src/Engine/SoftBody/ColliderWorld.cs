@@ -7,10 +7,12 @@ public sealed class ColliderWorld
     private readonly Stack<int> _freeHandles = new();
     private readonly List<SolverCollider> _live = [];
 
+    /// <summary>Number of registered colliders.</summary>
     public int Count => _live.Count;
 
     internal List<SolverCollider> Live => _live;
 
+    /// <summary>Registers a collider at the origin, under a free handle.</summary>
     public SolverCollider Add(ColliderShape shape, CollisionFilter filter)
     {
         var handle = _freeHandles.Count > 0 ? _freeHandles.Pop() : _slots.Count;
@@ -28,6 +30,7 @@ public sealed class ColliderWorld
         return collider;
     }
 
+    /// <summary>Unregisters the collider and frees its handle; nothing if it is not registered here.</summary>
     public void Remove(SolverCollider collider)
     {
         if (!collider.IsRegistered || !ReferenceEquals(Get(collider.Handle), collider))

@@ -6,8 +6,10 @@ namespace Engine.SoftBody;
 /// </summary>
 public readonly record struct CollisionFilter(ushort Categories, ushort Mask)
 {
+    /// <summary>Number of categories: 0 to 15.</summary>
     public const int CategoryCount = 16;
 
+    /// <summary>Every category's bit.</summary>
     public const ushort AllCategories = 0xFFFF;
 
     /// <summary>A body in the single category numbered <paramref name="category"/> (0..15).</summary>
@@ -22,7 +24,9 @@ public readonly record struct CollisionFilter(ushort Categories, ushort Mask)
     public static CollisionFilter FromPacked(int packed) =>
         new((ushort)(packed & 0xFFFF), (ushort)((uint)packed >> 16));
 
+    /// <summary>Categories in the low 16 bits, the mask in the high 16 bits.</summary>
     public int Packed => Categories | (Mask << 16);
 
+    /// <summary>True when the two filters collide: each one's mask holds a category of the other.</summary>
     public bool Meets(CollisionFilter other) => (Mask & other.Categories) != 0 && (other.Mask & Categories) != 0;
 }

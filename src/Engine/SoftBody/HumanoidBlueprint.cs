@@ -9,11 +9,17 @@ namespace Engine.SoftBody;
 /// </summary>
 public static class HumanoidBlueprint
 {
+    /// <summary>Group name of the pelvis particles.</summary>
     public const string Hips = "hips";
+    /// <summary>Group name of the upper torso particles.</summary>
     public const string Chest = "chest";
+    /// <summary>Group name of the head particles.</summary>
     public const string Head = "head";
+    /// <summary>Group name of the left foot particles (toward -x).</summary>
     public const string LeftFoot = "left foot";
+    /// <summary>Group name of the right foot particles (toward +x).</summary>
     public const string RightFoot = "right foot";
+    /// <summary>Group name of the right hand particles (toward +x).</summary>
     public const string RightHand = "right hand";
 
     private const float LimbStiffness = 0.9f;

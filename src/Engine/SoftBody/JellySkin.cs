@@ -6,7 +6,7 @@ namespace Engine.SoftBody;
 /// One smooth closed mesh over a blueprint's rest surface, bent each frame by the actor's clusters: every
 /// vertex follows the rotation and centre of up to four nearby clusters, blended by closeness. The mesh and
 /// the ties to the clusters are made once per blueprint and grid spacing and shared; a skin holds only its own
-/// positions and normals, allocated once, which <see cref="Update"/> rewrites in place for a renderer to upload.
+/// positions and normals, allocated once, which <see cref="Update(SoftBodyActor)"/> rewrites in place for a renderer to upload.
 /// </summary>
 public sealed class JellySkin
 {
@@ -34,13 +34,16 @@ public sealed class JellySkin
         _clusterMotion = new Matrix4x4[shape.RestClusterCentres.Length];
     }
 
+    /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;
 
     /// <summary>Vertex indices, three per triangle, counter-clockwise seen from outside.</summary>
     public int[] Triangles => Shape.Triangles;
 
+    /// <summary>Vertex positions after the last Update, in the space it was given.</summary>
     public Vector3[] Positions { get; }
 
+    /// <summary>Unit vertex normals after the last Update.</summary>
     public Vector3[] Normals { get; }
 
     internal JellySkinShape Shape { get; }

@@ -31,6 +31,7 @@ public sealed class JellySkinRenderer : Behaviour, IDrawTimeMesh
     private int _detail = -1;
     private SkinnedState _skinned;
 
+    /// <summary>The soft body whose skin is drawn, or null to draw nothing.</summary>
     public SoftBodyActorComponent? Actor
     {
         get => _actor;
@@ -43,6 +44,7 @@ public sealed class JellySkinRenderer : Behaviour, IDrawTimeMesh
         }
     }
 
+    /// <summary>How the skin is shaded; a blue jelly by default.</summary>
     public Material Material { get; set; } = Material.Jelly(new Vector4(0.18f, 0.55f, 1f, 1f));
 
     /// <summary>The level of detail last drawn: 0 is the finest; -1 before the first drawing.</summary>
@@ -76,12 +78,14 @@ public sealed class JellySkinRenderer : Behaviour, IDrawTimeMesh
         renderer.Material = Material;
     }
 
+    /// <summary>Hands the skin to the mesh renderer on this object, adding one if there is none.</summary>
     protected internal override void OnEnable()
     {
         _renderer ??= GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         _renderer.DrawTimeMesh = this;
     }
 
+    /// <summary>Takes the skin away from the mesh renderer.</summary>
     protected internal override void OnDisable()
     {
         if (_renderer is not null)

@@ -22,12 +22,16 @@ public sealed class ParticleAttachment
         _offsets = offsets;
     }
 
+    /// <summary>The particles pinned.</summary>
     public ParticleGroup Group { get; }
 
+    /// <summary>What the particles are pinned to.</summary>
     public IAttachmentTarget Target { get; }
 
+    /// <summary>While false the particles are left alone.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Fraction of the way to their places the particles are pulled per 0.02 s, 0 to 1.</summary>
     public float Stiffness
     {
         get => _stiffness;

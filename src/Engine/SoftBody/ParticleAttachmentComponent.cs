@@ -12,6 +12,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
     private Transform? _target;
     private float _stiffness = 0.5f;
 
+    /// <summary>The soft body whose particles are pinned, or null for none.</summary>
     public SoftBodyActorComponent? Actor
     {
         get => _actor;
@@ -35,6 +36,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
         }
     }
 
+    /// <summary>The transform the group is pinned to, or null for none.</summary>
     public Transform? Target
     {
         get => _target;
@@ -75,6 +77,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
         Attachment.Enabled = IsActiveAndEnabled;
     }
 
+    /// <summary>Pins the group again.</summary>
     protected internal override void OnEnable()
     {
         if (Attachment is not null)
@@ -83,6 +86,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
         }
     }
 
+    /// <summary>Lets the group go.</summary>
     protected internal override void OnDisable()
     {
         if (Attachment is not null)
@@ -91,6 +95,7 @@ public sealed class ParticleAttachmentComponent : Behaviour
         }
     }
 
+    /// <summary>Detaches from the soft body for good.</summary>
     protected internal override void OnDestroy() => Actor = null;
 
     private void Rebind()

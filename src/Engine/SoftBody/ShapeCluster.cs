@@ -6,7 +6,9 @@ namespace Engine.SoftBody;
 /// </summary>
 public sealed class ShapeCluster(IReadOnlyList<int> particleIndices, float stiffness)
 {
+    /// <summary>Blueprint particle indices of the cluster.</summary>
     public IReadOnlyList<int> ParticleIndices { get; } = particleIndices;
 
+    /// <summary>Fraction of the way to the goal shape per 0.02 s step, 0 to 1.</summary>
     public float Stiffness { get; } = stiffness;
 }

@@ -24,18 +24,22 @@ public sealed class SoftBodyActor
         Clusters = new ClusterSet(blueprint, _solverIndices, rotation);
     }
 
+    /// <summary>The rest state this actor was made from.</summary>
     public SoftBodyBlueprint Blueprint { get; }
 
     /// <summary>The solver this actor lives in; null once removed.</summary>
     public SoftBodySolver? Solver => _solver;
 
+    /// <summary>Which categories the actor's particles belong to and meet.</summary>
     public CollisionFilter Filter { get; set; }
 
     /// <summary>Solver particle index of each blueprint particle.</summary>
     public IReadOnlyList<int> SolverIndices => _solverIndices;
 
+    /// <summary>The attachments pinning this actor's particles.</summary>
     public IReadOnlyList<ParticleAttachment> Attachments => _attachments;
 
+    /// <summary>Number of shape clusters.</summary>
     public int ClusterCount => Clusters.Count;
 
     /// <summary>Best-fit rotation of each cluster's rest shape to its particles, as of the last step.</summary>
@@ -58,6 +62,7 @@ public sealed class SoftBodyActor
 
     internal float MaxSpeed { get; set; }
 
+    /// <summary>Mean solver position of the group's particles; throws once the actor is removed.</summary>
     public Vector3 GetGroupCentre(ParticleGroup group)
     {
         var positions = RequireSolver().Positions;

@@ -14,6 +14,7 @@ public sealed class SoftBodyActorComponent : Behaviour
     private SoftBodySolverComponent? _solver;
     private CollisionFilter _filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategories);
 
+    /// <summary>The rest state the actor is made from; setting it remakes the actor.</summary>
     public SoftBodyBlueprint? Blueprint
     {
         get => _blueprint;
@@ -37,6 +38,7 @@ public sealed class SoftBodyActorComponent : Behaviour
         }
     }
 
+    /// <summary>Which categories the actor's particles belong to and meet; applied to a live actor at once.</summary>
     public CollisionFilter Filter
     {
         get => _filter;
@@ -53,6 +55,7 @@ public sealed class SoftBodyActorComponent : Behaviour
     /// <summary>The actor in the solver, while there is one.</summary>
     public SoftBodyActor? Actor { get; private set; }
 
+    /// <summary>The blueprint's particle group of that name; throws without a blueprint or such a group.</summary>
     public ParticleGroup GetGroup(string name) =>
         (_blueprint ?? throw new InvalidOperationException("The soft body has no blueprint.")).GetGroup(name);
 
@@ -85,8 +88,10 @@ public sealed class SoftBodyActorComponent : Behaviour
 
     internal void Unregister(ParticleAttachmentComponent attachment) => _attachments.Remove(attachment);
 
+    /// <summary>Makes the actor if blueprint and solver are there.</summary>
     protected internal override void OnEnable() => CreateActor();
 
+    /// <summary>Removes the actor from its solver.</summary>
     protected internal override void OnDisable() => RemoveActor();
 
     private void CreateActor()

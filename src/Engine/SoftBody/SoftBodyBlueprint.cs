@@ -8,6 +8,7 @@ namespace Engine.SoftBody;
 /// </summary>
 public sealed class SoftBodyBlueprint
 {
+    /// <summary>A blueprint of particles with their radii and one mass each; throws on counts or indices that do not fit.</summary>
     public SoftBodyBlueprint(
         IReadOnlyList<Vector3> restPositions,
         IReadOnlyList<float> radii,
@@ -44,20 +45,28 @@ public sealed class SoftBodyBlueprint
         Surface = surface;
     }
 
+    /// <summary>Particle positions at rest, in blueprint space.</summary>
     public IReadOnlyList<Vector3> RestPositions { get; }
 
+    /// <summary>Collision radius of each particle.</summary>
     public IReadOnlyList<float> Radii { get; }
 
+    /// <summary>Mass of each particle, above zero.</summary>
     public float ParticleMass { get; }
 
+    /// <summary>Clusters that hold the particles in shape.</summary>
     public IReadOnlyList<ShapeCluster> Clusters { get; }
 
+    /// <summary>Named particle groups.</summary>
     public IReadOnlyList<ParticleGroup> Groups { get; }
 
+    /// <summary>The rest surface a skin is built over.</summary>
     public IReadOnlyList<SurfaceCapsule> Surface { get; }
 
+    /// <summary>Number of particles.</summary>
     public int ParticleCount => RestPositions.Count;
 
+    /// <summary>The group of that name; throws when there is none.</summary>
     public ParticleGroup GetGroup(string name) =>
         Groups.FirstOrDefault(g => g.Name == name)
         ?? throw new KeyNotFoundException($"The blueprint has no particle group \"{name}\".");

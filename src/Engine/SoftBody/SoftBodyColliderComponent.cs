@@ -14,6 +14,7 @@ public sealed class SoftBodyColliderComponent : Behaviour
     /// <summary>Category 0, colliding with every category.</summary>
     public static CollisionFilter DefaultFilter { get; } = CollisionFilter.ForCategory(0, CollisionFilter.AllCategories);
 
+    /// <summary>Which categories the collider belongs to and meets.</summary>
     public CollisionFilter Filter { get; set; } = DefaultFilter;
 
     /// <summary>The physics collider mirrored, the first one on this object.</summary>
@@ -48,8 +49,10 @@ public sealed class SoftBodyColliderComponent : Behaviour
         return new ColliderSnapshot(shape, centre, transform.Rotation, velocity, angular);
     }
 
+    /// <summary>Offers the collider to the level's solvers.</summary>
     protected internal override void OnEnable() => SoftBodyScene.Current.AddCollider(this);
 
+    /// <summary>Withdraws the collider from the level's solvers.</summary>
     protected internal override void OnDisable() => SoftBodyScene.Current.RemoveCollider(this);
 }
 

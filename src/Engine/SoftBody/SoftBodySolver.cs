@@ -15,6 +15,7 @@ public sealed class SoftBodySolver
     private readonly List<(ParticleAttachment Attachment, Matrix4x4 Pose)> _activeAttachments = new(32);
     private int _substeps = 4;
 
+    /// <summary>Acceleration of every particle, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Fraction of velocity lost per second.</summary>
@@ -23,6 +24,7 @@ public sealed class SoftBodySolver
     /// <summary>Coulomb friction coefficient between particles and colliders.</summary>
     public float Friction { get; set; } = 0.6f;
 
+    /// <summary>Substeps per Step, at least 1.</summary>
     public int Substeps
     {
         get => _substeps;
@@ -33,18 +35,22 @@ public sealed class SoftBodySolver
         }
     }
 
+    /// <summary>The colliders particles are pushed out of.</summary>
     public ColliderWorld Colliders { get; } = new();
 
+    /// <summary>The actors in this solver.</summary>
     public IReadOnlyList<SoftBodyActor> Actors => _actors;
 
     /// <summary>Particle positions (x, y, z; w unused) by solver index; game code may write them between steps.</summary>
     public Span<Vector4> Positions => _store.Positions.AsSpan(0, _store.Extent);
 
+    /// <summary>Particle velocities in units per second (w unused), by solver index.</summary>
     public Span<Vector4> Velocities => _store.Velocities.AsSpan(0, _store.Extent);
 
     /// <summary>Zero pins a particle where it is.</summary>
     public Span<float> InverseMasses => _store.InverseMasses.AsSpan(0, _store.Extent);
 
+    /// <summary>Particle collision radii by solver index.</summary>
     public Span<float> Radii => _store.Radii.AsSpan(0, _store.Extent);
 
     /// <summary>Particle index of each simplex; every live particle is one point simplex.</summary>
@@ -104,6 +110,7 @@ public sealed class SoftBodySolver
     /// <summary>The actor owning solver particle <paramref name="particle"/>, or null for a free slot.</summary>
     public SoftBodyActor? GetActorOfParticle(int particle) => _store.OwnerOf(particle);
 
+    /// <summary>Advances the solver by dt seconds, above zero, then raises Collided.</summary>
     public void Step(float dt)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(dt);

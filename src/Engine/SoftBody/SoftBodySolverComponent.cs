@@ -17,11 +17,13 @@ public sealed class SoftBodySolverComponent : Behaviour
     private readonly List<SoftBodyColliderComponent> _stale = [];
     private readonly Action<float> _step;
 
+    /// <summary>A component with a solver of its own.</summary>
     public SoftBodySolverComponent()
     {
         _step = Step;
     }
 
+    /// <summary>The solver this component steps.</summary>
     public SoftBodySolver Solver { get; } = new();
 
     /// <summary>Raised after every solver step with its contacts; body B of a contact is a collider handle.</summary>
@@ -68,12 +70,14 @@ public sealed class SoftBodySolverComponent : Behaviour
         }
     }
 
+    /// <summary>Starts stepping with the physics.</summary>
     protected internal override void OnEnable()
     {
         SoftBodyScene.Current.Solvers.Add(this);
         PhysicsScene.Current.AddAfterRigidStep(_step);
     }
 
+    /// <summary>Stops stepping.</summary>
     protected internal override void OnDisable()
     {
         SoftBodyScene.Current.Solvers.Remove(this);

@@ -21,12 +21,16 @@ public sealed class SolverCollider
     /// <summary>Index of this collider in its <see cref="ColliderWorld"/>; contacts name it as body B.</summary>
     public int Handle { get; }
 
+    /// <summary>The collider's shape in its own space.</summary>
     public ColliderShape Shape { get; set; }
 
+    /// <summary>Which categories the collider belongs to and meets.</summary>
     public CollisionFilter Filter { get; set; }
 
+    /// <summary>World position at the end of the coming step.</summary>
     public Vector3 Position { get; private set; }
 
+    /// <summary>World rotation at the end of the coming step.</summary>
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>Velocity of the collider's position.</summary>
@@ -35,8 +39,10 @@ public sealed class SolverCollider
     /// <summary>World-space angular velocity about <see cref="Position"/>, in radians per second.</summary>
     public Vector3 AngularVelocity { get; private set; }
 
+    /// <summary>False once removed from its collider world.</summary>
     public bool IsRegistered { get; internal set; } = true;
 
+    /// <summary>Sets where the collider ends the coming step and how it moves there.</summary>
     public void UpdatePose(Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 angularVelocity)
     {
         Position = position;
@@ -45,8 +51,10 @@ public sealed class SolverCollider
         AngularVelocity = angularVelocity;
     }
 
+    /// <summary>Sets where the collider ends the coming step, moving without turning.</summary>
     public void UpdatePose(Vector3 position, Quaternion rotation, Vector3 velocity) => UpdatePose(position, rotation, velocity, Vector3.Zero);
 
+    /// <summary>Places the collider at rest.</summary>
     public void UpdatePose(Vector3 position, Quaternion rotation) => UpdatePose(position, rotation, Vector3.Zero, Vector3.Zero);
 
     /// <summary>Velocity of the collider's surface at a world point: linear plus angular × lever arm.</summary>

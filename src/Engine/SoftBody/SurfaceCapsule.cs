@@ -5,6 +5,7 @@ namespace Engine.SoftBody;
 /// <summary>One piece of a blueprint's rest surface, in blueprint space; a sphere when both ends coincide.</summary>
 public readonly record struct SurfaceCapsule(Vector3 A, Vector3 B, float Radius)
 {
+    /// <summary>Signed distance from the capsule's surface: negative inside.</summary>
     public float Distance(Vector3 point)
     {
         var ab = B - A;

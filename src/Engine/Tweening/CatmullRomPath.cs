@@ -49,12 +49,16 @@ public sealed class CatmullRomPath
         Length = _distances[^1];
     }
 
+    /// <summary>Length in world units along the sampled curve.</summary>
     public float Length { get; }
 
+    /// <summary>True when the first and last points coincide, so the path is a loop.</summary>
     public bool IsClosed { get; }
 
+    /// <summary>The first point.</summary>
     public Vector3 Start => _samples[0];
 
+    /// <summary>The last point.</summary>
     public Vector3 End => _samples[^1];
 
     /// <summary>The position <paramref name="distance"/> world units along the path, clamped to its ends.</summary>

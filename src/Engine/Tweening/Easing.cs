@@ -8,6 +8,7 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
+    /// <summary>The eased progress of the curve at progress t (0 to 1).</summary>
     public static float Evaluate(Ease ease, float t) => ease switch
     {
         Ease.Linear => t,

@@ -15,6 +15,7 @@ public sealed class PathTweener : Tween
         _setter = setter;
     }
 
+    /// <summary>The path the position follows.</summary>
     public CatmullRomPath Path { get; }
 
     private protected override void Apply(int loop, float easedProgress)

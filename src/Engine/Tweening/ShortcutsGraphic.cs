@@ -9,6 +9,7 @@ namespace Engine.Tweening;
 /// </summary>
 public static class ShortcutsGraphic
 {
+    /// <summary>Fades the graphic's colour (red, green, blue, alpha, 0 to 1) to the end colour.</summary>
     public static Tweener<Vector4> TweenColor(this Graphic graphic, Vector4 endColor, float duration) =>
         Tweens.To(() => graphic.Color, value => graphic.Color = value, endColor, duration).SetTarget(graphic);
 

@@ -34,6 +34,7 @@ public abstract class Tween
     /// <summary>Length of one loop in seconds.</summary>
     public float Duration { get; private protected set; }
 
+    /// <summary>Seconds waited before the first loop (or before each loop).</summary>
     public float Delay { get; internal set; }
 
     /// <summary>Whether the delay is waited before every loop, not only before the first.</summary>
@@ -42,8 +43,10 @@ public abstract class Tween
     /// <summary>Number of loops; -1 loops forever.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>How a loop after the first starts: over again, backwards, or on from the last end.</summary>
     public LoopType LoopType { get; private set; }
 
+    /// <summary>The ease applied to each loop's progress; OutQuad by default.</summary>
     public Ease Ease { get; internal set; } = Ease.OutQuad;
 
     /// <summary>Whether the tween runs on real time, so a time scale of 0 does not stop it.</summary>
@@ -55,6 +58,7 @@ public abstract class Tween
     /// <summary>False once the tween has completed or been killed.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>True while the tween is active and not paused.</summary>
     public bool IsPlaying => IsActive && !_paused;
 
     internal Action? StartCallback { get; set; }
@@ -78,12 +82,14 @@ public abstract class Tween
         ? double.PositiveInfinity
         : DelayEveryLoop ? ((double)Delay + Duration) * Loops : Delay + ((double)Duration * Loops);
 
+    /// <summary>Holds the tween where it is until Play.</summary>
     public void Pause()
     {
         ThrowIfNested();
         _paused = true;
     }
 
+    /// <summary>Lets a paused tween go on from where it was held.</summary>
     public void Play()
     {
         ThrowIfNested();

@@ -3,6 +3,7 @@ namespace Engine.Tweening;
 /// <summary>Fluent settings shared by every kind of tween; each returns the tween it was called on.</summary>
 public static class TweenSettings
 {
+    /// <summary>Sets the ease of every loop.</summary>
     public static T SetEase<T>(this T tween, Ease ease)
         where T : Tween
     {
@@ -40,6 +41,7 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Sets the object that Tweens.Kill on it stops this tween by; null for none.</summary>
     public static T SetTarget<T>(this T tween, object? target)
         where T : Tween
     {

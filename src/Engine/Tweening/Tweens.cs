@@ -11,15 +11,19 @@ public static class Tweens
     private static readonly List<Tween> _running = new(256);
     private static bool _updating;
 
+    /// <summary>Tweens a number from its value when the tween starts to the end value.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Register(new Tweener<float>(getter, setter, endValue, duration, FloatMath.Instance));
 
+    /// <summary>Tweens a whole number, rounded half away from zero at every step.</summary>
     public static Tweener<int> To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         Register(new Tweener<int>(getter, setter, endValue, duration, IntMath.Instance));
 
+    /// <summary>Tweens a two-component value, component by component.</summary>
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Register(new Tweener<Vector2>(getter, setter, endValue, duration, Vector2Math.Instance));
 
+    /// <summary>Tweens a three-component value, such as a position, component by component.</summary>
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Register(new Tweener<Vector3>(getter, setter, endValue, duration, Vector3Math.Instance));
 
@@ -44,10 +48,14 @@ public static class Tweens
     }
 
     /// <summary>Moves a position along a Catmull-Rom path through <paramref name="points"/>, one pass per loop.</summary>
+    /// <param name="setter">Receives each new position.</param>
+    /// <param name="points">At least two points the path passes through, in order.</param>
+    /// <param name="duration">Seconds per pass.</param>
     /// <param name="resolution">Samples per segment used to measure the path.</param>
     public static PathTweener Path(Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration, int resolution = 10) =>
         Register(new PathTweener(new CatmullRomPath(points, resolution), setter, duration));
 
+    /// <summary>A new empty sequence, to which tweens are appended, joined or inserted.</summary>
     public static Sequence Sequence() => Register(new Sequence());
 
     /// <summary>

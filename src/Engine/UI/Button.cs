@@ -11,8 +11,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private bool _interactable = true;
     private bool _held;
 
+    /// <summary>Called on a click while the button is interactable.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>Whether the button reacts to presses; off, it shows DisabledColor.</summary>
     public bool Interactable
     {
         get => _interactable;
@@ -31,12 +33,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The graphic that shows the button's state; the first graphic on the button's object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Tint while neither held nor disabled.</summary>
     public Vector4 NormalColor { get; set; } = Vector4.One;
 
+    /// <summary>Tint while held down.</summary>
     public Vector4 PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>Tint while not interactable.</summary>
     public Vector4 DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Shows the pressed tint if interactable.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
         if (_interactable)
@@ -46,12 +52,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Drops the pressed tint.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
         _held = false;
         ApplyTint();
     }
 
+    /// <summary>Invokes OnClick if interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (_interactable)
@@ -60,12 +68,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Picks the target graphic if none was set and applies the tint.</summary>
     protected internal override void Awake()
     {
         TargetGraphic ??= GetComponent<Graphic>();
         ApplyTint();
     }
 
+    /// <summary>Forgets a press in progress.</summary>
     protected internal override void OnDisable()
     {
         _held = false;

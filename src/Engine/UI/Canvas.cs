@@ -11,10 +11,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The default reference resolution: portrait 1080 by 1920.</summary>
     public static readonly Vector2 PortraitReference = new(1080f, 1920f);
 
+    /// <summary>Canvases with higher orders are drawn later, on top, and take pointer hits first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>The canvas size in canvas units that is fitted to the screen.</summary>
     public Vector2 ReferenceResolution { get; set; } = PortraitReference;
 
     /// <summary>0 fits the reference width to the screen, 1 the height; values between blend the two.</summary>
@@ -23,6 +26,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>The canvas's rect, covering the screen.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The canvas that places this one, or none: only root canvases draw and take pointer hits.</summary>
@@ -63,6 +67,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Checks that the object was made with a rect transform.</summary>
     protected internal override void Awake()
     {
         if (Transform is not UI.RectTransform)
@@ -71,6 +76,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Registers the canvas for drawing and hits, and fits a root canvas to the screen.</summary>
     protected internal override void OnEnable()
     {
         UiSystem.Current.Canvases.Add(this);
@@ -80,5 +86,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Stops drawing the canvas.</summary>
     protected internal override void OnDisable() => UiSystem.Current.Canvases.Remove(this);
 }

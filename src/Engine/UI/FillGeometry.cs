@@ -11,6 +11,7 @@ public sealed class FillGeometry
     private readonly List<Vector2> _outline = [];
     private readonly List<Vector2> _shape = [];
 
+    /// <summary>The point the triangle fan starts from.</summary>
     public Vector2 Center { get; private set; }
 
     /// <summary>The region's boundary, clockwise. Empty when nothing is filled.</summary>
@@ -19,6 +20,12 @@ public sealed class FillGeometry
     /// <summary>True when the outline closes around <see cref="Center"/> (a full or horizontally cut shape).</summary>
     public bool IsClosedAroundCenter { get; private set; }
 
+    /// <summary>Rebuilds the region for an image of that shape and rect, filled by <paramref name="amount"/> along <paramref name="method"/>.</summary>
+    /// <param name="shape">Plain or rounded rectangle.</param>
+    /// <param name="rect">The image's rect in its local space.</param>
+    /// <param name="cornerRadius">Corner radius of a rounded rectangle.</param>
+    /// <param name="method">The direction or sweep of the fill.</param>
+    /// <param name="amount">Filled share, 0 to 1; clamped.</param>
     /// <param name="arcSegments">Segments per quarter turn of curved edges.</param>
     public void Build(ImageShape shape, Rect rect, float cornerRadius, FillMethod method, float amount, int arcSegments)
     {

@@ -11,6 +11,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Pointer hits stop at this graphic, also where it is fully transparent.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>The graphic's rect transform; throws if its object was made without one.</summary>
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"'{GameObject.Name}' needs a rect transform to show a {GetType().Name}.");
 

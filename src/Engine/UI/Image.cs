@@ -14,11 +14,13 @@ public sealed class Image : Graphic
     /// <summary>Drawn tinted by <see cref="Graphic.Color"/>; without one the shape is drawn in the colour alone.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The outline drawn when there is no sprite.</summary>
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a rounded rectangle, in the rect's units.</summary>
     public float CornerRadius { get; set; } = 16f;
 
+    /// <summary>How FillAmount cuts the image.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>How much of the image shows, 0 to 1.</summary>

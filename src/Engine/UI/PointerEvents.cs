@@ -9,8 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
+    /// <summary>Id of the pointer; the mouse is 0.</summary>
     public int PointerId { get; set; }
 
+    /// <summary>Where the pointer is now.</summary>
     public Vector2 Position { get; set; }
 
     /// <summary>Where the pointer went down.</summary>
@@ -46,32 +48,44 @@ public interface IInitializePotentialDragHandler
     void OnInitializePotentialDrag(PointerEventData eventData);
 }
 
+/// <summary>Told when a pointer goes down on this object.</summary>
 public interface IPointerDownHandler
 {
+    /// <summary>The pointer went down on this object.</summary>
     void OnPointerDown(PointerEventData eventData);
 }
 
+/// <summary>Told when a pointer that went down on this object is released, or when a drag takes the press over.</summary>
 public interface IPointerUpHandler
 {
+    /// <summary>The press on this object ended.</summary>
     void OnPointerUp(PointerEventData eventData);
 }
 
+/// <summary>Told of a click: down and up on this object without a drag in between.</summary>
 public interface IPointerClickHandler
 {
+    /// <summary>The object was clicked.</summary>
     void OnPointerClick(PointerEventData eventData);
 }
 
+/// <summary>Told when a press on this object becomes a drag.</summary>
 public interface IBeginDragHandler
 {
+    /// <summary>The pointer passed the drag threshold.</summary>
     void OnBeginDrag(PointerEventData eventData);
 }
 
+/// <summary>Receives the drags that begin on it.</summary>
 public interface IDragHandler
 {
+    /// <summary>The pointer moved during a drag of this object.</summary>
     void OnDrag(PointerEventData eventData);
 }
 
+/// <summary>Told when a drag of this object ends.</summary>
 public interface IEndDragHandler
 {
+    /// <summary>The pointer was released after a drag.</summary>
     void OnEndDrag(PointerEventData eventData);
 }

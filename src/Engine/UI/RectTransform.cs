@@ -24,24 +24,28 @@ public class RectTransform : Transform
     private Vector2 _reference;
     private bool _hasReference;
 
+    /// <summary>Bottom-left of the anchored area, as a share (0 to 1) of the parent's rect.</summary>
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set => ChangeLayout(() => _anchorMin = value);
     }
 
+    /// <summary>Top-right of the anchored area, as a share (0 to 1) of the parent's rect.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
         set => ChangeLayout(() => _anchorMax = value);
     }
 
+    /// <summary>The point of this rect placed at the anchored position, as a share (0 to 1) of its size.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
         set => ChangeLayout(() => _pivot = value);
     }
 
+    /// <summary>The rect's size minus the anchored area's size, in the parent's units.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;

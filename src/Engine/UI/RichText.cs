@@ -18,6 +18,7 @@ public static class RichText
     private const string ColorOpenPrefix = "<color=#";
     private const string ColorClose = "</color>";
 
+    /// <summary>The styled runs of the text, in order.</summary>
     public static IReadOnlyList<TextRun> Parse(string text)
     {
         var runs = new List<TextRun>();
@@ -107,7 +108,7 @@ public static class RichText
         Flush();
     }
 
-    /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>
+    /// <summary>The text without the tags that <see cref="Parse(string)"/> understands.</summary>
     public static string StripTags(string text)
     {
         var builder = new StringBuilder(text.Length);

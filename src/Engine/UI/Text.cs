@@ -13,18 +13,22 @@ public sealed class Text : Graphic
 {
     private readonly TextLayoutCache _layouts = new();
 
+    /// <summary>The text shown.</summary>
     public string Value { get; set; } = string.Empty;
 
+    /// <summary>Size of the face in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
     /// <summary>The whole text in the bold weight.</summary>
     public bool Bold { get; set; }
 
+    /// <summary>Where the block of lines sits in the rect.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Breaks lines between words to fit the rect's width.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Whether the bold and colour tags style the text; off, they show as written.</summary>
     public bool RichText { get; set; } = true;
 
     /// <summary>Distance between lines, as a multiple of the font size.</summary>
@@ -36,6 +40,7 @@ public sealed class Text : Graphic
     /// <summary>A copy drawn behind the text, offset by <see cref="ShadowOffset"/>; none while its alpha is 0.</summary>
     public Vector4 ShadowColor { get; set; } = Vector4.Zero;
 
+    /// <summary>Shadow offset in canvas units, y up.</summary>
     public Vector2 ShadowOffset { get; set; } = new(0f, -4f);
 
     internal override void Draw(UiPainter painter)

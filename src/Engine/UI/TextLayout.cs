@@ -3,10 +3,13 @@ namespace Engine.UI;
 /// <summary>A piece of one line drawn in one style, starting <see cref="X"/> units from the line's left end.</summary>
 public readonly record struct TextSegment(string Text, bool Bold, int? Rgb, float X);
 
+/// <summary>One laid-out line of text.</summary>
 public sealed class TextLine
 {
+    /// <summary>The styled pieces of the line, left to right.</summary>
     public List<TextSegment> Segments { get; } = [];
 
+    /// <summary>Width of the line in layout units.</summary>
     public float Width { get; internal set; }
 }
 
@@ -16,8 +19,11 @@ public sealed class TextLine
 /// </summary>
 public static class TextLayout
 {
+    /// <summary>The runs laid out as lines, top line first.</summary>
+    /// <param name="runs">Styled runs of the text, in order.</param>
     /// <param name="measure">Width of a text drawn regular (false) or bold (true), in layout units.</param>
     /// <param name="maxWidth">The line width; ignored unless <paramref name="wrap"/>.</param>
+    /// <param name="wrap">Whether lines break at words to fit the width.</param>
     public static List<TextLine> Lines(IReadOnlyList<TextRun> runs, Func<string, bool, float> measure, bool wrap, float maxWidth)
     {
         var lines = new List<TextLine>();

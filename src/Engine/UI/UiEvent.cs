@@ -5,6 +5,7 @@ public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
 
+    /// <summary>Adds a listener, called after those added before.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes the last-added occurrence of <paramref name="listener"/>; nothing if it is not there.</summary>
@@ -17,8 +18,10 @@ public sealed class UiEvent
         }
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Calls the listeners present when the call begins, in order.</summary>
     public void Invoke()
     {
         foreach (var listener in _listeners.ToArray())

@@ -20,8 +20,10 @@ public sealed record UiFont(string RegularPath, string BoldPath)
         }
     }
 
+    /// <summary>The face from two font files under the assets folder.</summary>
     public static UiFont FromAssets(string regular, string bold)
         => new(Path.Combine(Resources.AssetsRoot, regular), Path.Combine(Resources.AssetsRoot, bold));
 
+    /// <summary>The file of the regular or the bold weight.</summary>
     public string PathFor(bool bold) => bold ? BoldPath : RegularPath;
 }
