@@ -10,10 +10,12 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class CommandLine(string program)
 {
+    /// <summary>The exit code of a program whose command line makes no sense.</summary>
     public const int BadCommandLine = 2;
 
     private readonly List<Option> _options = [];
 
+    /// <summary>The usage text: one line per option with its value kind and help, --help last.</summary>
     public string Usage
     {
         get
@@ -36,17 +38,21 @@ public sealed class CommandLine(string program)
             .Text("--frame-stats", "FILE", "at exit, write the frame statistics to FILE")
             .Size("--window", "the window's size in pixels, e.g. 540x960");
 
+    /// <summary>An option without a value.</summary>
     public CommandLine Flag(string name, string help) => Add(new Option(name, null, help, _ => null));
 
+    /// <summary>An option with any text as its value, shown as <paramref name="valueName"/> in the usage.</summary>
     public CommandLine Text(string name, string valueName, string help) => Add(new Option(name, valueName, help, _ => null));
 
     /// <summary>A whole number above 0 (a frame number or a count).</summary>
     public CommandLine Count(string name, string help)
         => Add(new Option(name, "N", help, value => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? null : "a whole number above 0"));
 
+    /// <summary>A window size written WxH in pixels.</summary>
     public CommandLine Size(string name, string help)
         => Add(new Option(name, "WxH", help, value => WindowSize.TryParse(value, out _) ? null : $"a size such as 540x960 (each side 1 to {WindowSize.MaxSide})"));
 
+    /// <summary>A decimal number from <paramref name="min"/> to <paramref name="max"/>, written with a full stop.</summary>
     public CommandLine Number(string name, float min, float max, string help)
         => Add(new Option(
             name,
@@ -137,14 +143,19 @@ public sealed class CommandLine(string program)
 /// <summary>The options a <see cref="CommandLine"/> read, with their values already checked.</summary>
 public sealed record ParsedCommandLine(IReadOnlyDictionary<string, string> Given, bool HelpRequested)
 {
+    /// <summary>Whether the option was given.</summary>
     public bool Has(string name) => Given.ContainsKey(name);
 
+    /// <summary>The option's value, or null when it was not given.</summary>
     public string? Text(string name) => Given.GetValueOrDefault(name);
 
+    /// <summary>The option's whole number, or null when it was not given.</summary>
     public int? Count(string name) => Given.TryGetValue(name, out var value) ? int.Parse(value, CultureInfo.InvariantCulture) : null;
 
+    /// <summary>The option's number, or null when it was not given.</summary>
     public float? Number(string name) => Given.TryGetValue(name, out var value) ? float.Parse(value, CultureInfo.InvariantCulture) : null;
 
+    /// <summary>The option's window size, or null when it was not given.</summary>
     public WindowSize? Size(string name) => Given.TryGetValue(name, out var value) && WindowSize.TryParse(value, out var size) ? size : null;
 }
 
