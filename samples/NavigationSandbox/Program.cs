@@ -10,16 +10,5 @@ var commandLine = new CommandLine("NavigationSandbox")
 return commandLine.Run(args, line =>
 {
     var script = KeyScript.Parse(line.Text("--keys"));
-    if (!Display.CheckOrExplain())
-    {
-        return 1;
-    }
-
-    var size = line.Size("--window") ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-    var host = new WindowHost("Navigation sandbox", size.Width, size.Height);
-    var frameStats = line.Text("--frame-stats");
-    var recorder = frameStats is null ? null : FrameRecorder.Start();
-    SceneManager.LoadScene(() => SandboxScene.Build(script));
-    var saved = host.Run(line.Count("--frames"), line.Text("--screenshot"));
-    return (recorder is null || recorder.Save(frameStats!)) && saved ? 0 : 1;
+    return WindowRun.Scene(line, "Navigation sandbox", () => SceneManager.LoadScene(() => SandboxScene.Build(script)));
 });
