@@ -28,10 +28,14 @@ internal static class GmWiring
         gameObject.SetActive(true);
     }
 
-    /// <summary>The quality setting asks for a screen resolution; we draw the 3D world at that share of the screen instead.</summary>
+    /// <summary>The quality setting asks for a screen resolution; we draw the 3D world at that share of the screen instead, multisampled only at full size.</summary>
     private static void SetRenderResolution(int width, int height)
     {
         var initialWidth = TroGm.LiveTune?.InitialWidth ?? 0;
         RenderSettings.ResolutionScale = initialWidth > 0 ? (float)width / initialWidth : 1f;
+
+        // Multisampling is the first thing a slow machine gives up: it stays on only at the full resolution, the
+        // highest quality setting.
+        RenderSettings.Multisampling = RenderSettings.ResolutionScale >= 1f;
     }
 }
