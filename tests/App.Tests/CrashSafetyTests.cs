@@ -13,18 +13,18 @@ public sealed class CrashSafetyTests : IDisposable
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
 
     [Fact]
-    public void A_kill_right_after_the_first_level_ends_keeps_its_coins_and_level_for_the_next_start()
+    public void A_kill_right_after_the_first_level_ends_keeps_its_coins_and_level_and_the_next_start_plays_on_from_them()
     {
         KillAfterTransitions(2);
         var (coins, level, firstLevelDone) = Stored();
 
-        var (exitCode, _) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--frames", "30", "--data-dir", _dataDirectory);
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--fast", "--bot", "--bot-levels", "1", "--data-dir", _dataDirectory);
 
         Assert.InRange(coins, 100, 199);
         Assert.InRange(level, 1, 2);
         Assert.True(firstLevelDone);
         Assert.Equal(0, exitCode);
-        Assert.Equal((coins, level, true), Stored());
+        Assert.Contains($"Bot: level {level} begins at stored level {level} with {coins} coins", output, StringComparison.Ordinal);
     }
 
     /// <summary>
