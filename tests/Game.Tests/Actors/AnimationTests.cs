@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.SoftBody;
 using Game.Actors;
 using Game.Flow;
@@ -36,6 +37,16 @@ public sealed class AnimationTests
     public void The_body_stands_up_after_lying_on_the_ground_long_enough_or_at_the_latest_after_4_5_s(bool ground, float groundedDuration, float expectedSeconds)
     {
         using var scene = new ActorScene(ground);
+        if (!ground)
+        {
+            // Something to lie on that is not the ground (scenery beside the track), so the body never counts as grounded.
+            var scenery = new GameObject("Scenery");
+            scenery.Transform.SetParent(scene.Level.Transform);
+            scenery.Transform.Position = new Vector3(0f, -0.25f, 0f);
+            scenery.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.5f, 40f);
+            scenery.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategories);
+        }
+
         var enemy = scene.AddCharacter(Vector3.Zero, GameTags.Enemy, new CharacterTuning { GroundedDuration = groundedDuration });
         enemy.IsDuelling = true;
         var stoodAt = float.NaN;
