@@ -4,9 +4,10 @@ using Engine;
 namespace Bot;
 
 /// <summary>Where the running player is and how it moves, in world units and seconds.</summary>
+/// <param name="SteerLimit">The farthest the runner can steer to either side of the path.</param>
 /// <param name="BodyRadius">Half the body's width.</param>
 /// <param name="BodyTop">The height of the top of the body; anything higher passes overhead.</param>
-internal readonly record struct Runner(float X, float Z, float Speed, float HalfPathWidth, float BodyRadius, float BodyTop, float Now);
+internal readonly record struct Runner(float X, float Z, float Speed, float SteerLimit, float BodyRadius, float BodyTop, float Now);
 
 /// <summary>
 /// Picks the sideways position to run at: clear of every obstacle at the moment the player passes it, over the
@@ -38,7 +39,7 @@ internal static class LaneChooser
 
     public static float Choose(Runner runner, IReadOnlyList<MotionHistory> obstacles, IReadOnlyList<Vector3> pickups, float? nextEnemyX = null)
     {
-        var edge = MathF.Max(runner.HalfPathWidth - runner.BodyRadius, 0f);
+        var edge = MathF.Max(runner.SteerLimit, 0f);
         var steps = (int)MathF.Floor((2f * edge / CandidateStep) + 1e-4f) + 1;
 
         // Staying where it is is always one of the choices, the first.

@@ -62,7 +62,7 @@ internal sealed class LevelView
         var body = Character.Collider.Bounds;
         var speed = Movement.CanMove ? Movement.MovementSpeed : 0f;
         // The track drawn on the screen is the path's width wide; the movement itself would let the runner leave it.
-        return new Runner(Player.Transform.Position.X, Player.Transform.Position.Z, speed, Movement.PathWidth * 0.5f, body.Extents.X, body.Max.Y, now);
+        return new Runner(Player.Transform.Position.X, Player.Transform.Position.Z, speed, Movement.PathWidth, body.Extents.X, body.Max.Y, now);
     }
 
     /// <summary>The obstacles still standing that have been seen at least once.</summary>

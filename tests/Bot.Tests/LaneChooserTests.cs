@@ -6,7 +6,7 @@ namespace Bot.Tests;
 public sealed class LaneChooserTests
 {
     private const float Speed = 6f;
-    private static readonly Runner _runner = new(X: 0f, Z: 0f, Speed, HalfPathWidth: 3.5f, BodyRadius: 0.4f, BodyTop: 1.8f, Now: 0f);
+    private static readonly Runner _runner = new(X: 0f, Z: 0f, Speed, SteerLimit: 3.1f, BodyRadius: 0.4f, BodyTop: 1.8f, Now: 0f);
 
     [Theory]
     [InlineData(-1.5f, 0f)]
