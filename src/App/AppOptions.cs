@@ -16,11 +16,12 @@ public sealed record AppOptions(
     bool Fast = false,
     string? FrameStatsPath = null,
     WindowSize? Window = null,
-    string? Level = null)
+    string? Level = null,
+    int? Seed = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
-        "                 [--level NAME] [--frame-stats FILE] [--window WxH]\n" +
+        "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
         "  --help             print this text and exit\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
@@ -30,6 +31,7 @@ public sealed record AppOptions(
         "  --settings FILE    read the first scene's settings from FILE instead of assets/scene.json\n" +
         "  --debug-log        write the service layer's debug lines to the log\n" +
         "  --level NAME       play only assets/Levels/Level_NAME.json, again and again, and reload it when it is saved\n" +
+        "  --seed N           start the game's random numbers from N, so a run can be played again the same way\n" +
         "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         BotOptionsReader.Usage;
@@ -48,6 +50,7 @@ public sealed record AppOptions(
         string? frameStats = null;
         WindowSize? window = null;
         string? level = null;
+        int? seed = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -75,6 +78,9 @@ public sealed record AppOptions(
                     break;
                 case "--window":
                     window = ParseWindow(ValueOf(args, ref i));
+                    break;
+                case "--seed":
+                    seed = ParseSeed(ValueOf(args, ref i));
                     break;
                 case "--level":
                     level = ValueOf(args, ref i);
@@ -106,7 +112,7 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
@@ -131,4 +137,9 @@ public sealed record AppOptions(
         => WindowSize.TryParse(text, out var size)
             ? size
             : throw new FormatException($"--window needs a size such as 540x960 (each side 1 to {WindowSize.MaxSide}), not '{text}'.");
+
+    private static int ParseSeed(string text)
+        => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"--seed needs a whole number, not '{text}'.");
 }

@@ -30,6 +30,11 @@ public sealed class Boot(AppOptions options)
             DataDirectory.Path = dataDirectory;
         }
 
+        if (options.Seed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
         using var logFile = EngineLogFile.Attach();
         EngineLog.Info("Jelly Duel");
         TroLog.IsDebugModeOn = options.DebugLog;

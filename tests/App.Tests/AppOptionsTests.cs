@@ -42,6 +42,7 @@ public sealed class AppOptionsTests
     [InlineData("--window 1080", "--window needs a size such as 540x960")]
     [InlineData("--window 0x1920", "not '0x1920'")]
     [InlineData("--level", "--level needs a value")]
+    [InlineData("--seed x", "--seed needs a whole number, not 'x'")]
     public void Invalid_command_lines_are_refused_with_a_message(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));

@@ -35,7 +35,7 @@ public sealed class CrashSafetyTests : IDisposable
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         start.Environment.Remove(SceneSettingsReader.SecretKeyVariable);
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, ProgramProcess.Game), "--headless", "--bot", "--frames", "1000000", "--data-dir", _dataDirectory })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, ProgramProcess.Game), "--headless", "--bot", "--seed", "7", "--frames", "1000000", "--data-dir", _dataDirectory })
         {
             start.ArgumentList.Add(arg);
         }

@@ -85,7 +85,8 @@ public sealed partial class PlaythroughTests : IDisposable
 
     private string Play(params string[] bot)
     {
-        string[] args = ["--headless", "--fast", "--bot", "--data-dir", _dataDirectory, .. bot];
+        // A fixed seed makes the run repeat exactly, so a level the bot cannot clear fails every time, not now and then.
+        string[] args = ["--headless", "--fast", "--bot", "--seed", "7", "--data-dir", _dataDirectory, .. bot];
         var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, _timeout, args);
         Assert.True(exitCode == 0, output);
         return output;
