@@ -16,7 +16,9 @@ public static class EnemyFactory
     {
         var root = ModelParts.InactiveRoot("Enemy", parent, position, rotation);
         var body = CharacterFactory.Create(root.Transform, Vector3.Zero, Quaternion.Identity, character, GameTags.Enemy);
-        var weapon = GunFactory.Create(root.Transform, position, gun, projectile);
+        // An enemy's gun never runs dry: a player out of rounds in a duel must still be able to lose it, or the
+        // duel, with both sides unarmed, would never end.
+        var weapon = GunFactory.Create(root.Transform, position, gun.WithUnlimitedAmmo(), projectile);
         var controller = root.AddComponent<EnemyController>();
         controller.Configure(body, weapon, aimDelay);
         root.SetActive(true);

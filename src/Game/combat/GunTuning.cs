@@ -32,6 +32,20 @@ public sealed class GunTuning
     /// <summary>The largest random deviation added to the shot direction's x and y.</summary>
     public float MaxSpread { get; set; }
 
+    /// <summary>This gun with unlimited rounds; the rest of its tuning is shared.</summary>
+    public GunTuning WithUnlimitedAmmo() => new()
+    {
+        Model = Model,
+        Color = Color,
+        Projectile = Projectile,
+        FireRate = FireRate,
+        RecoilFactor = RecoilFactor,
+        MaxAmmoCount = -1,
+        HasMultiProjectile = HasMultiProjectile,
+        PelletCount = PelletCount,
+        MaxSpread = MaxSpread,
+    };
+
     public void Check(TemplateCheck check)
     {
         check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is \"" + Model + "\"");

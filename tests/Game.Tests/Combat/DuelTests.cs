@@ -25,6 +25,22 @@ public class DuelTests
         Assert.True(player.CharacterBehaviour.Collider.Bounds.Contains(enemy.CharacterBehaviour.AimPosition));
     }
 
+    [Fact]
+    public void An_enemys_gun_never_runs_dry_even_when_its_kind_holds_one_round()
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var oneRound = CombatScene.Pistol(maxAmmo: 1);
+        var enemy = scene.AddEnemy(new Vector3(0f, 0f, 8f), player, gun: oneRound);
+        scene.AddZone(-1f, 4f, enemy);
+        var weapon = (WeaponBehaviour)enemy.CharacterBehaviour.CurrentWeapon!;
+
+        Assert.True(scene.Host.RunUntil(() => weapon.AmmoCount == int.MaxValue - 3, 600), "the enemy never fired three shots");
+
+        Assert.True(enemy.CharacterBehaviour.IsArmed);
+        Assert.Equal(1, oneRound.MaxAmmoCount);
+    }
+
     [Theory]
     [InlineData(0, 1, 2)]
     [InlineData(2, 0, 1)]
