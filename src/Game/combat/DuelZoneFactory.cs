@@ -19,6 +19,7 @@ public static class DuelZoneFactory
     private static readonly Vector4 _line = new(1f, 1f, 1f, 0.85f);
     private static readonly Vector4 _stripe = new(1f, 0.8f, 0.2f, 0.9f);
     private static readonly Vector4 _gap = new(0.16f, 0.18f, 0.3f, 0.75f);
+    private static readonly Texture _hazardStripes = Texture.Checker(64, 2, _stripe, _gap);
 
     public static DuelZoneBehaviour Create(Transform parent, Vector3 centre, Vector3 size, IReadOnlyList<EnemyController> enemies)
     {
@@ -40,18 +41,13 @@ public static class DuelZoneFactory
         var floor = 0.012f - (size.Y * 0.5f);
         ModelParts.Part(root, "Tint", Primitives.Plane(size.X, size.Z, Vector2.One), Flat(_tint), new Vector3(0f, floor, 0f));
         ModelParts.Part(root, "Start line", Primitives.Plane(size.X, LineDepth, Vector2.One), Flat(_line), new Vector3(0f, floor + 0.004f, (LineDepth - size.Z) * 0.5f));
-        var stripe = Primitives.Plane(StripeWidth, StripeLength, Vector2.One);
-        var stripeMaterial = Flat(_stripe);
-        var gapMaterial = Flat(_gap);
-        var count = Math.Max(1, (int)(size.Z / StripeLength));
+
+        // One textured strip a side: the hazard stripes in a single draw instead of one per stripe.
+        var stripes = Primitives.Plane(StripeWidth, size.Z, new Vector2(0.5f, size.Z / (2f * StripeLength)));
+        var hazard = new Material(Vector4.One) { Texture = _hazardStripes, Specular = 0f, Rim = 0f, Glossiness = 1f };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var x = side * ((size.X - StripeWidth) * 0.5f);
-            for (var i = 0; i < count; i++)
-            {
-                var z = ((i + 0.5f) * StripeLength) - (size.Z * 0.5f);
-                ModelParts.Part(root, "Stripe", stripe, i % 2 == 0 ? stripeMaterial : gapMaterial, new Vector3(x, floor + 0.008f, z));
-            }
+            ModelParts.Part(root, "Stripes", stripes, hazard, new Vector3(side * ((size.X - StripeWidth) * 0.5f), floor + 0.008f, 0f));
         }
     }
 
