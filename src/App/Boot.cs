@@ -101,11 +101,6 @@ public sealed class Boot(AppOptions options)
             BotSession.Start(bot);
         }
 
-        if (options.Fast)
-        {
-            UndrawnSkins.Start();
-        }
-
         StartGmWhenReady(settings, tracker);
     }
 
