@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
 using Game.Actors;
+using Game.Tests.Support;
 using TrovikUtils;
 
 namespace Game.Tests.Actors;
@@ -25,11 +26,7 @@ internal sealed class ActorScene : IDisposable
         Solver = Level.AddComponent<SoftBodySolverComponent>();
         if (ground)
         {
-            var box = new GameObject("Ground") { Layer = Layers.Ground };
-            box.Transform.SetParent(Level.Transform);
-            box.Transform.Position = new Vector3(0f, -0.25f, 40f);
-            box.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.5f, 120f);
-            box.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+            TestGround.Add(Level.Transform, 40f, new Vector3(40f, 0.5f, 120f));
         }
     }
 

@@ -7,6 +7,7 @@ using Engine.SoftBody;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
+using Game.Tests.Support;
 using TrovikUtils;
 
 namespace Game.Tests.CombatTests;
@@ -27,11 +28,7 @@ internal sealed class CombatScene : IDisposable
         GameRandom.Seed(seed);
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(Level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.25f, 20f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.5f, 80f);
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        TestGround.Add(Level.Transform, 20f, new Vector3(40f, 0.5f, 80f));
     }
 
     public HeadlessHost Host { get; }
