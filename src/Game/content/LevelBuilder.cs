@@ -25,7 +25,10 @@ public static class LevelBuilder
     private const float TrackThickness = 0.5f;
     private const float EdgeWidth = 0.4f;
     private const float RunnerHalfWidth = 0.35f;
-    private const float EdgeHeight = 0.25f;
+
+    /// <summary>How far the edges stand above the track: high enough to catch a knocked body's hips, low enough to see over.</summary>
+    private const float EdgeHeight = 0.7f;
+
     private const float GroundMargin = 60f;
 
     /// <summary>The length of one stripe on the kerbs.</summary>
@@ -93,21 +96,28 @@ public static class LevelBuilder
         var centreZ = plan.PathLength * 0.5f;
         var track = Solid(root, "Track", Primitives.Box(new Vector3(plan.PathWidth, TrackThickness, length)), Material.Matte(plan.Palette.Track),
             new Vector3(0f, -TrackThickness * 0.5f, centreZ));
-        track.Layer = Layers.Ground;
-        track.AddComponent<BoxCollider>().Size = new Vector3(plan.PathWidth, TrackThickness, length);
-        track.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        MakeGround(track, new Vector3(plan.PathWidth, TrackThickness, length));
         // Stripes of the edge's colour and white along the top of each edge, one texture for the whole length.
         var kerb = new Material(Vector4.One) { Texture = Texture.Checker(64, 2, plan.Palette.Edge, Vector4.One), Glossiness = 8f, Specular = 0.05f, Rim = 0.1f };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * ((plan.PathWidth + EdgeWidth) * 0.5f);
-            Solid(root, "Track edge", Primitives.Box(new Vector3(EdgeWidth, EdgeHeight + TrackThickness, length)), Material.Matte(plan.Palette.Edge),
-                new Vector3(x, (EdgeHeight - TrackThickness) * 0.5f, centreZ));
+            var edgeSize = new Vector3(EdgeWidth, EdgeHeight + TrackThickness, length);
+            var edge = Solid(root, "Track edge", Primitives.Box(edgeSize), Material.Matte(plan.Palette.Edge), new Vector3(x, (EdgeHeight - TrackThickness) * 0.5f, centreZ));
+            MakeGround(edge, edgeSize);
             Solid(root, "Kerb", Primitives.Plane(EdgeWidth, length, new Vector2(0.5f, length / KerbStripe)), kerb, new Vector3(x, EdgeHeight + 0.002f, centreZ));
         }
 
         var groundSize = new Vector3(plan.PathWidth + (2f * GroundMargin), 0.1f, length + (2f * GroundMargin));
         Solid(root, "Ground", Primitives.Box(groundSize), Material.Matte(plan.Palette.Ground), new Vector3(0f, -TrackThickness - 0.6f, centreZ));
+    }
+
+    /// <summary>A solid on the "Ground" layer that rigid bodies and jelly bodies both meet.</summary>
+    private static void MakeGround(GameObject solid, Vector3 size)
+    {
+        solid.Layer = Layers.Ground;
+        solid.AddComponent<BoxCollider>().Size = size;
+        solid.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
     }
 
     /// <summary>The runner's camera looks at a point ahead of the player, so the track and the sky beyond it show.</summary>
