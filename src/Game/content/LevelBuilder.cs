@@ -27,7 +27,7 @@ public static class LevelBuilder
     private const float RunnerHalfWidth = 0.35f;
 
     /// <summary>How far the edges stand above the track: high enough to catch a knocked body's hips, low enough to see over.</summary>
-    private const float EdgeHeight = 0.7f;
+    private const float EdgeHeight = 0.85f;
 
     private const float GroundMargin = 60f;
 

@@ -11,14 +11,16 @@ public sealed class TrackEdgeTests : IDisposable
     private readonly LevelScene _scene = new();
 
     /// <summary>
-    /// The runner steers to one edge and takes a knock from the middle of the track, harder than any obstacle's,
-    /// at the height of its hips: the edge must catch the body, which stands up and runs on along the track.
+    /// The runner steers to one edge and takes a knock from the middle of the track, as hard as an obstacle's or harder,
+    /// at the height of its hips or its head: the edge must catch the body, which stands up and runs on along the track.
     /// </summary>
     [Theory]
-    [InlineData(-1f, 7f)]
-    [InlineData(1f, 7f)]
-    [InlineData(1f, 12f)]
-    public void A_body_knocked_sideways_at_the_edge_stays_on_the_track_and_runs_on(float side, float hitForce)
+    [InlineData(-1f, 7f, "hips")]
+    [InlineData(1f, 7f, "hips")]
+    [InlineData(1f, 12f, "hips")]
+    [InlineData(-1f, 7f, "head")]
+    [InlineData(1f, 12f, "head")]
+    public void A_body_knocked_sideways_at_the_edge_stays_on_the_track_and_runs_on(float side, float hitForce, string group)
     {
         _scene.Level.Initialize(null);
         _scene.Drag();
@@ -29,7 +31,7 @@ public sealed class TrackEdgeTests : IDisposable
         Assert.True(MathF.Abs(_scene.Player.Transform.Position.X) > TrackHalfWidth - 0.5f, $"the runner only reached x = {_scene.Player.Transform.Position.X}");
 
         var knock = new GameObject("Knock");
-        knock.Transform.Position = character.AnimationBehaviour.HipsPosition - new Vector3(side * 0.6f, 0f, 0f);
+        knock.Transform.Position = character.SoftBody.GetGroupCentre(character.SoftBody.GetGroup(group)) - new Vector3(side * 0.6f, 0f, 0f);
         character.GetHit(knock.Transform, damage: 1, hitForce, hitRadius: 1f);
         var lowest = float.MaxValue;
         _scene.Flow.Host.RunUntil(
@@ -44,7 +46,8 @@ public sealed class TrackEdgeTests : IDisposable
         Assert.True(stood, "the body never stood up");
         Assert.True(character.Health > 0f);
         _scene.Flow.RunSeconds(0.5f);
-        Assert.InRange(character.AnimationBehaviour.HipsPosition.X, -TrackHalfWidth, TrackHalfWidth);
+        var hips = character.AnimationBehaviour.HipsPosition;
+        Assert.True(MathF.Abs(hips.X) < TrackHalfWidth, $"the body runs on at {hips}, caught on the edge");
         Assert.True(_scene.Movement.CanMove);
     }
 
