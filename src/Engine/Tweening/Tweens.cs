@@ -62,7 +62,7 @@ public static class Tweens
     /// Advances every playing tween by one frame: scaled tweens by <paramref name="scaledDeltaTime"/> (0 while the
     /// game is paused by a time scale of 0), real-time ones by <paramref name="unscaledDeltaTime"/>. Each tween
     /// running when the call begins is advanced once; tweens created meanwhile wait for the next call. A callback
-    /// that throws is logged and its tween is dropped.
+    /// that throws is logged and its tween is dropped; a tween whose target object has been destroyed is killed.
     /// </summary>
     internal static void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
@@ -80,6 +80,13 @@ public static class Tweens
                 var tween = _running[i];
                 if (!tween.IsActive || tween.Owner != null)
                 {
+                    continue;
+                }
+
+                // A tween that loops forever would otherwise keep its destroyed target, and all it hangs on to, alive.
+                if (tween.Target is EngineObject { IsDestroyed: true })
+                {
+                    tween.Kill();
                     continue;
                 }
 

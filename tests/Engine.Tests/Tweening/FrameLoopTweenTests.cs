@@ -36,4 +36,26 @@ public sealed class FrameLoopTweenTests
 
         Assert.Equal(valueWhenLeft, leftover.Value);
     }
+
+    [Fact]
+    public void A_tween_without_end_stops_when_its_object_is_destroyed()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var doomed = new GameObject("Doomed pickup");
+        var kept = new GameObject("Kept pickup");
+        var completed = false;
+        var doomedBob = doomed.Transform.TweenMoveY(1f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+        var keptBob = kept.Transform.TweenMoveY(1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        host.RunFrames(5);
+
+        EngineObject.Destroy(doomed);
+        host.RunFrames(2);
+        var heightWhenDestroyed = doomed.Transform.Position.Y;
+        host.RunFrames(10);
+
+        Assert.False(doomedBob.IsActive);
+        Assert.False(completed);
+        Assert.Equal(heightWhenDestroyed, doomed.Transform.Position.Y);
+        Assert.True(keptBob.IsActive);
+    }
 }
