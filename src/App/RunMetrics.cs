@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
@@ -6,13 +7,16 @@ using Game.Flow;
 namespace App;
 
 /// <summary>
-/// Logs how long the start took (process start to the first frame, and to the first level ready to play) and the
-/// process's working set and live managed heap at every level start, so growth from level to level shows in the log.
+/// Logs how long the start took (process start to the first frame, and the first frame to the first level ready to
+/// play) and the process's working set and live managed heap at every level start, so growth from level to level
+/// shows in the log. Under <c>--frames</c> every frame counts as the nominal frame time, so the fades, and with them
+/// the time to the first playable level, last longer on the wall clock than in a normal run.
 /// </summary>
 internal sealed class RunMetrics : Behaviour
 {
     private int _levelsStarted;
-    private bool _firstFrameLogged;
+    private double? _firstFrameAt;
+    private bool _awaitsPlayable;
 
     public static void Create() => new GameObject("Run metrics").AddComponent<RunMetrics>();
 
@@ -20,13 +24,28 @@ internal sealed class RunMetrics : Behaviour
 
     protected override void OnDisable() => InGameController.GameStarted -= OnGameStarted;
 
+    protected override void Start() => StartCoroutine(LogFirstDrawnFrame());
+
     protected override void LateUpdate()
     {
-        if (!_firstFrameLogged)
+        // The curtain catches every pointer until it is gone: only then can a drag start the level.
+        if (_awaitsPlayable && _firstFrameAt is { } firstFrameAt && CrossfadeBehaviour.Instance is not { GameObject.ActiveSelf: true })
         {
-            _firstFrameLogged = true;
-            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: first frame {0:0} ms after the process started", SinceProcessStart()));
+            _awaitsPlayable = false;
+            var playable = SinceProcessStart();
+            EngineLog.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "Start-up: first level playable {0:0} ms after the first frame, {1:0} ms after the process started",
+                playable - firstFrameAt,
+                playable));
         }
+    }
+
+    private IEnumerator LogFirstDrawnFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        _firstFrameAt = SinceProcessStart();
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: first frame drawn {0:0} ms after the process started", _firstFrameAt));
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -38,7 +57,7 @@ internal sealed class RunMetrics : Behaviour
         var workingSet = process.WorkingSet64 / (1024.0 * 1024.0);
         if (_levelsStarted == 1)
         {
-            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: first level playable {0:0} ms after the process started", SinceProcessStart()));
+            _awaitsPlayable = true;
         }
 
         // The level loads right after a full collection, so the managed heap here is what the game holds alive.

@@ -1,19 +1,57 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Rendering;
 
-/// <summary>GPU copies of CPU textures, uploaded when first drawn, with repeat wrapping and bilinear filtering.</summary>
+/// <summary>
+/// GPU copies of CPU textures, uploaded when first drawn, with repeat wrapping and bilinear filtering. Each upload
+/// first frees the copies not drawn for a while (the textures of past levels).
+/// </summary>
 internal sealed class GpuTextures
 {
-    private readonly Dictionary<Texture, Texture2D> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private const int FramesBeforeRelease = 300;
 
-    public unsafe Texture2D Get(Texture texture)
+    private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _stale = [];
+
+    public Texture2D Get(Texture texture)
     {
-        if (_uploaded.TryGetValue(texture, out var gpu))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_uploaded, texture);
+        if (!Unsafe.IsNullRef(ref entry))
         {
-            return gpu;
+            entry.LastFrame = Time.FrameCount;
+            return entry.Gpu;
         }
 
+        ReleaseUnused();
+        var gpu = Upload(texture);
+        _uploaded.Add(texture, new Entry(gpu, Time.FrameCount));
+        return gpu;
+    }
+
+    private void ReleaseUnused()
+    {
+        foreach (var (texture, entry) in _uploaded)
+        {
+            if (Time.FrameCount - entry.LastFrame > FramesBeforeRelease)
+            {
+                _stale.Add(texture);
+            }
+        }
+
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_uploaded[texture].Gpu);
+            _uploaded.Remove(texture);
+        }
+
+        _stale.Clear();
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
+        Texture2D gpu;
         fixed (uint* pixels = texture.Pixels)
         {
             var image = new Image
@@ -30,7 +68,8 @@ internal sealed class GpuTextures
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-        _uploaded.Add(texture, gpu);
         return gpu;
     }
+
+    private record struct Entry(Texture2D Gpu, int LastFrame);
 }
