@@ -159,16 +159,12 @@ internal sealed class SceneDrawer(RenderScene scene)
         _seeThrough.Clear();
         foreach (var renderer in scene.Renderers)
         {
-            if (renderer.DrawTimeMesh is { } drawTime)
+            if (!frustum.Intersects(renderer.Bounds))
             {
-                if (!frustum.Intersects(drawTime.WorldBounds))
-                {
-                    continue;
-                }
-
-                drawTime.PrepareToDraw(view, targetHeight);
+                continue;
             }
 
+            renderer.DrawTimeMesh?.PrepareToDraw(view, targetHeight);
             if (renderer.Mesh is null)
             {
                 continue;
