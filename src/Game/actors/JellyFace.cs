@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.SoftBody;
+using Game.Combat;
 
 namespace Game.Actors;
 
@@ -16,7 +17,11 @@ public sealed class JellyFace : Behaviour
     private static readonly Material _eyeWhite = Material.Jelly(Vector4.One);
     private static readonly Material _pupil = Material.Jelly(new Vector4(0.08f, 0.1f, 0.2f, 1f));
 
-    private readonly List<(Transform Part, Vector3 Offset)> _parts = [];
+    // Both eyes are one mesh and both pupils another, placed about the face's centre: two draws a face, not four.
+    private static readonly MeshData _eyes = BothSides(Primitives.Sphere(EyeRadius, 7, 10), FaceDepth);
+    private static readonly MeshData _pupils = BothSides(Primitives.Sphere(PupilRadius, 5, 8), FaceDepth + (EyeRadius * 0.7f));
+
+    private readonly List<Transform> _parts = [];
     private SoftBodyActorComponent? _actor;
     private ParticleGroup? _head;
     private ParticleGroup? _hips;
@@ -27,14 +32,8 @@ public sealed class JellyFace : Behaviour
         face._actor = actor;
         face._head = actor.GetGroup(HumanoidBlueprint.Head);
         face._hips = actor.GetGroup(HumanoidBlueprint.Hips);
-        var eyeMesh = Primitives.Sphere(EyeRadius);
-        var pupilMesh = Primitives.Sphere(PupilRadius);
-        foreach (var side in _sides)
-        {
-            face.AddPart("Eye", eyeMesh, _eyeWhite, side with { Z = FaceDepth });
-            face.AddPart("Pupil", pupilMesh, _pupil, side with { Z = FaceDepth + (EyeRadius * 0.7f) });
-        }
-
+        face.AddPart("Eyes", _eyes, _eyeWhite);
+        face.AddPart("Pupils", _pupils, _pupil);
         return face;
     }
 
@@ -54,9 +53,9 @@ public sealed class JellyFace : Behaviour
             rotation = ShortestArc(Transform.Up, Vector3.Normalize(spine)) * rotation;
         }
 
-        foreach (var (part, offset) in _parts)
+        foreach (var part in _parts)
         {
-            part.Position = centre + Vector3.Transform(offset, rotation);
+            part.Position = centre;
             part.Rotation = rotation;
         }
     }
@@ -70,13 +69,16 @@ public sealed class JellyFace : Behaviour
             : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
     }
 
-    private void AddPart(string name, MeshData mesh, Material material, Vector3 offset)
+    private static MeshData BothSides(MeshData mesh, float depth) =>
+        ModelParts.Merged([.. _sides.Select(side => (mesh, side with { Z = depth }, Quaternion.Identity))]);
+
+    private void AddPart(string name, MeshData mesh, Material material)
     {
         var part = new GameObject(name);
         part.Transform.SetParent(Transform);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
-        _parts.Add((part.Transform, offset));
+        _parts.Add(part.Transform);
     }
 }

@@ -23,14 +23,18 @@ public static class FinishLineFactory
         var light = Material.Matte(Colors.FromRgb(0xFFFFFF));
         var dark = Material.Matte(Colors.FromRgb(0x2B2D42));
         var columns = Math.Max(2, (int)MathF.Round(width / TileSize));
+        List<(MeshData, Vector3, Quaternion)>[] tiles = [[], []];
         for (var row = 0; row < 2; row++)
         {
             for (var column = 0; column < columns; column++)
             {
                 var x = ((column + 0.5f) * TileSize) - (columns * TileSize * 0.5f);
-                ModelParts.Part(root.Transform, "Tile", tile, (row + column) % 2 == 0 ? light : dark, new Vector3(x, 0.012f, (row - 0.5f) * TileSize));
+                tiles[(row + column) % 2].Add((tile, new Vector3(x, 0.012f, (row - 0.5f) * TileSize), Quaternion.Identity));
             }
         }
+
+        ModelParts.Part(root.Transform, "Light tiles", ModelParts.Merged(tiles[0]), light, Vector3.Zero);
+        ModelParts.Part(root.Transform, "Dark tiles", ModelParts.Merged(tiles[1]), dark, Vector3.Zero);
 
         var halfSpan = (columns * TileSize * 0.5f) + 0.2f;
         BalloonArch(root.Transform, halfSpan);
@@ -47,8 +51,9 @@ public static class FinishLineFactory
     /// <summary>Glossy balloons in turning colours on a half circle from one side of the track to the other.</summary>
     private static void BalloonArch(Transform root, float halfSpan)
     {
-        var balloon = Primitives.Sphere(BalloonRadius, 12, 18);
+        var balloon = Primitives.Sphere(BalloonRadius, 9, 14);
         var materials = _balloonColors.Select(ModelParts.Gloss).ToArray();
+        var byColor = materials.Select(_ => new List<(MeshData, Vector3, Quaternion)>()).ToArray();
         var height = MathF.Max(0f, ArchTop - halfSpan);
         for (var i = 0; i < BalloonCount; i++)
         {
@@ -61,7 +66,12 @@ public static class FinishLineFactory
                 place.Y = BalloonRadius;
             }
 
-            ModelParts.Part(root, "Balloon", balloon, materials[i % materials.Length], place);
+            byColor[i % materials.Length].Add((balloon, place, Quaternion.Identity));
+        }
+
+        for (var color = 0; color < materials.Length; color++)
+        {
+            ModelParts.Part(root, "Balloons", ModelParts.Merged(byColor[color]), materials[color], Vector3.Zero);
         }
 
         if (height <= 0f)

@@ -53,6 +53,27 @@ internal static class ModelParts
         mesh.TexCoords,
         mesh.Indices);
 
+    /// <summary>
+    /// One mesh of many placed copies, so a model with dozens of like parts (the cylinder's spikes) is drawn in one go.
+    /// </summary>
+    public static MeshData Merged(IReadOnlyList<(MeshData Mesh, Vector3 Offset, Quaternion Rotation)> parts)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var texCoords = new List<Vector2>();
+        var indices = new List<ushort>();
+        foreach (var (mesh, offset, rotation) in parts)
+        {
+            var first = vertices.Count;
+            vertices.AddRange(mesh.Vertices.Select(v => Vector3.Transform(v, rotation) + offset));
+            normals.AddRange(mesh.Normals.Select(n => Vector3.Transform(n, rotation)));
+            texCoords.AddRange(mesh.TexCoords);
+            indices.AddRange(mesh.Indices.Select(i => checked((ushort)(i + first))));
+        }
+
+        return new MeshData([.. vertices], [.. normals], [.. texCoords], [.. indices]);
+    }
+
     public static Quaternion AboutX(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(degrees));
 
     public static Quaternion AboutY(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(degrees));

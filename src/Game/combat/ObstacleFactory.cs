@@ -57,7 +57,7 @@ public static class ObstacleFactory
         ModelParts.Part(root.Transform, "Crossbar", Primitives.Box(new Vector3((FrameHalfWidth * 2f) + 0.4f, 0.3f, 0.3f)), frame, new Vector3(0f, PivotHeight + 0.15f, 0f));
 
         var pivot = ModelParts.Child(root.Transform, "Pendulum", new Vector3(0f, PivotHeight, 0f));
-        ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
+        ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
         ModelParts.Part(pivot.Transform, "Rod", Primitives.Cylinder(0.07f, RodLength, 12), frame, new Vector3(0f, -RodLength * 0.5f, 0f));
         var obstacle = Head(pivot.Transform, "Head", tuning, color, onwards: false, new Vector3(0f, -RodLength, 0f));
         var swing = pivot.AddComponent<PendulumBehaviour>();
@@ -135,7 +135,7 @@ public static class ObstacleFactory
 
     private static void Ball(GameObject head, GameObject solid, Material material)
     {
-        ModelParts.Part(solid.Transform, "Ball", Primitives.Sphere(0.65f, 20, 28), material, Vector3.Zero);
+        ModelParts.Part(solid.Transform, "Ball", Primitives.Sphere(0.65f, 14, 20), material, Vector3.Zero);
         solid.AddComponent<SphereCollider>().Radius = 0.65f;
         var trigger = head.AddComponent<SphereCollider>();
         trigger.Radius = 0.75f;
@@ -152,7 +152,7 @@ public static class ObstacleFactory
         ModelParts.Part(solid.Transform, "Rim top", Primitives.Cylinder(radius + 0.06f, 0.12f, 28), rim, new Vector3(0f, height * 0.5f, 0f));
         ModelParts.Part(solid.Transform, "Rim bottom", Primitives.Cylinder(radius + 0.06f, 0.12f, 28), rim, new Vector3(0f, -height * 0.5f, 0f));
         var spike = Primitives.Box(new Vector3(0.14f, 0.14f, 0.4f));
-        var spikeMaterial = ModelParts.Gloss(_spikeColor);
+        var spikes = new List<(MeshData, Vector3, Quaternion)>();
         for (var row = 0; row < 3; row++)
         {
             for (var i = 0; i < 8; i++)
@@ -161,9 +161,11 @@ public static class ObstacleFactory
                 var yaw = (i * 45f) + (row % 2 * 22.5f);
                 var rotation = ModelParts.AboutZ(45f) * ModelParts.AboutY(yaw);
                 var position = Vector3.Transform(new Vector3(0f, 0f, radius + 0.12f), ModelParts.AboutY(yaw)) + new Vector3(0f, (row - 1) * 0.55f, 0f);
-                ModelParts.Part(solid.Transform, "Spike", spike, spikeMaterial, position, rotation);
+                spikes.Add((spike, position, rotation));
             }
         }
+
+        ModelParts.Part(solid.Transform, "Spikes", ModelParts.Merged(spikes), ModelParts.Gloss(_spikeColor), Vector3.Zero);
 
         var body = solid.AddComponent<CapsuleCollider>();
         body.Radius = radius + 0.1f;
