@@ -152,6 +152,9 @@ public sealed class Boot(AppOptions options)
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
+
+        // Runs in the first frame, once the window's GL can say what it is.
+        MainThread.Post(DrawingQuality.Apply);
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? _exitCode : 1;
     }

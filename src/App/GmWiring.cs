@@ -33,9 +33,6 @@ internal static class GmWiring
     {
         var initialWidth = TroGm.LiveTune?.InitialWidth ?? 0;
         RenderSettings.ResolutionScale = initialWidth > 0 ? (float)width / initialWidth : 1f;
-
-        // Multisampling is the first thing a slow machine gives up: it stays on only at the full resolution, the
-        // highest quality setting.
-        RenderSettings.Multisampling = RenderSettings.ResolutionScale >= 1f;
+        DrawingQuality.Apply();
     }
 }

@@ -28,13 +28,19 @@ public static class RenderSettings
     }
 
     /// <summary>
-    /// Whether the 3D world is drawn with 4 samples per pixel, which smooths
-    /// the stair steps on its edges at a cost in frame time; on by default. The live quality setting turns it off
-    /// on slow machines; it can change between any two frames. The UI smooths its own edges either way.
+    /// Whether the 3D world is drawn with 4 samples per pixel, which smooths the stair steps on its edges at a cost in
+    /// frame time; on by default. A game turns it off on slow machines; it can change between any two frames. The UI
+    /// smooths its own edges either way.
     /// </summary>
     public static bool Multisampling
     {
         get => RenderScene.Current.Multisampling;
         set => RenderScene.Current.Multisampling = value;
     }
+
+    /// <summary>
+    /// True when the open window's GL rasterises on the CPU (Mesa's llvmpipe under a virtual display, say), where
+    /// every sample drawn costs frame time; false before a window is open.
+    /// </summary>
+    public static bool DrawsInSoftware => GlDriver.RendererName() is { } name && GlDriver.IsSoftware(name);
 }

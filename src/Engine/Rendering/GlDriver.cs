@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>What the GL driver of the open window says of itself.</summary>
+internal static unsafe class GlDriver
+{
+    private const uint GlRenderer = 0x1F01;
+
+    private static readonly string[] _softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "GDI Generic"];
+
+    /// <summary>The driver's renderer name, or null without a window's GL context.</summary>
+    public static string? RendererName()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+            || !NativeLibrary.TryGetExport(library, "glad_glGetString", out var variable)
+            || *(nint*)variable == 0)
+        {
+            return null;
+        }
+
+        var getString = (delegate* unmanaged<uint, byte*>)*(nint*)variable;
+        var name = getString(GlRenderer);
+        return name is null ? null : Marshal.PtrToStringUTF8((nint)name);
+    }
+
+    /// <summary>True when the renderer named rasterises on the CPU.</summary>
+    public static bool IsSoftware(string rendererName) =>
+        _softwareRenderers.Any(software => rendererName.Contains(software, StringComparison.OrdinalIgnoreCase));
+}
