@@ -26,7 +26,10 @@ public static class LevelBuilder
     private const float EdgeWidth = 0.4f;
     private const float RunnerHalfWidth = 0.35f;
 
-    /// <summary>How far the edges stand above the track: high enough to catch a knocked body's hips, low enough to see over.</summary>
+    /// <summary>
+    /// How far the edge walls stand above the track: high enough that a body knocked at head height does not tip over
+    /// them, low enough that one thrown against them slides back instead of hanging over their top.
+    /// </summary>
     private const float EdgeHeight = 0.85f;
 
     private const float GroundMargin = 60f;

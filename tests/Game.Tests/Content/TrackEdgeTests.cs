@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Support;
 
-namespace Game.Tests.Content;
+namespace Game.Tests.ContentTests;
 
 public sealed class TrackEdgeTests : IDisposable
 {
