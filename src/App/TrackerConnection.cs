@@ -12,6 +12,8 @@ internal sealed class TrackerConnection : IDisposable
 {
     public const string DatabaseFileName = "tracker.db";
 
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(10);
+
     private readonly RunningTracker? _embedded;
 
     private TrackerConnection(string trackerUrl, RunningTracker? embedded)
@@ -37,8 +39,26 @@ internal sealed class TrackerConnection : IDisposable
         options.Settings[SceneSettingsReader.SecretKeyVariable] = settings.SecretKey;
         var running = TrackerHost.StartAsync(options).GetAwaiter().GetResult();
         EngineLog.Info("Embedded tracker: " + running.BaseAddress);
+        _ = WarmUpAsync(running.BaseAddress);
         return new TrackerConnection(running.TrackerUrl.TrimEnd('/'), running);
     }
 
     public void Dispose() => _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The first request to the tracker pays for loading and compiling the server's and the HTTP stack's code. Reading
+    /// the dashboard once in the background pays for it while the window opens, so the GM client's handshake does not.
+    /// </summary>
+    private static async Task WarmUpAsync(Uri dashboard)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = WarmUpTimeout };
+            using var answer = await client.GetAsync(dashboard);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            EngineLog.Warning("The embedded tracker did not answer its first request: " + e.Message);
+        }
+    }
 }
