@@ -52,50 +52,55 @@ public static class GunFactory
 
     private static Shape Pistol(GameObject root, Material body, Material metal)
     {
-        Frame(root, Primitives.Box(new Vector3(0.1f, 0.12f, 0.32f)), body, new Vector3(0f, 0.03f, 0.08f));
-        ModelParts.Part(root.Transform, "Grip", Primitives.Box(new Vector3(0.085f, 0.2f, 0.1f)), Grip(), new Vector3(0f, -0.1f, 0f), ModelParts.AboutX(-12f));
-        ModelParts.Part(root.Transform, "Barrel", Primitives.Cylinder(0.03f, 0.12f, 14), metal, new Vector3(0f, 0.05f, 0.28f), ModelParts.AboutX(90f));
+        var grip = Grip();
+        new PartBatch(root.Transform)
+            .Add(Primitives.Box(new Vector3(0.1f, 0.12f, 0.32f)), body, new Vector3(0f, 0.03f, 0.08f))
+            .Add(Primitives.Box(new Vector3(0.085f, 0.2f, 0.1f)), grip, new Vector3(0f, -0.1f, 0f), ModelParts.AboutX(-12f))
+            .Add(Primitives.Cylinder(0.03f, 0.12f, 14), metal, new Vector3(0f, 0.05f, 0.28f), ModelParts.AboutX(90f))
+            .Build("Pistol");
         return new Shape(new Vector3(0.12f, 0.32f, 0.44f), new Vector3(0f, -0.03f, 0.12f), 0.05f, 0.34f);
     }
 
     private static Shape Rifle(GameObject root, Material body, Material metal)
     {
-        Frame(root, Primitives.Box(new Vector3(0.11f, 0.13f, 0.56f)), body, new Vector3(0f, 0.02f, 0.12f));
-        ModelParts.Part(root.Transform, "Barrel", Primitives.Cylinder(0.03f, 0.3f, 14), metal, new Vector3(0f, 0.04f, 0.52f), ModelParts.AboutX(90f));
-        ModelParts.Part(root.Transform, "Stock", Primitives.Box(new Vector3(0.09f, 0.16f, 0.24f)), Grip(), new Vector3(0f, -0.03f, -0.26f));
-        ModelParts.Part(root.Transform, "Grip", Primitives.Box(new Vector3(0.08f, 0.17f, 0.09f)), Grip(), new Vector3(0f, -0.12f, 0f), ModelParts.AboutX(-12f));
-        ModelParts.Part(root.Transform, "Magazine", Primitives.Box(new Vector3(0.07f, 0.2f, 0.1f)), metal, new Vector3(0f, -0.14f, 0.2f), ModelParts.AboutX(10f));
-        ModelParts.Part(root.Transform, "Scope", Primitives.Cylinder(0.035f, 0.22f, 14), metal, new Vector3(0f, 0.11f, 0.12f), ModelParts.AboutX(90f));
+        var grip = Grip();
+        new PartBatch(root.Transform)
+            .Add(Primitives.Box(new Vector3(0.11f, 0.13f, 0.56f)), body, new Vector3(0f, 0.02f, 0.12f))
+            .Add(Primitives.Cylinder(0.03f, 0.3f, 14), metal, new Vector3(0f, 0.04f, 0.52f), ModelParts.AboutX(90f))
+            .Add(Primitives.Box(new Vector3(0.09f, 0.16f, 0.24f)), grip, new Vector3(0f, -0.03f, -0.26f))
+            .Add(Primitives.Box(new Vector3(0.08f, 0.17f, 0.09f)), grip, new Vector3(0f, -0.12f, 0f), ModelParts.AboutX(-12f))
+            .Add(Primitives.Box(new Vector3(0.07f, 0.2f, 0.1f)), metal, new Vector3(0f, -0.14f, 0.2f), ModelParts.AboutX(10f))
+            .Add(Primitives.Cylinder(0.035f, 0.22f, 14), metal, new Vector3(0f, 0.11f, 0.12f), ModelParts.AboutX(90f))
+            .Build("Rifle");
         return new Shape(new Vector3(0.13f, 0.36f, 1.04f), new Vector3(0f, -0.04f, 0.2f), 0.06f, 0.72f);
     }
 
     private static Shape Shotgun(GameObject root, Material body, Material metal)
     {
-        Frame(root, Primitives.Box(new Vector3(0.14f, 0.12f, 0.36f)), body, new Vector3(0f, 0f, 0.08f));
-        ModelParts.Part(root.Transform, "Barrel left", Primitives.Cylinder(0.038f, 0.5f, 14), metal, new Vector3(-0.038f, 0.03f, 0.48f), ModelParts.AboutX(90f));
-        ModelParts.Part(root.Transform, "Barrel right", Primitives.Cylinder(0.038f, 0.5f, 14), metal, new Vector3(0.038f, 0.03f, 0.48f), ModelParts.AboutX(90f));
-        ModelParts.Part(root.Transform, "Pump", Primitives.Box(new Vector3(0.13f, 0.08f, 0.16f)), Grip(), new Vector3(0f, -0.03f, 0.42f));
-        ModelParts.Part(root.Transform, "Stock", Primitives.Box(new Vector3(0.1f, 0.17f, 0.26f)), Grip(), new Vector3(0f, -0.04f, -0.28f), ModelParts.AboutX(8f));
+        var grip = Grip();
+        new PartBatch(root.Transform)
+            .Add(Primitives.Box(new Vector3(0.14f, 0.12f, 0.36f)), body, new Vector3(0f, 0f, 0.08f))
+            .Add(Primitives.Cylinder(0.038f, 0.5f, 14), metal, new Vector3(-0.038f, 0.03f, 0.48f), ModelParts.AboutX(90f))
+            .Add(Primitives.Cylinder(0.038f, 0.5f, 14), metal, new Vector3(0.038f, 0.03f, 0.48f), ModelParts.AboutX(90f))
+            .Add(Primitives.Box(new Vector3(0.13f, 0.08f, 0.16f)), grip, new Vector3(0f, -0.03f, 0.42f))
+            .Add(Primitives.Box(new Vector3(0.1f, 0.17f, 0.26f)), grip, new Vector3(0f, -0.04f, -0.28f), ModelParts.AboutX(8f))
+            .Build("Shotgun");
         return new Shape(new Vector3(0.16f, 0.22f, 1.06f), new Vector3(0f, -0.02f, 0.25f), 0.03f, 0.74f);
     }
 
     private static Shape Launcher(GameObject root, Material body, Material metal)
     {
-        Frame(root, ModelParts.Turned(Primitives.Cylinder(0.1f, 0.8f, 20), ModelParts.AboutX(90f)), body, new Vector3(0f, 0.08f, 0f));
-        ModelParts.Part(root.Transform, "Mouth", Primitives.Cylinder(0.12f, 0.08f, 20), metal, new Vector3(0f, 0.08f, 0.4f), ModelParts.AboutX(90f));
-        ModelParts.Part(root.Transform, "Back", Primitives.Cylinder(0.115f, 0.06f, 20), metal, new Vector3(0f, 0.08f, -0.4f), ModelParts.AboutX(90f));
-        ModelParts.Part(root.Transform, "Grip", Primitives.Box(new Vector3(0.08f, 0.18f, 0.09f)), Grip(), new Vector3(0f, -0.08f, -0.05f));
-        ModelParts.Part(root.Transform, "Sight", Primitives.Box(new Vector3(0.04f, 0.1f, 0.12f)), metal, new Vector3(-0.09f, 0.18f, 0.1f));
+        new PartBatch(root.Transform)
+            .Add(Primitives.Cylinder(0.1f, 0.8f, 20), body, new Vector3(0f, 0.08f, 0f), ModelParts.AboutX(90f))
+            .Add(Primitives.Cylinder(0.12f, 0.08f, 20), metal, new Vector3(0f, 0.08f, 0.4f), ModelParts.AboutX(90f))
+            .Add(Primitives.Cylinder(0.115f, 0.06f, 20), metal, new Vector3(0f, 0.08f, -0.4f), ModelParts.AboutX(90f))
+            .Add(Primitives.Box(new Vector3(0.08f, 0.18f, 0.09f)), Grip(), new Vector3(0f, -0.08f, -0.05f))
+            .Add(Primitives.Box(new Vector3(0.04f, 0.1f, 0.12f)), metal, new Vector3(-0.09f, 0.18f, 0.1f))
+            .Build("Launcher");
         return new Shape(new Vector3(0.26f, 0.36f, 0.88f), new Vector3(0f, 0.04f, 0f), 0.08f, 0.46f);
     }
 
     private static Material Grip() => ModelParts.Gloss(_grip);
-
-    /// <summary>
-    /// The gun's own mesh, its frame, drawn off the gun's origin: the origin stays at the grip, where the hand holds it.
-    /// </summary>
-    private static void Frame(GameObject root, MeshData mesh, Material material, Vector3 offset) =>
-        ModelParts.Draw(root, ModelParts.Placed(mesh, offset, Quaternion.Identity), material);
 
     /// <summary>The collider box in the gun's space, and where the barrel runs: its height and the muzzle's z.</summary>
     private readonly record struct Shape(Vector3 ColliderSize, Vector3 ColliderCenter, float BarrelHeight, float MuzzleZ);

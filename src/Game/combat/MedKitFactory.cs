@@ -14,16 +14,18 @@ public static class MedKitFactory
     public static MedKitBehaviour Create(Transform parent, Vector3 position, MedKitTuning tuning)
     {
         var root = ModelParts.InactiveRoot("Med kit", parent, position, Quaternion.Identity);
-        ModelParts.Draw(root, Primitives.Box(_caseSize), ModelParts.Gloss(Colors.FromRgb(0xFFFFFF)));
+        var model = new PartBatch(root.Transform)
+            .Add(Primitives.Box(_caseSize), ModelParts.Gloss(Colors.FromRgb(0xFFFFFF)), Vector3.Zero)
+            .Add(Primitives.Box(new Vector3(0.2f, 0.05f, 0.06f)), ModelParts.Gloss(Colors.FromRgb(0xD0D6E0)), new Vector3(0f, (_caseSize.Y * 0.5f) + 0.04f, 0f));
         var red = ModelParts.Gloss(Colors.FromRgb(0xFF3347));
         foreach (var side in new[] { 1f, -1f })
         {
             var z = side * ((_caseSize.Z * 0.5f) + 0.01f);
-            ModelParts.Part(root.Transform, "Cross bar", Primitives.Box(new Vector3(0.26f, 0.08f, 0.02f)), red, new Vector3(0f, 0f, z));
-            ModelParts.Part(root.Transform, "Cross upright", Primitives.Box(new Vector3(0.08f, 0.26f, 0.02f)), red, new Vector3(0f, 0f, z));
+            model.Add(Primitives.Box(new Vector3(0.26f, 0.08f, 0.02f)), red, new Vector3(0f, 0f, z))
+                .Add(Primitives.Box(new Vector3(0.08f, 0.26f, 0.02f)), red, new Vector3(0f, 0f, z));
         }
 
-        ModelParts.Part(root.Transform, "Handle", Primitives.Box(new Vector3(0.2f, 0.05f, 0.06f)), ModelParts.Gloss(Colors.FromRgb(0xD0D6E0)), new Vector3(0f, (_caseSize.Y * 0.5f) + 0.04f, 0f));
+        model.Build("Med kit");
         var trigger = root.AddComponent<BoxCollider>();
         trigger.Size = _caseSize + new Vector3(0.2f);
         trigger.IsTrigger = true;

@@ -52,9 +52,11 @@ public static class ObstacleFactory
     {
         var frame = ModelParts.Gloss(_frameColor);
         var post = Primitives.Cylinder(0.15f, PivotHeight + 0.3f, 16);
-        ModelParts.Part(root.Transform, "Post left", post, frame, new Vector3(-FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f));
-        ModelParts.Part(root.Transform, "Post right", post, frame, new Vector3(FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f));
-        ModelParts.Part(root.Transform, "Crossbar", Primitives.Box(new Vector3((FrameHalfWidth * 2f) + 0.4f, 0.3f, 0.3f)), frame, new Vector3(0f, PivotHeight + 0.15f, 0f));
+        new PartBatch(ModelParts.Child(root.Transform, "Frame", Vector3.Zero).Transform)
+            .Add(post, frame, new Vector3(-FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
+            .Add(post, frame, new Vector3(FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
+            .Add(Primitives.Box(new Vector3((FrameHalfWidth * 2f) + 0.4f, 0.3f, 0.3f)), frame, new Vector3(0f, PivotHeight + 0.15f, 0f))
+            .Build("Frame");
 
         var pivot = ModelParts.Child(root.Transform, "Pendulum", new Vector3(0f, PivotHeight, 0f));
         ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
@@ -125,10 +127,13 @@ public static class ObstacleFactory
     private static void Hammer(GameObject head, GameObject solid, Material material)
     {
         // The head lies across the swing, so its flat faces strike.
-        ModelParts.Part(solid.Transform, "Hammer head", Primitives.Cylinder(0.45f, 1.3f, 24), material, Vector3.Zero, ModelParts.AboutZ(90f));
         var cap = ModelParts.Gloss(ModelParts.Lighter(material.Color));
-        ModelParts.Part(solid.Transform, "Face left", Primitives.Cylinder(0.5f, 0.12f, 24), cap, new Vector3(-0.65f, 0f, 0f), ModelParts.AboutZ(90f));
-        ModelParts.Part(solid.Transform, "Face right", Primitives.Cylinder(0.5f, 0.12f, 24), cap, new Vector3(0.65f, 0f, 0f), ModelParts.AboutZ(90f));
+        var face = Primitives.Cylinder(0.5f, 0.12f, 24);
+        new PartBatch(ModelParts.Child(solid.Transform, "Hammer head", Vector3.Zero).Transform)
+            .Add(Primitives.Cylinder(0.45f, 1.3f, 24), material, Vector3.Zero, ModelParts.AboutZ(90f))
+            .Add(face, cap, new Vector3(-0.65f, 0f, 0f), ModelParts.AboutZ(90f))
+            .Add(face, cap, new Vector3(0.65f, 0f, 0f), ModelParts.AboutZ(90f))
+            .Build("Faces");
         Box(solid, new Vector3(1.42f, 0.95f, 0.95f), trigger: false);
         Box(head, new Vector3(1.6f, 1.1f, 1.1f), trigger: true);
     }
@@ -148,9 +153,12 @@ public static class ObstacleFactory
         const float radius = 0.5f;
         head.Transform.LocalPosition += new Vector3(0f, height * 0.5f, 0f);
         ModelParts.Part(solid.Transform, "Drum", Primitives.Cylinder(radius, height, 28), material, Vector3.Zero);
-        var rim = ModelParts.Gloss(ModelParts.Darker(material.Color));
-        ModelParts.Part(solid.Transform, "Rim top", Primitives.Cylinder(radius + 0.06f, 0.12f, 28), rim, new Vector3(0f, height * 0.5f, 0f));
-        ModelParts.Part(solid.Transform, "Rim bottom", Primitives.Cylinder(radius + 0.06f, 0.12f, 28), rim, new Vector3(0f, -height * 0.5f, 0f));
+        var rim = Primitives.Cylinder(radius + 0.06f, 0.12f, 28);
+        var rimMaterial = ModelParts.Gloss(ModelParts.Darker(material.Color));
+        new PartBatch(ModelParts.Child(solid.Transform, "Rims", Vector3.Zero).Transform)
+            .Add(rim, rimMaterial, new Vector3(0f, height * 0.5f, 0f))
+            .Add(rim, rimMaterial, new Vector3(0f, -height * 0.5f, 0f))
+            .Build("Rims");
         var spike = Primitives.Box(new Vector3(0.14f, 0.14f, 0.4f));
         var spikes = new List<(MeshData, Vector3, Quaternion)>();
         for (var row = 0; row < 3; row++)
@@ -195,11 +203,13 @@ public static class ObstacleFactory
         var crate = Primitives.Box(new Vector3(CrateSize));
         var band = Primitives.Box(new Vector3(CrateSize + 0.02f, 0.1f, CrateSize + 0.02f));
         Vector3[] places = [new(-CrateSize * 0.52f, CrateSize * 0.5f, 0f), new(CrateSize * 0.52f, CrateSize * 0.5f, 0f), new(0f, CrateSize * 1.5f, 0f)];
+        var stackModel = new PartBatch(ModelParts.Child(solid.Transform, "Crates", Vector3.Zero).Transform);
         foreach (var place in places)
         {
-            ModelParts.Part(solid.Transform, "Crate", crate, wood, place);
-            ModelParts.Part(solid.Transform, "Band", band, slat, place);
+            stackModel.Add(crate, wood, place).Add(band, slat, place);
         }
+
+        stackModel.Build("Bands");
 
         var stack = new Vector3(CrateSize * 2.1f, CrateSize * 2f, CrateSize);
         Box(solid, stack, trigger: false, new Vector3(0f, stack.Y * 0.5f, 0f));
