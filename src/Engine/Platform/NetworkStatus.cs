@@ -7,7 +7,13 @@ namespace Engine.Platform;
 /// <summary>Whether the machine has a network, as the operating system reports it; no server is contacted.</summary>
 public static class NetworkStatus
 {
-    private static readonly Lazy<ReachabilitySampler> _sampler = new(() => new ReachabilitySampler(SampleOperatingSystem, TimeSpan.FromSeconds(1)));
+    /// <summary>How often the interfaces are listed while the operating system reports every change.</summary>
+    private static readonly TimeSpan WatchedInterval = TimeSpan.FromSeconds(15);
+
+    /// <summary>How often they are listed where it does not.</summary>
+    private static readonly TimeSpan PolledInterval = TimeSpan.FromSeconds(1);
+
+    private static readonly Lazy<ReachabilitySampler> _sampler = new(StartSampler);
     private static string? _lastWarning;
 
     /// <summary>Where <see cref="Reachability"/> comes from: by default <see cref="SampledFromOperatingSystem"/>; tests substitute their own.</summary>
@@ -17,9 +23,10 @@ public static class NetworkStatus
     public static NetworkReachability Reachability => Source();
 
     /// <summary>
-    /// The latest answer of <see cref="FromOperatingSystem"/>, which a background sampler asks once a second: listing
-    /// the interfaces takes around a millisecond and allocates, too much for a frame. The first read waits for the
-    /// first sample.
+    /// The latest answer of <see cref="FromOperatingSystem"/>, which a background sampler asks whenever the operating
+    /// system reports a change of an address or of the network's availability: listing the interfaces takes around a
+    /// millisecond and allocates some 70 KB, too much for a frame and, once a second, a steady stream of garbage that
+    /// keeps growing the process's memory until the next collection. The first read waits for the first sample.
     /// </summary>
     public static NetworkReachability SampledFromOperatingSystem() => _sampler.Value.Latest;
 
@@ -37,6 +44,22 @@ public static class NetworkStatus
         {
             EngineLog.Warning(CannotRead(e));
             return NetworkReachability.NotReachable;
+        }
+    }
+
+    private static ReachabilitySampler StartSampler()
+    {
+        var sampler = new ReachabilitySampler(SampleOperatingSystem, WatchedInterval);
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => sampler.SampleNow();
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => sampler.SampleNow();
+            return sampler;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            sampler.Dispose();
+            return new ReachabilitySampler(SampleOperatingSystem, PolledInterval);
         }
     }
 

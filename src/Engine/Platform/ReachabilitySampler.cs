@@ -1,8 +1,8 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Samples the network reachability on a pool thread at a fixed interval and keeps the latest answer, so that
-/// reading it costs the reader nothing. Only the first read waits, for the first sample.
+/// Samples the network reachability on a pool thread at a fixed interval, and at once when asked to, and keeps the
+/// latest answer, so that reading it costs the reader nothing. Only the first read waits, for the first sample.
 /// </summary>
 internal sealed class ReachabilitySampler : IDisposable
 {
@@ -28,6 +28,24 @@ internal sealed class ReachabilitySampler : IDisposable
         {
             _firstSample.Wait();
             return (NetworkReachability)_latest;
+        }
+    }
+
+    /// <summary>Takes a sample now, on a pool thread, without waiting for the interval.</summary>
+    public void SampleNow()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        try
+        {
+            _timer.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Disposed meanwhile: no more samples, as asked.
         }
     }
 

@@ -44,4 +44,17 @@ public sealed class ReachabilitySamplerTests
 
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, sampler.Latest);
     }
+
+    [Fact]
+    public void Asked_to_sample_now_it_does_not_wait_for_the_interval()
+    {
+        var reported = (int)NetworkReachability.ReachableViaLocalAreaNetwork;
+        using var sampler = new ReachabilitySampler(() => (NetworkReachability)Volatile.Read(ref reported), TimeSpan.FromHours(1));
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, sampler.Latest);
+
+        Volatile.Write(ref reported, (int)NetworkReachability.NotReachable);
+        sampler.SampleNow();
+
+        Assert.True(SpinWait.SpinUntil(() => sampler.Latest == NetworkReachability.NotReachable, TimeSpan.FromSeconds(10)), "the change was never sampled");
+    }
 }
