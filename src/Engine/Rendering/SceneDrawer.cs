@@ -139,7 +139,11 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.SetCullFace(CullFaceFront);
         var horizonColor = new Vector3(scene.Sky.Horizon.X, scene.Sky.Horizon.Y, scene.Sky.Horizon.Z);
         _shader?.SetFrame(scene.Lighting, position, horizonColor);
-        DrawMeshes(view, height);
+
+        // Past the fog's end a mesh is drawn wholly in the horizon colour it stands against, so it is not drawn at all.
+        var seenUpTo = _shader is null ? camera.FarClip : MathF.Min(camera.FarClip, scene.Lighting.FogEnd);
+        var frustum = new ViewFrustum(view.View * ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, seenUpTo));
+        DrawMeshes(view, frustum, height);
         Rlgl.SetCullFace(CullFaceBack);
 
         DrawEffects(view);
@@ -152,10 +156,9 @@ internal sealed class SceneDrawer(RenderScene scene)
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(in RenderView view, int targetHeight)
+    private void DrawMeshes(in RenderView view, in ViewFrustum frustum, int targetHeight)
     {
         var frame = Engine.Time.FrameCount;
-        var frustum = new ViewFrustum(view.View * view.Projection);
         _seeThrough.Clear();
         foreach (var renderer in scene.Renderers)
         {
