@@ -30,8 +30,11 @@ public static class NetworkStatus
     /// </summary>
     public static NetworkReachability SampledFromOperatingSystem() => _sampler.Value.Latest;
 
-    /// <summary>Starts the background sampler now, so the first sample is ready by the time the game asks.</summary>
-    public static void StartSampling() => _ = _sampler.Value;
+    /// <summary>
+    /// Starts the background sampler now, so the first sample is ready by the time the game asks. Watching the
+    /// operating system's change reports takes a socket and a thread, so even that is set up on a pool thread.
+    /// </summary>
+    public static void StartSampling() => _ = Task.Run(() => _sampler.Value);
 
     /// <summary>Reachable via the local network when any interface that is up, not loopback, has a routable address.</summary>
     public static NetworkReachability FromOperatingSystem()
