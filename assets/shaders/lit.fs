@@ -34,7 +34,8 @@ void main()
     float wrapped = max(dot(n, toLight) * 0.7 + 0.3, 0.0);
     vec3 halfway = normalize(toLight + toViewer);
     float highlight = pow(max(dot(n, halfway), 0.0), glossiness) * specularStrength;
-    float rim = pow(1.0 - max(dot(n, toViewer), 0.0), 3.0) * rimStrength;
+    float edge = 1.0 - max(dot(n, toViewer), 0.0);
+    float rim = edge * edge * edge * rimStrength;
 
     vec3 color = base * (ambientColor + lightColor * wrapped)
         + lightColor * highlight
