@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Rendering;
@@ -136,19 +135,14 @@ internal sealed unsafe class MultisampleTarget
 
         public static GlCalls? Find()
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-            {
-                return null;
-            }
-
             var calls = new GlCalls();
             var found =
-                TryRead(library, "glGenRenderbuffers", out var gen) &
-                TryRead(library, "glDeleteRenderbuffers", out var delete) &
-                TryRead(library, "glBindRenderbuffer", out var bind) &
-                TryRead(library, "glRenderbufferStorageMultisample", out var storage) &
-                TryRead(library, "glBlitFramebuffer", out var blit) &
-                TryRead(library, "glGetIntegerv", out var getIntegerv);
+                GlDriver.TryFind("glGenRenderbuffers", out var gen) &
+                GlDriver.TryFind("glDeleteRenderbuffers", out var delete) &
+                GlDriver.TryFind("glBindRenderbuffer", out var bind) &
+                GlDriver.TryFind("glRenderbufferStorageMultisample", out var storage) &
+                GlDriver.TryFind("glBlitFramebuffer", out var blit) &
+                GlDriver.TryFind("glGetIntegerv", out var getIntegerv);
             if (!found)
             {
                 return null;
@@ -179,12 +173,5 @@ internal sealed unsafe class MultisampleTarget
             => _blitFramebuffer(x0, y0, x1, y1, toX0, toY0, toX1, toY1, mask, filter);
 
         public void GetIntegerv(uint name, int* value) => _getIntegerv(name, value);
-
-        // The loader exports each entry point as a variable holding the function's address.
-        private static bool TryRead(nint library, string function, out nint address)
-        {
-            address = NativeLibrary.TryGetExport(library, "glad_" + function, out var variable) ? *(nint*)variable : 0;
-            return address != 0;
-        }
     }
 }
