@@ -23,18 +23,17 @@ public static class FinishLineFactory
         var light = Material.Matte(Colors.FromRgb(0xFFFFFF));
         var dark = Material.Matte(Colors.FromRgb(0x2B2D42));
         var columns = Math.Max(2, (int)MathF.Round(width / TileSize));
-        List<(MeshData, Vector3, Quaternion)>[] tiles = [[], []];
+        var tiles = new PartBatch(ModelParts.Child(root.Transform, "Tiles", Vector3.Zero).Transform);
         for (var row = 0; row < 2; row++)
         {
             for (var column = 0; column < columns; column++)
             {
                 var x = ((column + 0.5f) * TileSize) - (columns * TileSize * 0.5f);
-                tiles[(row + column) % 2].Add((tile, new Vector3(x, 0.012f, (row - 0.5f) * TileSize), Quaternion.Identity));
+                tiles.Add(tile, (row + column) % 2 == 0 ? light : dark, new Vector3(x, 0.012f, (row - 0.5f) * TileSize));
             }
         }
 
-        ModelParts.Part(root.Transform, "Light tiles", ModelParts.Merged(tiles[0]), light, Vector3.Zero);
-        ModelParts.Part(root.Transform, "Dark tiles", ModelParts.Merged(tiles[1]), dark, Vector3.Zero);
+        tiles.Build("Dark tiles");
 
         var halfSpan = (columns * TileSize * 0.5f) + 0.2f;
         BalloonArch(root.Transform, halfSpan);
@@ -53,7 +52,7 @@ public static class FinishLineFactory
     {
         var balloon = Primitives.Sphere(BalloonRadius, 9, 14);
         var materials = _balloonColors.Select(ModelParts.Gloss).ToArray();
-        var byColor = materials.Select(_ => new List<(MeshData, Vector3, Quaternion)>()).ToArray();
+        var balloons = new PartBatch(ModelParts.Child(root, "Balloons", Vector3.Zero).Transform);
         var height = MathF.Max(0f, ArchTop - halfSpan);
         for (var i = 0; i < BalloonCount; i++)
         {
@@ -66,13 +65,10 @@ public static class FinishLineFactory
                 place.Y = BalloonRadius;
             }
 
-            byColor[i % materials.Length].Add((balloon, place, Quaternion.Identity));
+            balloons.Add(balloon, materials[i % materials.Length], place);
         }
 
-        for (var color = 0; color < materials.Length; color++)
-        {
-            ModelParts.Part(root, "Balloons", ModelParts.Merged(byColor[color]), materials[color], Vector3.Zero);
-        }
+        balloons.Build("Balloons");
 
         if (height <= 0f)
         {

@@ -65,10 +65,11 @@ internal static class ModelParts
         foreach (var (mesh, offset, rotation) in parts)
         {
             var first = vertices.Count;
-            vertices.AddRange(mesh.Vertices.Select(v => Vector3.Transform(v, rotation) + offset));
-            normals.AddRange(mesh.Normals.Select(n => Vector3.Transform(n, rotation)));
-            texCoords.AddRange(mesh.TexCoords);
-            indices.AddRange(mesh.Indices.Select(i => checked((ushort)(i + first))));
+            var placed = Placed(mesh, offset, rotation);
+            vertices.AddRange(placed.Vertices);
+            normals.AddRange(placed.Normals);
+            texCoords.AddRange(placed.TexCoords);
+            indices.AddRange(placed.Indices.Select(i => checked((ushort)(i + first))));
         }
 
         return new MeshData([.. vertices], [.. normals], [.. texCoords], [.. indices]);

@@ -160,7 +160,8 @@ public static class ObstacleFactory
             .Add(rim, rimMaterial, new Vector3(0f, -height * 0.5f, 0f))
             .Build("Rims");
         var spike = Primitives.Box(new Vector3(0.14f, 0.14f, 0.4f));
-        var spikes = new List<(MeshData, Vector3, Quaternion)>();
+        var spikes = new PartBatch(ModelParts.Child(solid.Transform, "Spikes", Vector3.Zero).Transform);
+        var spikeMaterial = ModelParts.Gloss(_spikeColor);
         for (var row = 0; row < 3; row++)
         {
             for (var i = 0; i < 8; i++)
@@ -169,11 +170,11 @@ public static class ObstacleFactory
                 var yaw = (i * 45f) + (row % 2 * 22.5f);
                 var rotation = ModelParts.AboutZ(45f) * ModelParts.AboutY(yaw);
                 var position = Vector3.Transform(new Vector3(0f, 0f, radius + 0.12f), ModelParts.AboutY(yaw)) + new Vector3(0f, (row - 1) * 0.55f, 0f);
-                spikes.Add((spike, position, rotation));
+                spikes.Add(spike, spikeMaterial, position, rotation);
             }
         }
 
-        ModelParts.Part(solid.Transform, "Spikes", ModelParts.Merged(spikes), ModelParts.Gloss(_spikeColor), Vector3.Zero);
+        spikes.Build("Spikes");
 
         var body = solid.AddComponent<CapsuleCollider>();
         body.Radius = radius + 0.1f;
