@@ -109,6 +109,9 @@ public sealed class ObscuredPreferenceStore : IDisposable
     /// <summary>Removes every value; the install's key stays.</summary>
     public void DeleteAll() => _store.DeleteAll();
 
+    /// <summary>Runs <paramref name="writes"/> as one transaction of the database: all of its writes land, or none.</summary>
+    public bool WriteTogether(Action writes) => _store.WriteTogether(writes);
+
     /// <summary>Closes the database.</summary>
     public void Dispose()
     {

@@ -18,6 +18,7 @@ public sealed class PreferenceStore : IDisposable
     private static PreferenceStore? _default;
 
     private readonly SqliteConnection _connection;
+    private SqliteTransaction? _transaction;
     private bool _disposed;
 
     private PreferenceStore(string path)
@@ -99,10 +100,45 @@ public sealed class PreferenceStore : IDisposable
         connection =>
         {
             using var command = connection.CreateCommand();
+            command.Transaction = _transaction;
             command.CommandText = "DELETE FROM preferences";
             return command.ExecuteNonQuery();
         },
         0);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one transaction: every write it makes is committed together, or (when a write
+    /// fails, the action throws, or the process dies before the commit) none is. Nested calls join the outer one.
+    /// </summary>
+    /// <returns>False when the database refused a write and nothing was stored.</returns>
+    public bool WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_transaction is not null)
+        {
+            writes();
+            return true;
+        }
+
+        try
+        {
+            _transaction = _connection.BeginTransaction();
+            writes();
+            _transaction.Commit();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Error($"Preference store {Path}: {e.Message}; none of the writes made together was stored.");
+            return false;
+        }
+        finally
+        {
+            _transaction?.Dispose();
+            _transaction = null;
+        }
+    }
 
     /// <summary>Closes the database.</summary>
     public void Dispose()
@@ -138,9 +174,10 @@ public sealed class PreferenceStore : IDisposable
         },
         defaultValue);
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql, string key)
+    private SqliteCommand Command(SqliteConnection connection, string sql, string key)
     {
         var command = connection.CreateCommand();
+        command.Transaction = _transaction;
         command.CommandText = sql;
         command.Parameters.AddWithValue("$key", key);
         return command;
@@ -153,9 +190,10 @@ public sealed class PreferenceStore : IDisposable
         {
             return operation(_connection);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (_transaction is null)
         {
-            // A failing disk must not stop the game; the value simply is not stored or read.
+            // A failing disk must not stop the game; the value simply is not stored or read. Inside a transaction
+            // the failure goes up, so the writes made together are rolled back as one.
             EngineLog.Error($"Preference store {Path}: {e.Message}");
             return fallback;
         }

@@ -81,6 +81,32 @@ public static class PlayerStats
         }
     }
 
+    /// <summary>
+    /// Writes the stats under <paramref name="statKeys"/> in one transaction of the store, so that either all of them
+    /// reach the device or none does (a purchase never takes the coins without giving the item).
+    /// </summary>
+    /// <returns>False when the store refused the writes; the stats then stay dirty for the next save.</returns>
+    public static bool SaveTogether(params string[] statKeys)
+    {
+        var stats = _stats ?? throw new InvalidOperationException("The stat store is not initialized.");
+        var saved = Store.WriteTogether(() =>
+        {
+            foreach (var key in statKeys)
+            {
+                SaveStat(key, stats[key]);
+            }
+        });
+        if (saved)
+        {
+            foreach (var key in statKeys)
+            {
+                stats[key].IsDirty = false;
+            }
+        }
+
+        return saved;
+    }
+
     public static void OnAppQuit() => SaveDirtyStats();
 
     public static void OnPauseStateChanged(bool isPaused)
