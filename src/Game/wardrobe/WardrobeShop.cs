@@ -34,6 +34,12 @@ public static class WardrobeShop
     /// <summary>The item of that kind the player wears, or null for the plain look.</summary>
     public static WardrobeItem? Worn(WardrobeKind kind)
     {
+        // Scenes built without stored values (a test's level) wear the plain look.
+        if (!PlayerStats.HasStat(StatKeys.WardrobeEquipped))
+        {
+            return null;
+        }
+
         foreach (var id in PlayerData.Instance.EquippedItems)
         {
             if (WardrobeCatalogue.Current.Find(id) is { } item && item.ItemKind == kind)
