@@ -19,4 +19,7 @@ public enum GameSound
     CoinFly,
     CoinLand,
     Click,
+    Purchase,
+    Equip,
+    Denied,
 }

@@ -2,6 +2,7 @@ using Engine.Platform;
 using Engine.UI;
 using Game.Flow;
 using Game.Settings;
+using Game.Wardrobe;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
 using TrovikNavigation;
@@ -25,7 +26,8 @@ public static class GameScreens
         var hud = Stretched(root, "Hud");
         var (_, coinIcon) = CoinCounterView.Build(hud);
         var frameRate = DebugViews.FrameRate(hud);
-        TutorialViews.Build(Stretched(root, "Hints"));
+        var hints = Stretched(root, "Hints");
+        TutorialViews.Build(hints);
         var popupRoot = Stretched(root, "Popups");
         var popups = popupRoot.GameObject.AddComponent<PopupManager>();
         var overlayRoot = Stretched(root, "Overlays");
@@ -34,6 +36,7 @@ public static class GameScreens
         panels.Definitions.Add(GameContentTypes.LoadingPanel, CommonViews.LoadingPanel(panelRoot));
         panels.Definitions.Add(GameContentTypes.InGamePanel, HudViews.Build(panelRoot));
         panels.Definitions.Add(GameContentTypes.GameOverPanel, GameOverViews.Build(panelRoot, coinIcon));
+        panels.Definitions.Add(GameContentTypes.ShopPanel, ShopViews.Build(panelRoot, coinIcon, hints.GameObject));
         popups.Definitions.Add(CommonContentTypes.UpdateRequiredPopup, CommonViews.UpdateRequiredPopup(popupRoot));
         popups.Definitions.Add(DebugOptionsPopup.DebugOptionsContentType, DebugViews.Popup(popupRoot, frameRate));
         popups.Definitions.Add(SettingsPopup.SettingsContentType, SettingsViews.Popup(popupRoot));

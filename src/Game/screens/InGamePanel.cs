@@ -20,6 +20,9 @@ public sealed class InGamePanel : PanelView
 
     public CrosshairElement Crosshair => _crosshair!;
 
+    /// <summary>The hanger that opens the shop; shown only until the level's first drag.</summary>
+    public Button? ShopButton { get; set; }
+
     /// <summary>Where the panel finds the player; the running level's player unless a test scene gives its own.</summary>
     internal Func<PlayerController?> PlayerSource { get; set; } = () => InGameController.Instance?.CurrentLevel?.Player;
 
@@ -43,12 +46,15 @@ public sealed class InGamePanel : PanelView
             _shownPlayer = player;
         }
 
+        ShopButton?.GameObject.SetActive(TutorialController.Instance is { IsPlaying: true });
+        LevelBehaviour.Started += HideShopButton;
         base.Open(p);
     }
 
     protected override void Close()
     {
         base.Close();
+        LevelBehaviour.Started -= HideShopButton;
         Crosshair.Dispose();
         if (_shownPlayer is { } player)
         {
@@ -57,6 +63,8 @@ public sealed class InGamePanel : PanelView
             _shownPlayer = null;
         }
     }
+
+    private void HideShopButton() => ShopButton?.GameObject.SetActive(false);
 
     private void OnPhaseSwitched(GamePhases phase) =>
         Crosshair.ToggleView(phase == GamePhases.Duel && _shownPlayer is { CharacterBehaviour.IsArmed: true });

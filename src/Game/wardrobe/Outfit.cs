@@ -51,7 +51,7 @@ public sealed class Outfit : Behaviour
     public static Outfit Dress(CharacterBehaviour character)
     {
         ArgumentNullException.ThrowIfNull(character);
-        var skin = character.GameObject.GetComponentsInChildren<JellySkinRenderer>().Single();
+        var skin = character.GameObject.GetComponentsInChildren<JellySkinRenderer>(includeInactive: true).Single();
         var outfit = character.GameObject.AddComponent<Outfit>();
         outfit._skin = skin.Material;
         outfit._plainSkin = new Material(skin.Material.Color)
