@@ -43,6 +43,7 @@ public static class FirstScene
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.7f)) };
         WardrobeCatalogue.Current = options.Library.Catalogue.Wardrobe;
         ShopPanel.PreviewTuning = options.Library.Catalogue.Characters["player"];
+        EconomyReporter.Attach();
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);
         BuildMainCamera();

@@ -42,6 +42,9 @@ public sealed class GameOverPanel : PanelView
 
     public static event Action? RetryButtonClicked;
 
+    /// <summary>Raised with the coins of a reward once they are added to the balance.</summary>
+    public static event Action<int>? RewardPaid;
+
     public GameObject VictoryContainer => _victoryContainer!;
 
     public GameObject DefeatContainer => _defeatContainer!;
@@ -171,6 +174,7 @@ public sealed class GameOverPanel : PanelView
                 var before = PlayerData.Instance.CurrencyAmount;
                 PlayerData.Instance.CurrencyAmount += score;
                 unlocked = _unlockBar?.Fill(before, PlayerData.Instance.CurrencyAmount) ?? false;
+                RewardPaid?.Invoke(score);
             },
             () =>
             {
@@ -195,6 +199,13 @@ public sealed class GameOverPanel : PanelView
         }
 
         HandBack(parameters);
+    }
+
+    internal static void ResetEvents()
+    {
+        NextLevelButtonClicked = null;
+        RetryButtonClicked = null;
+        RewardPaid = null;
     }
 
     private static void HandBack(GameOverPanelParams parameters)

@@ -50,6 +50,7 @@ public sealed class UnlockBar : Behaviour
         _goal = WardrobeCatalogue.Current.CheapestNotOwned(PlayerData.Instance.OwnedItems);
         GameObject.SetActive(_goal is not null);
         _unlocked!.GameObject.SetActive(false);
+        _caption!.GameObject.SetActive(true);
         if (_goal is not { } goal)
         {
             return;
@@ -61,7 +62,7 @@ public sealed class UnlockBar : Behaviour
         }
 
         ItemIcons.Draw(_picture, goal, _picture.SizeDelta.X, Screens.ScreenKit.White);
-        _caption!.Value = "NEXT: " + goal.Name.ToUpperInvariant();
+        _caption.Value = "NEXT: " + goal.Name.ToUpperInvariant();
         Paint(Share(coins, goal));
     }
 
@@ -91,6 +92,7 @@ public sealed class UnlockBar : Behaviour
     private void Announce()
     {
         var label = _unlocked!;
+        _caption!.GameObject.SetActive(false);
         label.GameObject.SetActive(true);
         label.Transform.LocalScale = Vector3.Zero;
         Tweens.To(() => label.Transform.LocalScale, value => label.Transform.LocalScale = value, Vector3.One, 0.4f)

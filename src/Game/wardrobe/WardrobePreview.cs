@@ -26,11 +26,11 @@ public sealed class WardrobePreview : Behaviour
     private const float FieldOfView = 40f;
 
     /// <summary>The jelly, the hat and the pedestal, world units, so the camera fits them all.</summary>
-    private const float SubjectHeight = 2.3f;
+    private const float SubjectHeight = 2.1f;
     private const float SubjectWidth = 1.9f;
 
     /// <summary>The share of the window the subject fills, leaving a margin round it.</summary>
-    private const float WindowFill = 0.85f;
+    private const float WindowFill = 0.9f;
 
     private static readonly Vector3 _subjectCentre = new(0f, 0.95f, 0f);
 

@@ -69,6 +69,8 @@ internal static class DashboardPage
                 Number(row.QualitySetting), Number(row.Reports), Fps(row.AverageInitialFps), Fps(row.AverageFinalFps),
             }),
             "No performance reports yet.");
+
+        EconomySection.Append(html, figures.Coins);
     }
 
     private static void Card(StringBuilder html, string label, string value) =>

@@ -5,7 +5,8 @@ internal sealed record DashboardFigures(
     long ActiveToday,
     IReadOnlyList<LevelFunnelRow> Levels,
     SessionTime Sessions,
-    IReadOnlyList<QualityRow> Performance);
+    IReadOnlyList<QualityRow> Performance,
+    CoinEconomy Coins);
 
 // Totals are doubles, so whatever the database holds can be added up and shown.
 internal sealed record LevelFunnelRow(string Step, long Players, double Attempts, double Completions, double? MedianSecondsToComplete);

@@ -80,7 +80,8 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             await reader.CountActiveTodayAsync(),
             await reader.LevelFunnelAsync(),
             await reader.SessionTimeAsync(),
-            await reader.PerformanceAsync());
+            await reader.PerformanceAsync(),
+            await CoinEconomyQuery.ReadAsync(connection, gameId, dayStart, cancellation));
     }
 
     private static WriteStatement ForPlayer(string sql, int gameId, long playerId, long now) =>
