@@ -47,7 +47,7 @@ public sealed class WardrobeCatalogue
     }
 
     /// <summary>The catalogue in <paramref name="text"/>, or null with its faults in <paramref name="check"/>.</summary>
-    public static WardrobeCatalogue? Read(string text, TemplateCheck check)
+    public static WardrobeCatalogue? Read(string text, TemplateCheck check, int minimumItems = MinimumItems)
     {
         if (TemplateJson.ParseObject(text, check) is not { } root || TemplateJson.Read<WardrobeFile>(root, check) is not { } file)
         {
@@ -64,7 +64,7 @@ public sealed class WardrobeCatalogue
             itemCheck.Require(ids.Add(item.Id), "id", "\"" + item.Id + "\" is used by an earlier item");
         }
 
-        check.Require(file.Items.Count >= MinimumItems, "items", $"must hold at least {MinimumItems} items, holds {file.Items.Count}");
+        check.Require(file.Items.Count >= minimumItems, "items", $"must hold at least {minimumItems} items, holds {file.Items.Count}");
         foreach (var kind in WardrobeKinds.All)
         {
             check.Require(

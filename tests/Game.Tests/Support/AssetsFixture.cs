@@ -20,6 +20,7 @@ internal sealed class AssetsFixture : IDisposable
         WriteCatalogue("projectiles", """{ "bullet": { "speed": 30 } }""");
         WriteCatalogue("obstacles", """{ "hammer": { "model": "hammer", "motion": "pendulum", "animationDuration": 2 } }""");
         WriteCatalogue("medkits", """{ "medkit": { "healAmount": 40 } }""");
+        File.Copy(Path.Combine(_previousRoot, "catalogue", "wardrobe.json"), Path.Combine(Root, "catalogue", "wardrobe.json"));
         Resources.AssetsRoot = Root;
     }
 
