@@ -69,6 +69,30 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.All(rows, row => Assert.Equal(9, row.Trim('|').Split('|').Length));
     }
 
+    [Fact]
+    public void The_shopping_bot_buys_and_wears_an_item_that_is_still_worn_after_a_restart_and_the_coins_reach_the_tracker()
+    {
+        var output = Play("--bot-shop", "--bot-levels", "3");
+
+        // Two won levels pay for the first colour, the third for the cap, each bought on the game-over panel's offer.
+        Assert.Matches(@"Bot: level 3 begins at stored level 3 with \d+ coins\s+Bot: the runner wears colour-mint", output);
+        var saved = SavedAfterEachLevel(output);
+        using (var store = OpenStore())
+        {
+            Assert.Equal("[\"colour-mint\",\"hat-cap\"]", store.GetString("WardrobeOwned"));
+            Assert.Equal("[\"colour-mint\",\"hat-cap\"]", store.GetString("WardrobeEquipped"));
+            Assert.Equal(250 + 300, store.GetInt("CoinsSpent"));
+            Assert.Equal(saved[^1].Coins, store.GetInt("CurrencyAmount"));
+        }
+
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '300' AND receipt LIKE '{\"kind\":\"purchase\",\"item\":\"hat-cap\",%'"));
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '250' AND receipt LIKE '{\"kind\":\"purchase\",\"item\":\"colour-mint\",%'"));
+        Assert.Equal(3, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
+
+        var restarted = Play("--bot-levels", "1");
+        Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears colour-mint, hat-cap", restarted);
+    }
+
     private static List<(string Level, string Outcome)> Results(string output) =>
         ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();
 
@@ -94,11 +118,13 @@ public sealed partial class PlaythroughTests : IDisposable
 
     private (int Coins, int Level) Stored()
     {
-        using var store = ObscuredPreferenceStore.Open(
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
+        using var store = OpenStore();
         return (store.GetInt("CurrencyAmount"), store.GetInt("PlayerLevel"));
     }
+
+    private ObscuredPreferenceStore OpenStore() => ObscuredPreferenceStore.Open(
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
 
     private long Scalar(string sql)
     {
