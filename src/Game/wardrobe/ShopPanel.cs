@@ -16,7 +16,7 @@ namespace Game.Wardrobe;
 /// button that buys (after a confirmation), equips or takes off the selected item. Mouse, or the keyboard: arrows
 /// choose, Enter acts, Escape goes back.
 /// </summary>
-public sealed class ShopPanel : PanelView
+public sealed class ShopPanel : PanelView, IBackHandler
 {
     public const int Columns = 3;
 
@@ -97,6 +97,21 @@ public sealed class ShopPanel : PanelView
         Refresh();
     }
 
+    /// <summary>The back key closes the purchase dialog, or else leaves the shop.</summary>
+    public bool HandleBack()
+    {
+        if (IsConfirming)
+        {
+            CancelPurchase();
+        }
+        else
+        {
+            Leave();
+        }
+
+        return true;
+    }
+
     /// <summary>Selects the card of <paramref name="item"/>, switching to its kind's tab.</summary>
     public void Select(WardrobeItem item)
     {
@@ -147,19 +162,10 @@ public sealed class ShopPanel : PanelView
             {
                 ConfirmPurchase();
             }
-            else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace))
-            {
-                CancelPurchase();
-            }
-
             return;
         }
 
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace))
-        {
-            Leave();
-        }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
         {
             Act();
         }

@@ -73,7 +73,7 @@ public sealed class ShopParts
     {
         var tall = page.Y >= page.X;
         var scale = tall
-            ? MathF.Min(1f, MathF.Min((page.X - (2 * Margin)) / SheetSize.X, page.Y * 0.58f / SheetSize.Y))
+            ? MathF.Min(1f, MathF.Min((page.X - (2 * Margin)) / SheetSize.X, page.Y * 0.52f / SheetSize.Y))
             : MathF.Min(1f, MathF.Min((page.Y - TopBar - Margin) / SheetSize.Y, page.X * 0.62f / SheetSize.X));
         var size = SheetSize * scale;
         Sheet.LocalScale = new Vector3(scale, scale, 1f);
