@@ -34,6 +34,7 @@ public sealed class WardrobePreview : Behaviour
 
     private static readonly Vector3 _subjectCentre = new(0f, 0.95f, 0f);
 
+    private CharacterBehaviour? _character;
     private Transform? _turntable;
     private VirtualCamera? _camera;
     private CameraBrain? _brain;
@@ -54,6 +55,7 @@ public sealed class WardrobePreview : Behaviour
         var character = CharacterFactory.Create(turntable, Vector3.Zero, Quaternion.Identity, player, "Untagged");
         character.Init(solver, player.MaxHealth, Layers.PlayerProjectile);
         preview.Outfit = Outfit.Dress(character);
+        preview._character = character;
         preview._turntable = turntable;
         Pedestal(root.Transform);
 
@@ -119,6 +121,7 @@ public sealed class WardrobePreview : Behaviour
             CoroutineController.DoAfterGivenTime(RestoreBlendDelay, () => brain.DefaultBlend = blend, ignoreTimeScale: true);
         }
 
+        _character?.Dispose();
         Destroy(GameObject);
     }
 
