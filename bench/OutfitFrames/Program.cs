@@ -43,8 +43,12 @@ for (var run = 0; run < runs; run++)
     }
 }
 
-var (plain, worn) = (Median(medians[false]), Median(medians[true]));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of the runs' medians: plain {plain:F3} ms, dressed {worn:F3} ms, difference {worn - plain:+0.000;-0.000} ms per frame"));
+// Each dressed run follows its plain run at once, so a pair shares the machine's load; their differences are the measure.
+var differences = medians[true].Zip(medians[false], (dressed, plain) => dressed - plain).ToList();
+Console.WriteLine(string.Create(
+    CultureInfo.InvariantCulture,
+    $"median of the runs' medians: plain {Median(medians[false]):F3} ms, dressed {Median(medians[true]):F3} ms; " +
+    $"dressed minus plain per pair: median {Median(differences):+0.000;-0.000} ms, from {differences.Min():+0.000;-0.000} to {differences.Max():+0.000;-0.000} ms"));
 return 0;
 
 // The player's stored values as the game keeps them: the wardrobe owned and worn, nothing else changed.
