@@ -108,7 +108,7 @@ internal static class GameOverViews
 
         var mouth = Shape(body.RectTransform, "Mouth", Ink, happy ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: 12);
         Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), happy ? new Vector2(90, 60) : new Vector2(80, 22));
-        var hat = Node(parent, "Hat", new Vector2(0.5f), new Vector2(0, 225), new Vector2(300, 300));
+        var hat = Node(parent, "Hat", new Vector2(0.5f), new Vector2(0, 205), new Vector2(300, 300));
         var face = body.GameObject.AddComponent<WornFace>();
         face.Configure(body, hat);
         return face;

@@ -46,7 +46,7 @@ internal static class ItemIcons
         var dark = ModelParts.Darker(color);
         void Part(string name, Vector4 tint, Vector2 at, Vector2 size, ImageShape kind = ImageShape.RoundedRectangle)
         {
-            var part = Shape(parent, name, tint, kind, radius: MathF.Min(size.X, size.Y) * 0.45f);
+            var part = Shape(parent, name, tint, kind, radius: MathF.Min(size.X, size.Y) * width * 0.45f);
             Place(part.RectTransform, new Vector2(0.5f), brim + (at * width), size * width);
         }
 

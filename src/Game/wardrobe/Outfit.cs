@@ -15,11 +15,11 @@ namespace Game.Wardrobe;
 /// </summary>
 public sealed class Outfit : Behaviour
 {
-    public const float TrailSeconds = 0.45f;
-    public const float TrailWidth = 0.3f;
+    public const float TrailSeconds = 0.6f;
+    public const float TrailWidth = 0.5f;
 
-    /// <summary>Where the trail leaves the body: the hips, in the character's space.</summary>
-    public static readonly Vector3 TrailOrigin = new(0f, 0.55f, -0.1f);
+    /// <summary>Where the trail leaves the body: low behind the hips, in the character's space, so the high camera sees it along the track.</summary>
+    public static readonly Vector3 TrailOrigin = new(0f, 0.4f, -0.15f);
 
     private Material? _skin;
     private HitFlash? _flash;
@@ -156,7 +156,7 @@ public sealed class Outfit : Behaviour
         _trail.Look = new TrailLook
         {
             Width = FloatCurve.Line(TrailWidth, 0f),
-            Color = ColorGradient.Fade(color with { W = 0.85f }, color with { W = 0f }),
+            Color = ColorGradient.Fade(color, color with { W = 0f }),
         };
         _trail.Clear();
     }

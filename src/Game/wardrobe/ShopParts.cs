@@ -19,10 +19,13 @@ public sealed class ShopParts
     /// <summary>What the top of the screen keeps free: the close button and the coin counter.</summary>
     public const float TopBar = 210f;
 
+    /// <summary>On a wide screen the sheet stands beside the close button, so only the counter's height stays free.</summary>
+    public const float WideTopBar = 180f;
+
     public const float Margin = 30f;
 
-    /// <summary>What the bottom of a tall screen keeps free: the connection status line.</summary>
-    public const float BottomBar = 110f;
+    /// <summary>What the bottom of the screen keeps free: the connection status line.</summary>
+    public const float BottomBar = 150f;
 
     /// <summary>How far the sheet's title ribbon reaches above the sheet.</summary>
     public const float RibbonOverhang = 70f;
@@ -74,7 +77,7 @@ public sealed class ShopParts
         var tall = page.Y >= page.X;
         var scale = tall
             ? MathF.Min(1f, MathF.Min((page.X - (2 * Margin)) / SheetSize.X, page.Y * 0.52f / SheetSize.Y))
-            : MathF.Min(1f, MathF.Min((page.Y - TopBar - Margin) / SheetSize.Y, page.X * 0.62f / SheetSize.X));
+            : MathF.Min(1f, MathF.Min((page.Y - WideTopBar - BottomBar - RibbonOverhang) / SheetSize.Y, page.X * 0.62f / SheetSize.X));
         var size = SheetSize * scale;
         Sheet.LocalScale = new Vector3(scale, scale, 1f);
         if (tall)
@@ -86,7 +89,7 @@ public sealed class ShopParts
         }
 
         Sheet.AnchorMin = Sheet.AnchorMax = new Vector2(1f, 0f);
-        Sheet.AnchoredPosition = new Vector2(-Margin - (size.X / 2f), Margin + (size.Y / 2f));
+        Sheet.AnchoredPosition = new Vector2(-Margin - (size.X / 2f), BottomBar + (size.Y / 2f));
         return new Rect(0, BottomBar, MathF.Max(1f, page.X - size.X - (2 * Margin)), page.Y - TopBar - BottomBar);
     }
 

@@ -26,13 +26,13 @@ public sealed class WardrobePreview : Behaviour
     private const float FieldOfView = 40f;
 
     /// <summary>The jelly, the hat and the pedestal, world units, so the camera fits them all.</summary>
-    private const float SubjectHeight = 2.1f;
+    private const float SubjectHeight = 2.4f;
     private const float SubjectWidth = 1.9f;
 
     /// <summary>The share of the window the subject fills, leaving a margin round it.</summary>
     private const float WindowFill = 0.9f;
 
-    private static readonly Vector3 _subjectCentre = new(0f, 0.95f, 0f);
+    private static readonly Vector3 _subjectCentre = new(0f, 0.85f, 0f);
 
     private CharacterBehaviour? _character;
     private Transform? _turntable;

@@ -90,6 +90,7 @@ public sealed class ShopPanelTests : IDisposable
         var counter = WorldRect(EngineObject.FindFirstObjectByType<CurrencyElement>()!.CoinContainer);
         var close = WorldRect(shop.Parts.Close.Transform);
         var sheet = WorldRect(shop.Parts.Sheet);
+        var ribbon = WorldRect(shop.Parts.Sheet.GameObject.GetComponentsInChildren<Image>().Single(image => image.GameObject.Name == "Ribbon").Transform);
 
         foreach (var kind in WardrobeKinds.All)
         {
@@ -100,13 +101,17 @@ public sealed class ShopPanelTests : IDisposable
             Assert.All(parts, part => Assert.True(Inside(WorldRect(part), screen), part.GameObject.Name + " leaves the screen: " + WorldRect(part)));
         }
 
-        Assert.False(Overlap(sheet, counter), "the sheet covers the coin counter");
-        Assert.False(Overlap(sheet, close), "the sheet covers the close button");
+        Assert.All(new[] { sheet, ribbon }, part =>
+        {
+            Assert.False(Overlap(part, counter), "the sheet covers the coin counter");
+            Assert.False(Overlap(part, close), "the sheet covers the close button");
+        });
+        Assert.True(sheet.Min.Y >= ShopParts.BottomBar * height / ((RectTransform)shop.Transform).Rect.Height - 0.5f, "the sheet reaches into the status line's strip");
         var page = (RectTransform)shop.Transform;
         var window = shop.Parts.LayOut(new Vector2(page.Rect.Width, page.Rect.Height));
         var scale = width / page.Rect.Width;
         var windowOnScreen = new Rect(window.X * scale, window.Y * scale, window.Width * scale, window.Height * scale);
-        Assert.False(Overlap(windowOnScreen, sheet), "the fitting room's window lies under the sheet");
+        Assert.False(Overlap(windowOnScreen, sheet) || Overlap(windowOnScreen, ribbon), "the fitting room's window lies under the sheet");
         Assert.True(windowOnScreen.Height > height * 0.25f, "the fitting room is a sliver: " + windowOnScreen);
     }
 
