@@ -1,4 +1,5 @@
 using App;
+using App.Icon;
 using Engine.Hosting;
 using Engine.Platform;
 
@@ -6,6 +7,18 @@ if (args.Any(arg => arg is "--help" or "-h"))
 {
     Console.Write(AppOptions.Usage);
     return 0;
+}
+
+// Commands that answer and exit before anything opens.
+switch (args)
+{
+    case ["--version"]:
+        Console.WriteLine(VersionText.Line);
+        return 0;
+    case ["--write-icons", var folder]:
+        IconFiles.WriteAll(folder);
+        Console.WriteLine($"Icons written to {Path.GetFullPath(folder)}");
+        return 0;
 }
 
 AppOptions options;
