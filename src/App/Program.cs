@@ -1,3 +1,4 @@
+using System.Text;
 using App;
 using App.Icon;
 using Engine.Hosting;
@@ -7,6 +8,12 @@ if (args.Any(arg => arg is "--help" or "-h"))
 {
     Console.Write(AppOptions.Usage);
     return 0;
+}
+
+// A Windows console would print the log's dashes and dots in its old code page.
+if (OperatingSystem.IsWindows())
+{
+    Console.OutputEncoding = Encoding.UTF8;
 }
 
 // Commands that answer and exit before anything opens.
