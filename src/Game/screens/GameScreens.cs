@@ -2,9 +2,9 @@ using Engine.Platform;
 using Engine.UI;
 using Game.Flow;
 using Game.Settings;
-using Game.Wardrobe;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
+using Game.Wardrobe;
 using TrovikNavigation;
 using static Game.Screens.ScreenKit;
 
