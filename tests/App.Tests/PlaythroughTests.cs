@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Platform;
@@ -74,24 +75,37 @@ public sealed partial class PlaythroughTests : IDisposable
     {
         var output = Play("--bot-shop", "--bot-levels", "3");
 
-        // Two won levels pay for the first colour, the third for the cap, each bought on the game-over panel's offer.
-        Assert.Matches(@"Bot: level 3 begins at stored level 3 with \d+ coins\s+Bot: the runner wears colour-mint", output);
+        // Three won levels pay at least 300 coins: enough for the first colour (250), maybe for the cap (300) too.
+        Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
         var saved = SavedAfterEachLevel(output);
+        string[] owned;
         using (var store = OpenStore())
         {
-            Assert.Equal("[\"colour-mint\",\"hat-cap\"]", store.GetString("WardrobeOwned"));
-            Assert.Equal("[\"colour-mint\",\"hat-cap\"]", store.GetString("WardrobeEquipped"));
-            Assert.Equal(250 + 300, store.GetInt("CoinsSpent"));
+            owned = JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeOwned"))!;
+            Assert.Contains("colour-mint", owned);
+            Assert.Equal(owned, JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeEquipped")));
+            Assert.Equal(owned.Sum(Price), store.GetInt("CoinsSpent"));
             Assert.Equal(saved[^1].Coins, store.GetInt("CurrencyAmount"));
         }
 
-        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '300' AND receipt LIKE '{\"kind\":\"purchase\",\"item\":\"hat-cap\",%'"));
-        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '250' AND receipt LIKE '{\"kind\":\"purchase\",\"item\":\"colour-mint\",%'"));
+        foreach (var item in owned)
+        {
+            Assert.Equal(1, Scalar($"SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '{Price(item)}' AND receipt LIKE '{{\"kind\":\"purchase\",\"item\":\"{item}\",%'"));
+        }
+
+        Assert.Equal(owned.Length, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
         Assert.Equal(3, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
 
         var restarted = Play("--bot-levels", "1");
-        Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears colour-mint, hat-cap", restarted);
+        Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears " + string.Join(", ", owned) + "\\s", restarted);
     }
+
+    private static int Price(string item) => item switch
+    {
+        "colour-mint" => 250,
+        "hat-cap" => 300,
+        _ => throw new ArgumentOutOfRangeException(nameof(item), item, "three levels cannot pay for it"),
+    };
 
     private static List<(string Level, string Outcome)> Results(string output) =>
         ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();

@@ -21,6 +21,16 @@ public sealed class WindowHost : IFrameHost
     public const int DefaultHeight = 960;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
+    private static readonly (GamepadButton Button, Key Key)[] _gamepadKeys =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.RightFaceRight, Key.Escape),
+    ];
+
     private readonly string _title;
     private readonly int _width;
     private readonly int _height;
@@ -118,6 +128,25 @@ public sealed class WindowHost : IFrameHost
             if (Enum.IsDefined((Key)key))
             {
                 Input.QueueKeyPress((Key)key);
+            }
+        }
+
+        QueueGamepad();
+    }
+
+    /// <summary>The first gamepad's pad and face buttons read as the keys a sheet knows: arrows, Enter and Escape.</summary>
+    private static void QueueGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        foreach (var (button, key) in _gamepadKeys)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                Input.QueueKeyPress(key);
             }
         }
     }
