@@ -1,98 +1,163 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Rendering;
+using Game.Actors;
+using Game.Content;
 using Game.Flow;
+using Game.Screens;
+using Game.Wardrobe;
 using TroStats;
 
-// What the wardrobe costs a drawn frame, measured on the whole game: the bot plays level 1 with a fixed seed in a
-// window, once in the plain look and once with an item of every kind worn, alternately, and the medians of the
-// frames' work time are compared. The outfit changes looks only, so both runs play the same level the same way.
-if (args.Length < 1 || args.Contains("--help"))
+// What the wardrobe costs a drawn frame: level 1 in a window, the runner started by a drag, its outfit switched on
+// and off in alternate blocks of frames drawn as fast as they go. Blocks side by side share the machine's load and
+// the stretch of track on screen, so the median of their differences is the outfit's cost.
+if (args.Contains("--help"))
 {
-    Console.WriteLine("usage: OutfitFrames PATH/TO/JellyDuel.dll [runs per look, default 3] [window, default 540x960]");
-    return args.Length < 1 ? 2 : 0;
+    Console.WriteLine("usage: OutfitFrames [pairs of blocks, default 12]  (needs a display; run under xvfb-run without one)");
+    return 0;
 }
 
-var app = Path.GetFullPath(args[0]);
-var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-var window = args.Length > 2 ? args[2] : "540x960";
-string[] outfit = ["colour-goldrush", "hat-crown", "trail-gold", "party-goldrain"];
-
-// The first frames load the level and the shaders; the rest is play.
-const int SkippedFrames = 180;
-
-var medians = new Dictionary<bool, List<double>> { [false] = [], [true] = [] };
-for (var run = 0; run < runs; run++)
+if (!Display.CheckOrExplain())
 {
-    foreach (var dressed in new[] { false, true })
-    {
-        var folder = Directory.CreateTempSubdirectory("outfit-frames-").FullName;
-        Prepare(folder, dressed ? outfit : []);
-        var stats = Path.Combine(folder, "frames.csv");
-        var outcome = Play(folder, stats);
-        var median = Median(File.ReadLines(stats)
-            .Where(line => line.Length > 0 && char.IsAsciiDigit(line[0]))
-            .Select(line => line.Split(','))
-            .Where(cells => int.Parse(cells[0], CultureInfo.InvariantCulture) > SkippedFrames)
-            .Select(cells => double.Parse(cells[2], CultureInfo.InvariantCulture)));
-        medians[dressed].Add(median);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1} {(dressed ? "dressed" : "plain  ")}: median work {median:F3} ms; {outcome}"));
-        Directory.Delete(folder, recursive: true);
-    }
+    return 1;
 }
 
-// Each dressed run follows its plain run at once, so a pair shares the machine's load; their differences are the measure.
-var differences = medians[true].Zip(medians[false], (dressed, plain) => dressed - plain).ToList();
-Console.WriteLine(string.Create(
-    CultureInfo.InvariantCulture,
-    $"median of the runs' medians: plain {Median(medians[false]):F3} ms, dressed {Median(medians[true]):F3} ms; " +
-    $"dressed minus plain per pair: median {Median(differences):+0.000;-0.000} ms, from {differences.Min():+0.000;-0.000} to {differences.Max():+0.000;-0.000} ms"));
+var pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12;
+Resources.AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+DataDirectory.Path = Directory.CreateTempSubdirectory("outfit-frames-").FullName;
+var host = new WindowHost("Outfit frames", WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+PlayerStats.Initialize(PlayerData.Stats);
+var library = LevelLibrary.Open(["1"]);
+WardrobeCatalogue.Current = library.Catalogue.Wardrobe;
+RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.7f)) };
+InputController.Create(InputType.ScreenSpace);
+GameScreens.Build(new GameScreensOptions());
+var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+camera.AddComponent<Camera>().FieldOfView = 50f;
+camera.AddComponent<CameraBrain>();
+var level = library.Load("1").Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<LevelBehaviour>()!;
+level.Initialize(null);
+Time.TargetFrameRate = 0;
+new GameObject("Outfit switcher").AddComponent<OutfitSwitcher>().Configure(level, pairs);
+host.Run();
 return 0;
 
-// The player's stored values as the game keeps them: the wardrobe owned and worn, nothing else changed.
-static void Prepare(string folder, string[] items)
+/// <summary>Starts the run with a drag, then times blocks of frames with the outfit on and off by turns.</summary>
+internal sealed class OutfitSwitcher : Behaviour
 {
-    _ = new HeadlessHost();
-    DataDirectory.Path = folder;
-    using var store = ObscuredPreferenceStore.Open(DataDirectory.FilePath(ObscuredPreferenceStore.DefaultFileName), DataDirectory.FilePath(ObscuredPreferenceStore.DefaultKeyFileName));
-    PlayerStats.Store = store;
-    PlayerStats.Initialize(PlayerData.Stats);
-    foreach (var item in items)
+    private const int StartFrame = 30;
+    private const int FirstBlockFrame = 150;
+    private const int BlockFrames = 60;
+
+    // Frames just after a switch build the hat and the trail anew; they are left out of the block.
+    private const int SettleFrames = 5;
+
+    private static readonly string[] _outfit = ["colour-goldrush", "hat-crown", "trail-gold", "party-goldrain"];
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<double> _block = [];
+    private readonly List<(double Plain, double Dressed)> _pairs = [];
+    private Outfit _outfitOnRunner = null!;
+    private int _pairsWanted;
+    private int _frame;
+    private double _last;
+    private double _plain;
+
+    public void Configure(LevelBehaviour level, int pairs)
     {
-        PlayerData.Instance.OwnedItems.Add(item);
-        PlayerData.Instance.EquippedItems.Add(item);
+        _outfitOnRunner = level.Player.CharacterBehaviour.GameObject.GetComponent<Outfit>()!;
+        _pairsWanted = pairs;
     }
 
-    PlayerStats.SaveDirtyStats();
-
-    // The table outlives the store; emptied, it gives the next folder its own defaults.
-    PlayerData.Instance.OwnedItems.Clear();
-    PlayerData.Instance.EquippedItems.Clear();
-    DataDirectory.Path = null;
-}
-
-string Play(string folder, string stats)
-{
-    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var arg in new[] { app, "--window", window, "--data-dir", folder, "--bot", "--bot-levels", "1", "--seed", "7", "--frame-stats", stats })
+    protected override void Update()
     {
-        start.ArgumentList.Add(arg);
+        var now = _clock.Elapsed.TotalMilliseconds;
+        var interval = now - _last;
+        _last = now;
+        _frame++;
+        if (_frame == 1)
+        {
+            // As the game does where the GL rasterises in software (Xvfb's llvmpipe): there multisampling costs more
+            // than the rest of the frame. The window's GL is up by the first frame.
+            RenderSettings.Multisampling = !RenderSettings.DrawsInSoftware;
+        }
+
+        if (_frame is >= StartFrame and < StartFrame + 8)
+        {
+            Drag(_frame - StartFrame);
+        }
+
+        if (_frame < FirstBlockFrame)
+        {
+            return;
+        }
+
+        var inBlock = (_frame - FirstBlockFrame) % BlockFrames;
+        var block = (_frame - FirstBlockFrame) / BlockFrames;
+        if (inBlock == 0)
+        {
+            Finish(block - 1);
+            var dressed = block % 2 == 1;
+            var worn = dressed ? _outfit.Select(id => WardrobeCatalogue.Current.Find(id)).ToArray() : [null, null, null, null];
+            _outfitOnRunner.Wear(worn[0], worn[1], worn[2]);
+        }
+        else if (inBlock > SettleFrames)
+        {
+            _block.Add(interval);
+        }
     }
 
-    using var process = Process.Start(start)!;
-    var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-    process.WaitForExit();
-    var result = Regex.Match(output, @"Bot: level \S+ (won|lost|unfinished) in [^\n]*");
-    var wears = Regex.Match(output, @"Bot: the runner wears [^\n]*");
-    return process.ExitCode == 0 && result.Success
-        ? result.Value.Trim() + " (" + wears.Value.Trim() + ")"
-        : throw new InvalidOperationException("the game did not finish its level: " + output);
-}
+    private void Finish(int block)
+    {
+        if (block < 0)
+        {
+            return;
+        }
 
-static double Median(IEnumerable<double> values)
-{
-    var sorted = values.Order().ToList();
-    return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+        var median = Median(_block);
+        _block.Clear();
+        if (block % 2 == 0)
+        {
+            _plain = median;
+            return;
+        }
+
+        _pairs.Add((_plain, median));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pair {_pairs.Count}: plain {_plain:F3} ms, dressed {median:F3} ms, difference {median - _plain:+0.000;-0.000} ms"));
+        if (_pairs.Count < _pairsWanted)
+        {
+            return;
+        }
+
+        var differences = _pairs.Select(pair => pair.Dressed - pair.Plain).ToList();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"median frame: plain {Median(_pairs.Select(pair => pair.Plain)):F3} ms, dressed {Median(_pairs.Select(pair => pair.Dressed)):F3} ms; " +
+            $"dressed minus plain: median {Median(differences):+0.000;-0.000} ms over {differences.Count} pairs (from {differences.Min():+0.000;-0.000} to {differences.Max():+0.000;-0.000})"));
+        ApplicationLifetime.RequestQuit();
+    }
+
+    /// <summary>The start tutorial's drag, as a finger does it: down, a few moves, up.</summary>
+    private static void Drag(int step)
+    {
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var kind = step switch
+        {
+            0 => PointerEventKind.Down,
+            7 => PointerEventKind.Up,
+            _ => PointerEventKind.Move,
+        };
+        Input.QueuePointer(new PointerEvent(kind, middle + new Vector2(0f, step * 15f)));
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
 }

@@ -62,8 +62,6 @@ public sealed class GameOverPanel : PanelView
 
     public UnlockBar UnlockBar => _unlockBar!;
 
-    public IReadOnlyList<WornFace> Faces => _faces;
-
     /// <summary>The hanger, the bar toward the next item and the faces that wear the player's outfit.</summary>
     public void ConfigureWardrobe(Button shopButton, UnlockBar unlockBar, IReadOnlyList<WornFace> faces)
     {

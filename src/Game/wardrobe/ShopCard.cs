@@ -32,7 +32,6 @@ public sealed class ShopCard : Behaviour
     private Image? _face;
     private Image? _ring;
     private Image? _pricePill;
-    private Text? _price;
     private Text? _state;
     private GameObject? _lock;
     private GameObject? _check;
@@ -42,8 +41,6 @@ public sealed class ShopCard : Behaviour
     public Button Button { get; private set; } = null!;
 
     public CardState State { get; private set; }
-
-    public Text PriceText => _price!;
 
     public static ShopCard Build(RectTransform grid, WardrobeItem item)
     {
@@ -64,7 +61,7 @@ public sealed class ShopCard : Behaviour
         var pill = Shape(face.RectTransform, "PricePill", Ink, radius: 26);
         Place(pill.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(190, 54));
         Coin(pill.RectTransform, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 0), 44);
-        var price = Label(pill.RectTransform, "Price", item.Price.ToString("N0", CultureInfo.InvariantCulture).Replace(',', '.'), 38, White);
+        var price = Label(pill.RectTransform, "Price", ShopPanel.Coins(item.Price), 38, White);
         price.Wrap = false;
         price.RectTransform.AnchoredPosition = new Vector2(20, 0);
         var state = Label(face.RectTransform, "State", "", 36, Green);
@@ -89,7 +86,6 @@ public sealed class ShopCard : Behaviour
         card._face = face;
         card._ring = ring;
         card._pricePill = pill;
-        card._price = price;
         card._state = state;
         card._lock = padlock.GameObject;
         card._check = check.GameObject;

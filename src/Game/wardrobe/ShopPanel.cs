@@ -112,15 +112,6 @@ public sealed class ShopPanel : PanelView, IBackHandler
         return true;
     }
 
-    /// <summary>Selects the card of <paramref name="item"/>, switching to its kind's tab.</summary>
-    public void Select(WardrobeItem item)
-    {
-        if (_cards.FirstOrDefault(card => card.Item == item) is { } card)
-        {
-            Select(card);
-        }
-    }
-
     public void ShowTab(WardrobeKind kind)
     {
         _tab = kind;

@@ -13,10 +13,6 @@ public sealed class WornFace : Behaviour
     private Vector4 _plain;
     private string? _shownHat;
 
-    public string? ShownHat => _shownHat;
-
-    public Vector4 BodyColor => _body!.Color;
-
     public void Configure(Image body, RectTransform hatSlot)
     {
         _body = body;
