@@ -82,6 +82,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
         }
     }
 
+    // A desktop window that loses its focus may be closed or left for good without another word: save as on a pause.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            PlayerStats.SaveDirtyStats();
+        }
+    }
+
     protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
 
     private void InitializeGame()
