@@ -17,7 +17,7 @@ namespace Game.Screens;
 public sealed class KeyboardFocus : Behaviour
 {
     /// <summary>Above the screens, below the crossfade curtain.</summary>
-    public const int SortingOrder = 900;
+    public const int SortingOrder = 950;
 
     private const float FrameGap = 14f;
     private const float FrameThickness = 8f;
