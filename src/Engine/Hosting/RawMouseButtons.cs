@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Hosting;
@@ -7,7 +8,8 @@ namespace Engine.Hosting;
 /// library only compares the button's state from one frame to the next, so a click whose press and release both
 /// fall between two frames (a quick hand, a touchpad tap) would never be seen; this keeps the whole sequence. Where
 /// there is no X server or no input extension, <see cref="Open"/> returns null and the window library's own state
-/// is all there is.
+/// is all there is. Raw events carry no position; the pointer's place on the screen is asked of the server as each
+/// is read, since the window library learns of a move only at its next poll.
 /// </summary>
 internal sealed unsafe class RawMouseButtons : IDisposable
 {
@@ -30,10 +32,14 @@ internal sealed unsafe class RawMouseButtons : IDisposable
     private readonly delegate* unmanaged[Cdecl]<nint, byte*, int> _getEventData;
     private readonly delegate* unmanaged[Cdecl]<nint, byte*, void> _freeEventData;
     private readonly delegate* unmanaged[Cdecl]<nint, int> _closeDisplay;
+    private readonly delegate* unmanaged[Cdecl]<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
+    private readonly nuint _root;
     private readonly byte* _event = (byte*)NativeMemory.AllocZeroed(EventSize);
 
-    private RawMouseButtons(nint x11, nint xi, nint display, int opcode)
+    private RawMouseButtons(nint x11, nint xi, nint display, int opcode, nuint root)
     {
+        _root = root;
+        _queryPointer = (delegate* unmanaged[Cdecl]<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
         _x11 = x11;
         _xi = xi;
         _display = display;
@@ -60,7 +66,7 @@ internal sealed unsafe class RawMouseButtons : IDisposable
         }
 
         var display = ((delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay"))(0);
-        if (display == 0 || !SelectRawButtons(x11, xi, display, out var opcode))
+        if (display == 0 || !SelectRawButtons(x11, xi, display, out var opcode, out var root))
         {
             if (display != 0)
             {
@@ -72,11 +78,14 @@ internal sealed unsafe class RawMouseButtons : IDisposable
             return null;
         }
 
-        return new RawMouseButtons(x11, xi, display, opcode);
+        return new RawMouseButtons(x11, xi, display, opcode, root);
     }
 
-    /// <summary>Adds every button change since the last call to <paramref name="changes"/>, oldest first.</summary>
-    public void Drain(List<(int Button, bool Pressed)> changes)
+    /// <summary>
+    /// Adds every button change since the last call to <paramref name="changes"/>, oldest first, each with the
+    /// pointer's position on the screen (pixels from the screen's top-left corner).
+    /// </summary>
+    public void Drain(List<(int Button, bool Pressed, Vector2 ScreenPosition)> changes)
     {
         while (_pending(_display) > 0)
         {
@@ -91,11 +100,20 @@ internal sealed unsafe class RawMouseButtons : IDisposable
             {
                 // The cookie's data is the raw event; its button number sits after the header, time and device ids.
                 var raw = *(byte**)(_event + 48);
-                changes.Add((*(int*)(raw + 56), type == RawButtonPress));
+                changes.Add((*(int*)(raw + 56), type == RawButtonPress, PointerOnScreen()));
             }
 
             _freeEventData(_display, _event);
         }
+    }
+
+    private Vector2 PointerOnScreen()
+    {
+        nuint root, child;
+        int rootX, rootY, windowX, windowY;
+        uint mask;
+        _queryPointer(_display, _root, &root, &child, &rootX, &rootY, &windowX, &windowY, &mask);
+        return new Vector2(rootX, rootY);
     }
 
     public void Dispose()
@@ -107,8 +125,9 @@ internal sealed unsafe class RawMouseButtons : IDisposable
     }
 
     // Raw events are asked for on the root window: they reach every client that asks, whoever holds the pointer.
-    private static bool SelectRawButtons(nint x11, nint xi, nint display, out int opcode)
+    private static bool SelectRawButtons(nint x11, nint xi, nint display, out int opcode, out nuint root)
     {
+        root = ((delegate* unmanaged[Cdecl]<nint, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
         int major, firstEvent, firstError;
         var name = "XInputExtension"u8;
         fixed (byte* extension = name)
@@ -133,7 +152,6 @@ internal sealed unsafe class RawMouseButtons : IDisposable
         mask[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
         mask[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
         var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
-        var root = ((delegate* unmanaged[Cdecl]<nint, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
         var selectEvents = (delegate* unmanaged[Cdecl]<nint, nuint, EventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
         if (selectEvents(display, root, &eventMask, 1) != 0)
         {

@@ -38,7 +38,7 @@ public sealed class WindowHost : IFrameHost
         (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
         (GamepadButton.MiddleRight, GamepadButtons.Start),
     ];
-    private readonly List<(int Button, bool Pressed)> _buttonChanges = [];
+    private readonly List<(int Button, bool Pressed, Vector2 ScreenPosition)> _buttonChanges = [];
     private RawMouseButtons? _rawButtons;
     private bool _leftDown;
     private Vector2? _lastMousePosition;
@@ -198,21 +198,25 @@ public sealed class WindowHost : IFrameHost
             _rawButtons.Drain(_buttonChanges);
         }
 
-        foreach (var (button, pressed) in _buttonChanges)
+        var window = Raylib.GetWindowPosition();
+        foreach (var (button, pressed, onScreen) in _buttonChanges)
         {
             // Raw events come from the whole screen: a press counts where the pointer is over the window, a release
             // wherever it is once the press counted.
-            if (button == RawMouseButtons.LeftButton && pressed && !_leftDown && Raylib.IsCursorOnScreen())
+            var inWindow = _rawButtons is null ? mouse : onScreen - window;
+            var at = new Vector2(inWindow.X, Screen.Height - inWindow.Y);
+            var over = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < Screen.Width && inWindow.Y < Screen.Height;
+            if (button == RawMouseButtons.LeftButton && pressed && !_leftDown && over)
             {
                 _leftDown = true;
-                Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
             }
             else if (button == RawMouseButtons.LeftButton && !pressed && _leftDown)
             {
                 _leftDown = false;
-                Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
             }
-            else if (button == RawMouseButtons.BackButton && pressed && Raylib.IsCursorOnScreen())
+            else if (button == RawMouseButtons.BackButton && pressed && over)
             {
                 Input.QueueKeyPress(Key.Escape);
             }
@@ -223,17 +227,17 @@ public sealed class WindowHost : IFrameHost
     {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            _buttonChanges.Add((RawMouseButtons.LeftButton, true));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, true, default));
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            _buttonChanges.Add((RawMouseButtons.LeftButton, false));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, false, default));
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Back))
         {
-            _buttonChanges.Add((RawMouseButtons.BackButton, true));
+            _buttonChanges.Add((RawMouseButtons.BackButton, true, default));
         }
     }
 
