@@ -168,7 +168,9 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
         var direction = Direction(eventData);
         var world = Vector3.Transform(new Vector3(direction.X, 0f, direction.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, CameraYawRadians()));
-        if (!_active)
+
+        // A drag held on through a pause (Escape with the button down) must not steer or aim the frozen game.
+        if (!_active || Time.Paused)
         {
             return;
         }

@@ -98,6 +98,28 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_held_on_through_the_pause_does_not_steer_the_frozen_runner()
+    {
+        Host.PointerDown(new Vector2(270, 300));
+        Host.RunFrame();
+        Host.PressKey(Key.Escape);
+        _game.Flow.RunSeconds(0.5f);
+        var offset = Movement.Offset;
+        for (var x = 280; x <= 480; x += 20)
+        {
+            Host.PointerMove(new Vector2(x, 300));
+            Host.RunFrame();
+        }
+
+        Host.PointerUp(new Vector2(480, 300));
+        Host.PressKey(Key.Escape);
+        _game.Flow.RunSeconds(1f);
+
+        Assert.IsNotType<PauseMenuPopup>(Popups.ActivePopupView);
+        Assert.Equal(offset, Movement.Offset, 0.01f);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_and_saves_the_changed_stats()
     {
         PlayerData.Instance.CurrencyAmount = 77;
