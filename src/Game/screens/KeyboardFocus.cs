@@ -66,9 +66,10 @@ public sealed class KeyboardFocus : Behaviour
 
         if (_focusables.Count > 0)
         {
+            // Where only round icons are left (a pressed button went away), no control has the focus until an arrow.
             if (_focus < 0 || _focus >= _focusables.Count)
             {
-                _focus = Math.Max(0, _focusables.FindIndex(f => f.Rect.Rect.Width > f.Rect.Rect.Height * 1.5f));
+                _focus = _focusables.FindIndex(f => f.Rect.Rect.Width > f.Rect.Rect.Height * 1.5f);
             }
 
             HandleKeys();
@@ -155,8 +156,14 @@ public sealed class KeyboardFocus : Behaviour
         }
 
         // The first key only shows where the focus is, unless it presses: then the focused control acts at once.
-        var wasInUse = _keysInUse;
+        var hadFocus = _focus >= 0;
+        var wasInUse = _keysInUse && hadFocus;
         _keysInUse = true;
+        if (!hadFocus)
+        {
+            _focus = 0;
+        }
+
         var current = _focusables[_focus];
         if (side != 0 && current.Slider is { } slider)
         {
@@ -168,7 +175,7 @@ public sealed class KeyboardFocus : Behaviour
             _focus = (_focus + move + side + _focusables.Count) % _focusables.Count;
         }
 
-        if (press)
+        if (press && hadFocus)
         {
             current.Button?.Click();
         }
