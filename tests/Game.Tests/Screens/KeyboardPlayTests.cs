@@ -42,15 +42,27 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.InRange(movement.Offset, right - 2.5f, right - 1f);
     }
 
-    [Fact]
-    public void Enter_claims_on_the_game_over_panel_and_the_next_level_comes()
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("pad A")]
+    public void Enter_Space_or_the_pads_A_claims_on_the_game_over_panel_and_the_next_level_comes(string press)
     {
         _game.EndLevel(success: true);
         Assert.True(_game.Flow.Host.RunUntil(() => _game.ActivePanel == GameContentTypes.GameOverPanel, 600), "no game-over panel");
         var panel = (Game.Screens.GameOverPanel)Nav.Panel!.ActivePanelView!;
         Assert.True(_game.Flow.Host.RunUntil(() => panel.RegularClaimButton.Interactable, 600), "the claim button never came");
 
-        _game.Flow.Host.PressKey(Key.Enter);
+        switch (press)
+        {
+            case "pad A":
+                _game.Flow.Host.SetGamepad(new GamepadState(Vector2.Zero, Vector2.Zero, GamepadButtons.South));
+                break;
+            default:
+                _game.Flow.Host.PressKey(Enum.Parse<Key>(press));
+                break;
+        }
+
         _game.RunUntilPlaying();
 
         Assert.Equal(2, PlayerData.Instance.PlayerLevel);

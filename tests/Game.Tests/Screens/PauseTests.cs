@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Actors;
+using Game.Audio;
 using Game.Flow;
 using Game.Screens;
 using Game.Settings;
@@ -43,6 +44,8 @@ public sealed class PauseTests : IDisposable
     [InlineData(Key.P)]
     public void The_back_and_pause_keys_open_the_pause_menu_over_the_HUD_and_close_it_again(Key key)
     {
+        var sounds = new List<GameSound>();
+        GameSounds.Played += sounds.Add;
         Host.PressKey(key);
         _game.Flow.RunSeconds(1f);
         var menu = Assert.IsType<PauseMenuPopup>(Popups.ActivePopupView);
@@ -55,6 +58,7 @@ public sealed class PauseTests : IDisposable
         Assert.Null(Popups.ActiveView);
         AssertHudShown();
         Assert.False(Time.Paused);
+        Assert.Equal([GameSound.PauseOpen, GameSound.PauseClose], sounds.Where(sound => sound is GameSound.PauseOpen or GameSound.PauseClose));
     }
 
     [Fact]
@@ -134,6 +138,8 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void The_settings_of_the_pause_menu_come_back_to_it_and_restart_builds_the_level_afresh()
     {
+        var sounds = new List<GameSound>();
+        GameSounds.Played += sounds.Add;
         PauseMenuPopup.Show();
         _game.Flow.RunSeconds(1f);
         ButtonOf(Popups.ActivePopupView!, "Settings").Click();
@@ -146,6 +152,8 @@ public sealed class PauseTests : IDisposable
         Assert.IsType<PauseMenuPopup>(Popups.ActivePopupView);
         Assert.True(Time.Paused);
 
+        // Going on to the settings and back is one pause: it opens twice and has not closed yet.
+        Assert.Equal([GameSound.PauseOpen, GameSound.PauseOpen], sounds.Where(sound => sound is GameSound.PauseOpen or GameSound.PauseClose));
         var before = _game.Level;
         ButtonOf(Popups.ActivePopupView!, "Restart").Click();
         _game.Flow.RunSeconds(2f);
