@@ -83,7 +83,14 @@ public sealed class EngineLogFile : IDisposable
                 return;
             }
 
-            _writer!.WriteLine($"{stamp} [{channel}] {message}");
+            try
+            {
+                _writer!.WriteLine($"{stamp} [{channel}] {message}");
+            }
+            catch (IOException)
+            {
+                // A full disk: the line reaches the console only, and writing resumes once there is room again.
+            }
         }
     }
 }
