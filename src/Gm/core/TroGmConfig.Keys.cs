@@ -24,6 +24,7 @@ public sealed partial class TroGmConfig
         public const string SentImpressionData = "gmSentImpressionData";
         public const string UpdatedSessionDataKeys = "gmUpdatedSessionDataKeys";
         public const string SessionDuration = "gmSessionDuration";
+        public const string LastSessionKeySeconds = "gmLastSessionKeySeconds";
         public const string IdfaAuthorizationRequested = "idfaAuthorizationRequested";
         public const string IdfaAuthorizationTotalTryCount = "idfaAuthorizationTotalTryCount";
         public const string IdfaAuthorizationInGameInitialShown = "idfaAuthorizationInGameInitialShown";
