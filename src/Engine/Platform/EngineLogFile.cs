@@ -56,7 +56,14 @@ public sealed class EngineLogFile : IDisposable
         lock (_lock)
         {
             _disposed = true;
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The last lines could not be flushed to a full disk; they were on the console.
+            }
         }
     }
 

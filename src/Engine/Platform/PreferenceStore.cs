@@ -16,8 +16,9 @@ namespace Engine.Platform;
 /// damaged page, a folder in its place) is moved aside with its companion files under a name with the time, the
 /// engine log and the player are told (<see cref="PlayerNotices"/>), and a fresh store takes its place. A folder in
 /// place of the "-wal" or "-shm" file holds no values: it is moved aside and the store opens with what it held. A
-/// write that fails for want of space is logged once and the player is told, and the caller keeps its values to
-/// write at the next save point. What can neither be opened nor moved aside throws
+/// write that fails for want of space is logged (once a run) and the player is told, and the caller keeps its values
+/// to write at the next save point; on a full disk the store opens for this process alone, as its shared-memory
+/// index cannot be created. What can neither be opened nor moved aside throws
 /// <see cref="StoreUnavailableException"/>, whose message names the file and what to do.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -25,6 +26,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Name of the game's store in the data directory.</summary>
     public const string DefaultFileName = "preferences.db";
 
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
     private const int SqliteFull = 13;
     private const int SqliteNotADatabase = 26;
@@ -34,7 +36,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly SqliteConnection _connection;
     private SqliteTransaction? _transaction;
     private bool _batchFailed;
-    private bool _full;
+    private bool _reportedFull;
     private bool _disposed;
 
     private PreferenceStore(string path)
@@ -245,7 +247,6 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             operation(_connection);
-            _full = false;
             return true;
         }
         catch (SqliteException e)
@@ -265,9 +266,9 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        if (!_full)
+        if (!_reportedFull)
         {
-            _full = true;
+            _reportedFull = true;
             EngineLog.Warning($"Preference store {Path}: the disk is full; values are kept until they can be written.");
         }
 
@@ -291,7 +292,7 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
-            return Open();
+            return OpenOnAnyDisk();
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -304,7 +305,7 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
-            return Open();
+            return OpenOnAnyDisk();
         }
         catch (SqliteException e)
         {
@@ -312,7 +313,23 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private SqliteConnection Open()
+    // On a full disk the shared-memory index cannot be created. In exclusive locking mode the log's index lives in
+    // the process's memory instead, so the store opens, reads, and writes again once there is room.
+    private SqliteConnection OpenOnAnyDisk()
+    {
+        try
+        {
+            return Open(exclusive: false);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteIoError or SqliteFull)
+        {
+            var connection = Open(exclusive: true);
+            EngineLog.Warning($"Preference store {Path}: opened for this process alone ({e.Message}).");
+            return connection;
+        }
+    }
+
+    private SqliteConnection Open(bool exclusive)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
@@ -324,6 +341,11 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             connection.Open();
+            if (exclusive)
+            {
+                Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
+            }
+
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             var check = Execute(connection, "PRAGMA quick_check");
