@@ -91,6 +91,27 @@ public sealed class GameLoopTests
     }
 
     [Fact]
+    public void A_save_after_the_reward_is_paid_but_before_the_level_rises_stores_neither_and_the_level_end_stores_both()
+    {
+        using var game = new GameScene();
+        game.RunUntilPlaying();
+        game.EndLevel(success: true);
+        game.LeaveGameOverPanel();
+        Assert.True(game.Flow.Host.RunUntil(() => PlayerData.Instance.CurrencyAmount > 0, 600), "no reward was paid");
+
+        // A pause in the moment between the reward and the level's end: a crash after it must not replay a paid level.
+        game.Flow.Host.SetPaused(true);
+        game.Flow.Host.RunFrame();
+        var inTheWindow = (game.Flow.Store.GetInt(StatKeys.CurrencyAmount), game.Flow.Store.GetInt(StatKeys.PlayerLevel));
+        game.Flow.Host.SetPaused(false);
+        game.RunUntilPlaying();
+
+        Assert.Equal((0, 1), inTheWindow);
+        Assert.Equal((PlayerData.Instance.CurrencyAmount, 2), (game.Flow.Store.GetInt(StatKeys.CurrencyAmount), game.Flow.Store.GetInt(StatKeys.PlayerLevel)));
+        Assert.True(game.Flow.Store.GetBool(StatKeys.FirstLevelCompleted));
+    }
+
+    [Fact]
     public void Pausing_saves_the_changed_stats_and_resuming_does_not()
     {
         using var game = new GameScene();
