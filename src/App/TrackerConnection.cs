@@ -1,6 +1,6 @@
 using Engine;
-using Microsoft.Data.Sqlite;
 using Engine.Platform;
+using Microsoft.Data.Sqlite;
 using Tracker.Hosting;
 
 namespace App;

@@ -1,9 +1,9 @@
-using TroStats;
 using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Screens;
+using TroStats;
 using TrovikCoroutine;
 using TrovikNavigation;
 using TrovikUtils;

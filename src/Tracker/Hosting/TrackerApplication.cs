@@ -1,5 +1,5 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Data.Sqlite;
 using Tracker.Dashboard;
 using Tracker.Endpoints;
 using Tracker.Games;
