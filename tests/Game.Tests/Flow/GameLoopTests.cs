@@ -112,6 +112,22 @@ public sealed class GameLoopTests
     }
 
     [Fact]
+    public void The_level_reported_is_the_level_played_however_far_the_stored_progress_level_has_drifted()
+    {
+        using var game = new GameScene();
+        PreferenceStore.Default.SetInt("gmProgressLevel", 4);
+        game.RunUntilPlaying();
+        game.EndLevel(success: true);
+        game.LeaveGameOverPanel();
+        game.RunUntilPlaying();
+
+        // Offline, so the finished step waits in the store.
+        var pending = PreferenceStore.Default.GetString("gmPlayerProgress");
+        Assert.Contains("\"L0011\"", pending, StringComparison.Ordinal);
+        Assert.DoesNotContain("L004", pending, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Pausing_saves_the_changed_stats_and_resuming_does_not()
     {
         using var game = new GameScene();
