@@ -24,7 +24,7 @@ internal sealed class NoticeBanner : Behaviour
         pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 1f);
         pill.Pivot = new Vector2(0.5f, 1f);
         pill.SizeDelta = new Vector2(960f, 180f);
-        pill.AnchoredPosition = new Vector2(0f, -150f);
+        pill.AnchoredPosition = new Vector2(0f, -330f);
         var background = pill.GameObject.AddComponent<Image>();
         background.Shape = ImageShape.RoundedRectangle;
         background.CornerRadius = 40f;

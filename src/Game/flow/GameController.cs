@@ -130,13 +130,13 @@ public sealed class GameController : SingletonBehaviour<GameController>
             CountLevel(success);
         }
 
-        Level.Dispose();
-        Nav.Panel?.Close();
-
         // The reward, the level and the first-level flag reach the store together (the transaction began when the
-        // level was completed), then the database files: a crash after this costs neither the reward nor the level.
+        // level was completed), right after the level's report, then the database files: a crash after this costs
+        // neither the reward nor the level.
         PlayerStats.Commit();
         PreferenceStore.Default.Checkpoint();
+        Level.Dispose();
+        Nav.Panel?.Close();
         LoadMiniGame();
     }
 
