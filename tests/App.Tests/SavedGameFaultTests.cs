@@ -104,14 +104,9 @@ public sealed partial class SavedGameFaultTests : IDisposable
         Assert.Equal(await saved.Task, ReadSavedGame());
     }
 
-    [Fact]
+    [MountFact]
     public void A_store_that_can_neither_be_opened_nor_moved_aside_ends_the_start_with_one_line_naming_it()
     {
-        if (!CanMount())
-        {
-            return;
-        }
-
         // A mount point cannot be renamed: the one fault of this kind that can be made on purpose.
         Directory.CreateDirectory(Obscured);
         Mount(Obscured, "64k");
@@ -130,14 +125,9 @@ public sealed partial class SavedGameFaultTests : IDisposable
         }
     }
 
-    [Fact]
+    [MountFact]
     public void On_a_full_disk_the_game_plays_on_tells_the_player_once_and_saves_when_space_is_free()
     {
-        if (!CanMount())
-        {
-            return;
-        }
-
         var disk = Path.Combine(_dataDirectory, "small-disk");
         Directory.CreateDirectory(disk);
         Mount(disk, "2m");
@@ -283,9 +273,6 @@ public sealed partial class SavedGameFaultTests : IDisposable
             // Full.
         }
     }
-
-    /// <summary>Mounting a small tmpfs needs root; elsewhere these tests have nothing to run on and pass empty.</summary>
-    private static bool CanMount() => OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/bin/mount");
 
     private static void Mount(string path, string size) => Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", path);
 
