@@ -100,7 +100,6 @@ public sealed class Boot(AppOptions options)
 
     private int RunWithTracker(SceneSettings settings, LevelLibrary levels)
     {
-
         // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
         // loading panel, and the GM client joins the scene in the first frame after it is up.
         var tracker = Task.Run(() => TrackerConnection.Open(settings));
