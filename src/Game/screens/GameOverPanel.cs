@@ -101,7 +101,11 @@ public sealed class GameOverPanel : PanelView
             .SetUpdate(unscaledTime: true)
             .OnUpdate(() => ScoreText.Value = KiloFormatter.KiloFormat(shown));
         MovingCoin.Move(
-            () => PlayerData.Instance.CurrencyAmount += score,
+            () =>
+            {
+                PlayerData.Instance.CurrencyAmount += score;
+                EngineLog.Info($"Reward paid: {score} coins");
+            },
             () => CoroutineController.DoAfterGivenTime(HandBackDelay, () => HandBack(parameters), ignoreTimeScale: false));
     }
 
