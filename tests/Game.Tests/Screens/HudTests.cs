@@ -44,6 +44,12 @@ public sealed class HudTests : IDisposable
         _scene.Screens.RunSeconds(0.55f);
         Assert.Equal(startY + DamageAmountAnimator.Rise, number.AnchoredPosition.Y, 0.01f);
         Assert.False(text.GameObject.ActiveSelf);
+
+        // Where it stops it is still read beside the bar, under it: not on it, not up in the coin counter.
+        var (numberLow, numberHigh) = ScreenBox(number);
+        var (barLow, barHigh) = ScreenBox((RectTransform)bar.Transform);
+        Assert.True(numberHigh.Y < barLow.Y, $"the number ends at {numberLow}..{numberHigh}, over the bar at {barLow}..{barHigh}");
+        Assert.True(numberLow.X < barHigh.X && numberHigh.X > barLow.X, "the number is not beside the bar");
     }
 
     [Fact]
@@ -60,6 +66,9 @@ public sealed class HudTests : IDisposable
         // in that duel does not bring it either, only the next phase change does.
         _scene.Player.SwitchPhase(GamePhases.Duel);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        Assert.True(_scene.Hud.NoGunHint.IsShowing, "a duel without a gun says nothing");
+        _scene.Screens.RunSeconds((HintPill.PopSeconds * 2f) + HintPill.HoldSeconds + 0.1f);
+        Assert.False(_scene.Hud.NoGunHint.IsShowing);
         GiveGun();
         _scene.Host.RunFrame();
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
@@ -67,6 +76,7 @@ public sealed class HudTests : IDisposable
         _scene.Player.SwitchPhase(GamePhases.Runner);
         _scene.Player.SwitchPhase(GamePhases.Duel);
         Assert.True(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        Assert.False(_scene.Hud.NoGunHint.IsShowing);
         _scene.Player.SwitchPhase(GamePhases.Runner);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
     }
@@ -123,6 +133,13 @@ public sealed class HudTests : IDisposable
         var animator = _scene.Hud.GameObject.GetComponentsInChildren<DamageAmountAnimator>()[0];
         number = (RectTransform)animator.Transform;
         text = animator.DamageAmount!;
+    }
+
+    private static (System.Numerics.Vector2 Low, System.Numerics.Vector2 High) ScreenBox(RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0], corners[2]);
     }
 
     private static Text Text(Behaviour root, string name) =>
