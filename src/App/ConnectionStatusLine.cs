@@ -22,6 +22,8 @@ internal sealed class ConnectionStatusLine : Behaviour
 
     private Text? _text;
     private GameObject? _pill;
+    private RectTransform? _place;
+    private bool? _landscape;
     private bool _hasFailed;
     private (InitializationStatus Status, long PlayerId, bool HasFailed, bool Refused)? _shown;
 
@@ -49,6 +51,7 @@ internal sealed class ConnectionStatusLine : Behaviour
         text.RaycastTarget = false;
 
         var line = canvas.GameObject.AddComponent<ConnectionStatusLine>();
+        line._place = pill;
         line._text = text;
         line._pill = pill.GameObject;
         return line;
@@ -72,6 +75,20 @@ internal sealed class ConnectionStatusLine : Behaviour
         && Nav.Popup?.ActiveView is null
         && Nav.Overlay?.ActiveView is null;
 
+    /// <summary>Under the runner in portrait; in landscape, where the runner stands in the middle of the bottom, in the corner.</summary>
+    private void PlaceFor(bool landscape)
+    {
+        if (_landscape == landscape)
+        {
+            return;
+        }
+
+        _landscape = landscape;
+        var anchor = landscape ? Vector2.Zero : new Vector2(0.5f, 0f);
+        _place!.AnchorMin = _place.AnchorMax = _place.Pivot = anchor;
+        _place.AnchoredPosition = landscape ? new Vector2(48f, 48f) : new Vector2(0f, 64f);
+    }
+
     protected override void Update()
     {
         var room = HasRoom();
@@ -79,6 +96,8 @@ internal sealed class ConnectionStatusLine : Behaviour
         {
             _pill.SetActive(room);
         }
+
+        PlaceFor(landscape: Screen.Width > Screen.Height);
 
         var status = TroGm.Status;
         var playerId = TroGm.PlayerId;

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Game.Art;
 
 /// <summary>
-/// A soft gold glow on the track under a lying pickup that swells and fades gently, so a gun or a med kit a few
+/// A soft gold ring of light on the track around a lying pickup that swells and fades gently, so a gun or a med kit a few
 /// pixels across still catches the eye from far down the track. It goes when the indicator it belongs to goes.
 /// </summary>
 public sealed class PickupGlow : Behaviour
@@ -16,8 +16,8 @@ public sealed class PickupGlow : Behaviour
     private const float PulseSeconds = 1.4f;
 
     private static readonly MeshData _quad = Primitives.Plane(2f, 2f, Vector2.One);
-    private static readonly Texture _softDisc = Texture.SoftDisc(64);
-    private static readonly Vector4 _glow = new(1f, 0.86f, 0.3f, 0.7f);
+    private static readonly Texture _ring = Texture.SoftRing(128);
+    private static readonly Vector4 _glow = new(1f, 0.72f, 0.08f, 0.95f);
 
     private Material? _material;
 
@@ -30,7 +30,7 @@ public sealed class PickupGlow : Behaviour
         var renderer = disc.AddComponent<MeshRenderer>();
         renderer.Mesh = _quad;
         var glow = disc.AddComponent<PickupGlow>();
-        glow._material = new Material(_glow) { Texture = _softDisc, Specular = 0f, Rim = 0f, Glossiness = 1f };
+        glow._material = new Material(_glow) { Texture = _ring, Specular = 0f, Rim = 0f, Glossiness = 1f };
         renderer.Material = glow._material;
         glow.Pulse();
         return glow;
