@@ -11,12 +11,16 @@ internal static class HudViews
 {
     public const float CrosshairSize = 220f;
 
+    /// <summary>Bars for the most enemies a duel zone holds.</summary>
+    public const int EnemyBarCount = 6;
+
     /// <summary>Where every screen's gear button sits, from the top-left corner.</summary>
     public static readonly Vector2 GearPosition = new(95, -120);
 
     public static InGamePanel Build(RectTransform panels)
     {
         var page = Stretched(panels, GameContentTypes.InGamePanel);
+        var enemyBars = EnemyBars(page);
         var levelText = LevelPill(page);
         var healthBar = HealthBar(page);
         var crosshair = Crosshair(page);
@@ -24,9 +28,30 @@ internal static class HudViews
         var noGun = NoGunHint(page);
         SettingsViews.GearButton(page, new Vector2(0f, 1f), GearPosition);
         var panel = page.GameObject.AddComponent<InGamePanel>();
-        panel.Configure(levelText, healthBar, crosshair, noGun);
+        panel.Configure(levelText, healthBar, crosshair, noGun, enemyBars);
         page.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Drawn first, under every other part of the HUD: an enemy's head may pass under the level pill.</summary>
+    private static EnemyHealthBars EnemyBars(RectTransform page)
+    {
+        var root = Stretched(page, "EnemyHealthBars");
+        var bars = root.GameObject.AddComponent<EnemyHealthBars>();
+        for (var i = 0; i < EnemyBarCount; i++)
+        {
+            var bar = Node(root, "Bar" + i, new Vector2(0.5f), Vector2.Zero, new Vector2(150, 26));
+            var track = Shape(bar, "Track", Ink with { W = 0.7f }, radius: 13);
+            track.RectTransform.Stretch();
+            var fill = Shape(bar, "Fill", Red, ImageShape.Rectangle);
+            fill.RectTransform.Stretch();
+            fill.RectTransform.SizeDelta = new Vector2(-10, -10);
+            fill.FillMethod = FillMethod.Horizontal;
+            bars.Add(bar, fill);
+            bar.GameObject.SetActive(false);
+        }
+
+        return bars;
     }
 
     private static Text LevelPill(RectTransform page)

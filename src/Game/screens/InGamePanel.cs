@@ -18,6 +18,7 @@ public sealed class InGamePanel : PanelView
     private HealthBar? _playerHealthBar;
     private CrosshairElement? _crosshair;
     private HintPill? _noGunHint;
+    private EnemyHealthBars? _enemyHealthBars;
     private PlayerController? _shownPlayer;
 
     public Text LevelText => _levelText!;
@@ -28,11 +29,14 @@ public sealed class InGamePanel : PanelView
 
     public HintPill NoGunHint => _noGunHint!;
 
+    public EnemyHealthBars EnemyHealthBars => _enemyHealthBars!;
+
     /// <summary>Where the panel finds the player; the running level's player unless a test scene gives its own.</summary>
     internal Func<PlayerController?> PlayerSource { get; set; } = () => InGameController.Instance?.CurrentLevel?.Player;
 
-    public void Configure(Text levelText, HealthBar playerHealthBar, CrosshairElement crosshair, HintPill noGunHint)
+    public void Configure(Text levelText, HealthBar playerHealthBar, CrosshairElement crosshair, HintPill noGunHint, EnemyHealthBars enemyHealthBars)
     {
+        _enemyHealthBars = enemyHealthBars;
         _noGunHint = noGunHint;
         _levelText = levelText;
         _playerHealthBar = playerHealthBar;
@@ -50,6 +54,7 @@ public sealed class InGamePanel : PanelView
             player.CharacterBehaviour.HealthChanged += PlayerHealthBar.UpdateHealth;
             player.PhaseSwitched += OnPhaseSwitched;
             _shownPlayer = player;
+            EnemyHealthBars.Player = player;
         }
 
         base.Open(p);
@@ -64,6 +69,7 @@ public sealed class InGamePanel : PanelView
             player.CharacterBehaviour.HealthChanged -= PlayerHealthBar.UpdateHealth;
             player.PhaseSwitched -= OnPhaseSwitched;
             _shownPlayer = null;
+            EnemyHealthBars.Player = null;
         }
     }
 

@@ -81,6 +81,40 @@ public sealed class HudTests : IDisposable
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void In_a_duel_each_enemy_has_a_small_health_bar_over_its_head_until_it_dies_or_the_duel_ends()
+    {
+        _scene.OpenHud();
+        var bars = _scene.Hud.EnemyHealthBars;
+        bars.EnemySource = (_, into) => into.Add(_scene.Enemy);
+        _scene.Enemy.IsDuelling = true;
+        _scene.Host.RunFrame();
+        Assert.All(bars.Bars, bar => Assert.False(bar.Bar.GameObject.ActiveSelf));
+
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        _scene.Host.RunFrame();
+        var (shown, fill) = bars.Bars[0];
+        var head = _scene.Camera.WorldToScreenPoint(_scene.Enemy.Collider.Bounds.Center + new Vector3(0f, _scene.Enemy.Collider.Bounds.Extents.Y, 0f));
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.Equal(head.X, shown.Position.X, 0.5f);
+        Assert.InRange(shown.Position.Y - head.Y, 5f, 60f);
+        Assert.Equal(1f, fill.FillAmount, 0.001f);
+
+        var bullet = new GameObject("Bullet").Transform;
+        bullet.Position = _scene.Enemy.Collider.Bounds.Center;
+        _scene.Enemy.GetHit(bullet, 10, hitForce: 0f);
+        _scene.Host.RunFrame();
+        Assert.Equal(15f / GameConfig.EnemyHealth, fill.FillAmount, 0.001f);
+
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        _scene.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        _scene.Enemy.GetHit(bullet, 100, hitForce: 0f);
+        _scene.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
+    }
+
     private void GiveGun()
     {
         var gun = Combat.GunFactory.Create(_scene.Solver.Transform, new System.Numerics.Vector3(5f, 0f, 5f), new Combat.GunTuning(), new Combat.ProjectileTuning());
