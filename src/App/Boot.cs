@@ -139,6 +139,11 @@ public sealed class Boot(AppOptions options)
             BotSession.Start(bot);
         }
 
+        if (options.LayoutTourFolder is { } tour)
+        {
+            LayoutTour.Start(tour);
+        }
+
         StartGmWhenReady(settings, tracker);
     }
 
