@@ -38,6 +38,7 @@ public class DuelFrameBenchmarks
         RuntimeServices.Reset();
         _host = new HeadlessHost();
         GameRandom.Seed(3);
+        ProjectileLayers.Apply();
         var level = new GameObject("Level");
         var solver = level.AddComponent<SoftBodySolverComponent>();
         Ground(level);

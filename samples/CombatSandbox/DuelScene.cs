@@ -24,6 +24,7 @@ internal static class DuelScene
     {
         RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x2E8BFF), Colors.FromRgb(0xBFE9FF), Colors.FromRgb(0xE8F7FF));
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)) };
+        ProjectileLayers.Apply();
         var level = new GameObject("Level");
         var solver = level.AddComponent<SoftBodySolverComponent>();
         BuildTrack(level);

@@ -85,7 +85,7 @@ internal static class SandboxScene
         var actor = character.AddComponent<SoftBodyActorComponent>();
 
         // Category 0, colliding with everything but the enemy side's projectiles.
-        actor.Filter = CollisionFilter.ForCategory(0, (ushort)(CollisionFilter.AllCategories ^ (1 << Layers.EnemyProjectile)));
+        actor.Filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(Layers.EnemyProjectile));
         actor.Blueprint = HumanoidBlueprint.Create();
 
         var holds = new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head }.Select(actor.PinGroupInPlace).ToList();

@@ -36,6 +36,14 @@ public readonly record struct LayerMask(int Value)
         return mask;
     }
 
+    /// <summary>A mask of every layer whose index is above <paramref name="layer"/> (0..30).</summary>
+    public static int LayersAbove(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount - 1);
+        return -1 << (layer + 1);
+    }
+
     /// <summary>True when the mask includes layer index 0 to 31; false for any other index.</summary>
     public bool Contains(int layer) => layer is >= 0 and < LayerCount && (Value & (1 << layer)) != 0;
 

@@ -119,4 +119,11 @@ public sealed class QueryTests : PhysicsTest
         Assert.All(names.Where(n => LayerMask.NameToLayer(n) >= 0), n => Assert.Equal(n, LayerMask.LayerToName(LayerMask.NameToLayer(n))));
         Assert.Equal(-1, LayerMask.NameToLayer("no such layer"));
     }
+
+    [Theory]
+    [InlineData(0, unchecked((int)0xFFFF_FFFE))]
+    [InlineData(10, unchecked((int)0xFFFF_F800))]
+    [InlineData(30, int.MinValue)]
+    public void LayersAbove_holds_every_higher_layer_and_none_below(int layer, int mask) =>
+        Assert.Equal(mask, LayerMask.LayersAbove(layer));
 }

@@ -26,6 +26,7 @@ internal sealed class CombatScene : IDisposable
         RuntimeServices.Reset();
         Host = new HeadlessHost();
         GameRandom.Seed(seed);
+        ProjectileLayers.Apply();
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();
         TestGround.Add(Level.Transform, 20f, new Vector3(40f, 0.5f, 80f));
