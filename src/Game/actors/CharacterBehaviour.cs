@@ -107,10 +107,7 @@ public sealed class CharacterBehaviour : Behaviour
 
     public void Dispose()
     {
-        if (CoroutineController.IsCoroutineRunning(_gunContainerRoutineKey))
-        {
-            CoroutineController.StopCoroutine(_gunContainerRoutineKey);
-        }
+        KeyedRoutines.StopIfRunning(_gunContainerRoutineKey);
 
         AnimationBehaviour.Dispose();
     }

@@ -216,10 +216,7 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
     private static void StopDeadZoneWait()
     {
-        if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
-        {
-            CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
-        }
+        KeyedRoutines.StopIfRunning(WaitJoystickCoroutineKey);
     }
 
     private IEnumerator WaitForJoystick()
