@@ -70,7 +70,7 @@ public sealed class GameOverPanel : PanelView
         _params = parameters;
         if (parameters.Score == -1)
         {
-            parameters.Score = GameRandom.Range(100, 200) * 10;
+            parameters.Score = CoinReward.DrawForPanel();
         }
 
         ScoreText.Value = KiloFormatter.KiloFormat(parameters.Score);
