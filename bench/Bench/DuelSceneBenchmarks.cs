@@ -56,11 +56,7 @@ public class DuelSceneBenchmarks
         _host = new HeadlessHost(Time.FixedDeltaTime);
         var level = new GameObject("Level");
         _solver = level.AddComponent<SoftBodySolverComponent>();
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.25f, TrackLength * 0.5f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(16f, 0.5f, TrackLength + 10f);
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -0.25f, TrackLength * 0.5f), new Vector3(16f, 0.5f, TrackLength + 10f), Layers.Ground);
 
         var root = new GameObject("Player root");
         root.Transform.SetParent(level.Transform);

@@ -109,12 +109,8 @@ internal static class DuelScene
 
     private static void BuildTrack(GameObject level)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.25f, (TrackLength * 0.5f) - 6f);
         var size = new Vector3(TrackWidth, 0.5f, TrackLength);
-        ground.AddComponent<BoxCollider>().Size = size;
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -0.25f, (TrackLength * 0.5f) - 6f), size, Layers.Ground);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(size);
         renderer.Material = Material.Matte(Colors.FromRgb(0xFF8FC0));
