@@ -5,6 +5,7 @@ using Engine.CameraRig;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
@@ -35,7 +36,7 @@ public class DuelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost();
         GameRandom.Seed(3);
         ProjectileLayers.Apply();

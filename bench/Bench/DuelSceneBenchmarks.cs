@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
 using Game.Flow;
 using TrovikUtils;
@@ -52,7 +53,7 @@ public class DuelSceneBenchmarks
 
     private void Build(bool skins, bool solverOn)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost(Time.FixedDeltaTime);
         var level = new GameObject("Level");
         _solver = level.AddComponent<SoftBodySolverComponent>();

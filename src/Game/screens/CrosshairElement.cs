@@ -32,6 +32,9 @@ public sealed class CrosshairElement : Behaviour
 
     public static event Action<Vector3>? AimingAt;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents() => AimingAt = null;
+
     public bool IsActive => _isActive;
 
     public RectTransform Container => _container!;

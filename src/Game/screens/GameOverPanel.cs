@@ -31,6 +31,13 @@ public sealed class GameOverPanel : PanelView
 
     public static event Action? RetryButtonClicked;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        NextLevelButtonClicked = null;
+        RetryButtonClicked = null;
+    }
+
     public GameObject VictoryContainer => _victoryContainer!;
 
     public GameObject DefeatContainer => _defeatContainer!;

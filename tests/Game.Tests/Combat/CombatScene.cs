@@ -23,7 +23,7 @@ internal sealed class CombatScene : IDisposable
 
     public CombatScene(int seed = 1)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Host = new HeadlessHost();
         GameRandom.Seed(seed);
         ProjectileLayers.Apply();
