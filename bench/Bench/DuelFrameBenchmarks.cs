@@ -10,6 +10,7 @@ using Game.Actors;
 using Game.Combat;
 using Game.Flow;
 using TrovikUtils;
+using Layers = Game.Layers;
 
 namespace Bench;
 

@@ -8,6 +8,7 @@ using Game;
 using Game.Actors;
 using Game.Flow;
 using TrovikUtils;
+using Layers = Game.Layers;
 
 namespace Bench;
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Layers = Game.Layers;
 
 namespace Bench;
 

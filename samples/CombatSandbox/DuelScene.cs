@@ -7,6 +7,7 @@ using Engine.SoftBody;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
+using Layers = Game.Layers;
 
 namespace CombatSandbox;
 

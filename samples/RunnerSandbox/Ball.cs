@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
 using Game.Actors;
+using Layers = Game.Layers;
 
 namespace RunnerSandbox;
 

@@ -14,7 +14,7 @@ internal sealed class JellyStage
         var level = new GameObject("level");
         Solver = level.AddComponent<SoftBodySolverComponent>();
 
-        GroundSlab.Add(level.Transform, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Layers.Ground);
+        GroundSlab.Add(level.Transform, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), TestLayers.Ground);
 
         var character = new GameObject("character");
         character.Transform.SetParent(level.Transform);
