@@ -23,6 +23,8 @@ public sealed class Boot(AppOptions options)
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        AppIdentity.Register();
+
         // The first network sample is taken in the background while the settings are read and the tracker starts.
         NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
@@ -36,7 +38,7 @@ public sealed class Boot(AppOptions options)
         }
 
         using var logFile = EngineLogFile.Attach();
-        EngineLog.Info("Jelly Duel");
+        EngineLog.Info(AppIdentity.Title);
         TroLog.IsDebugModeOn = options.DebugLog;
 
         SceneSettings settings;
@@ -148,7 +150,7 @@ public sealed class Boot(AppOptions options)
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
         var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);

@@ -1,9 +1,13 @@
 using System.Runtime.CompilerServices;
 using Engine.Physics;
+using Engine.UI;
 
 namespace Engine.Tests;
 
-/// <summary>The layers the engine's tests place objects on, named in the engine's table as a program names its own.</summary>
+/// <summary>
+/// The layers the engine's tests place objects on, named in the engine's table as a program names its own, and the
+/// face their text is drawn in.
+/// </summary>
 internal static class TestLayers
 {
     public const int PlayerProjectile = 8;
@@ -23,5 +27,6 @@ internal static class TestLayers
         LayerMask.NameLayer(DuelZone, nameof(DuelZone));
         LayerMask.NameLayer(Character, nameof(Character));
         LayerMask.NameLayer(Ground, nameof(Ground));
+        UiFont.RegisterDefault("fonts/Quicksand-Medium.ttf", "fonts/Quicksand-Bold.ttf");
     }
 }

@@ -29,6 +29,7 @@ public abstract class GmTest : IDisposable
         Host = new HeadlessHost();
         NetworkStatus.Source = () => Reachability;
         AppFacts.Version = "1.2";
+        AppFacts.BundleIdentifier = "com.example.gm-tests";
         TroLog.IsDebugModeOn = true;
         EngineLog.AddSink(Record);
         TroGm.Addresses = new TroGmAddresses(Server.TrackerUrl, "https://store.example");

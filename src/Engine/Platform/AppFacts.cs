@@ -26,8 +26,8 @@ public static class AppFacts
         set => _version = value;
     }
 
-    /// <summary>The application's reverse-domain identifier.</summary>
-    public static string BundleIdentifier { get; set; } = "com.jellyduel.game";
+    /// <summary>The application's reverse-domain identifier; a program gives its own at start-up.</summary>
+    public static string BundleIdentifier { get; set; } = string.Empty;
 
     /// <summary>The user's interface language; Unknown when it cannot be told.</summary>
     public static SystemLanguage SystemLanguage => LanguageDetector.Detect();

@@ -42,6 +42,7 @@ public static class FirstScene
         // Light from above and behind the camera, so the side of the jelly that faces the player shines.
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.7f)) };
         Layers.Register();
+        GameFont.Register();
         ProjectileLayers.Apply();
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);

@@ -6,17 +6,31 @@ namespace Engine.Tests.Platform;
 public sealed class DataDirectoryTests
 {
     [Theory]
-    [InlineData("/xdg/data", "/home/ana", "/xdg/data/jelly-duel")]
-    [InlineData(null, "/home/ana", "/home/ana/.local/share/jelly-duel")]
-    [InlineData("", "/home/ana", "/home/ana/.local/share/jelly-duel")]
-    [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/jelly-duel")]
+    [InlineData("/xdg/data", "/home/ana", "/xdg/data/sample-app")]
+    [InlineData(null, "/home/ana", "/home/ana/.local/share/sample-app")]
+    [InlineData("", "/home/ana", "/home/ana/.local/share/sample-app")]
+    [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/sample-app")]
     public void On_linux_the_folder_follows_the_xdg_data_home_rules(string? dataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["HOME"] = home };
+        DataDirectory.FolderName = "sample-app";
+        try
+        {
+            var resolved = DataDirectory.ResolveDefault(name => environment.GetValueOrDefault(name), usesLocalAppData: false);
 
-        var resolved = DataDirectory.ResolveDefault(name => environment.GetValueOrDefault(name), usesLocalAppData: false);
+            Assert.Equal(expected, resolved);
+        }
+        finally
+        {
+            DataDirectory.FolderName = string.Empty;
+        }
+    }
 
-        Assert.Equal(expected, resolved);
+    [Fact]
+    public void Without_a_folder_name_the_default_folder_is_refused_with_advice()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => DataDirectory.ResolveDefault(_ => "/somewhere", usesLocalAppData: false));
+        Assert.Contains("DataDirectory.FolderName", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
