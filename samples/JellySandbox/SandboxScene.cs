@@ -88,7 +88,7 @@ internal static class SandboxScene
 
         var skin = new GameObject("Skin");
         var renderer = skin.AddComponent<JellySkinRenderer>();
-        renderer.Material = Material.Jelly(color);
+        renderer.Material = Looks.Glossy(color);
         renderer.Actor = actor;
         return new HeldBody(actor, holds);
     }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
 using Layers = Game.Layers;
 
