@@ -23,6 +23,8 @@ public sealed class Boot(AppOptions options)
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        AppIdentity.Register();
+
         // The first network sample is taken in the background while the settings are read and the tracker starts.
         NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
@@ -194,7 +196,7 @@ public sealed class Boot(AppOptions options)
         var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
         var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
         var size = options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);

@@ -218,16 +218,16 @@ public sealed class SessionTests : GmTest
     {
         var answers = 0;
         _answers = e => e == endpoint && Interlocked.Increment(ref answers) == 1
-            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(20))
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
             : null;
         StartOnline();
         PlayAndPause(3);
-        Assert.True(Pump(() => Server.To(endpoint).Count == 1));
-        var sentAt = DateTime.UtcNow;
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        var exchange = HttpService.InFlight.First(request => request.Url.EndsWith("/" + endpoint, StringComparison.Ordinal));
         var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
 
-        Assert.True(Pump(() => Errors.Any(e => e.Contains("FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal)), 25));
-        Assert.InRange((DateTime.UtcNow - sentAt).TotalSeconds, 9.5, 12.5);
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal))));
+        AssertEndedAfter(exchange, 10);
 
         Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Skip(endpoint == "updateSessionData" ? 0 : 1)
             .Any(request => request.Field("keys").Split(',').Contains(key))));
@@ -277,18 +277,18 @@ public sealed class SessionTests : GmTest
     {
         var answers = 0;
         _answers = e => e == "updateSessionData" && Interlocked.Increment(ref answers) == 1
-            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(1))
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
             : null;
         StartOnline();
         PlayAndPause(5);
-        Assert.True(Pump(() => Server.To("updateSessionData").Count == 1));
+        Assert.True(Pump(() => Server.Held.Count == 1));
         var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
 
         Restart();
         StartOnline();
 
         Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
-        Thread.Sleep(1500);
+        ReleaseHeld();
         PumpFor(1);
         Assert.Equal([key, key], Server.To("updateSessionData").Select(request => Assert.Single(Entries(request)).Key));
         Assert.Equal(key, Assert.Single(Server.To("updateSessionDataSuccess")).Field("keys"));

@@ -14,8 +14,6 @@ namespace Game.Flow;
 public sealed class InGameController : SingletonBehaviour<InGameController>
 {
     public const float GameOverDelay = 1f;
-    public const int MinReward = 100;
-    public const int MaxRewardExclusive = 200;
 
     private List<string> _levelList = [];
     private LevelLibrary? _library;
@@ -127,7 +125,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
         yield return new WaitForSeconds(GameOverDelay);
         EngineLog.Info("GameoverPanel");
-        var reward = GameRandom.Range(MinReward, MaxRewardExclusive);
+        var reward = CoinReward.Draw();
         Nav.Panel?.ChangePanel(new GameOverPanelParams(success, reward, () => GameEnded?.Invoke(success)));
     }
 }
