@@ -63,5 +63,6 @@ internal sealed class RunMetrics : Behaviour
         // The level loads right after a full collection, so the managed heap here is what the game holds alive.
         var heap = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
         EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB, managed heap {2:0.0} MB", _levelsStarted, workingSet, heap));
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0} holds {1}", _levelsStarted, EngineCensus.Take()));
     }
 }

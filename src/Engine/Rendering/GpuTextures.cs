@@ -15,6 +15,8 @@ internal sealed class GpuTextures
     private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = [];
 
+    public int Count => _uploaded.Count;
+
     public Texture2D Get(Texture texture)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_uploaded, texture);

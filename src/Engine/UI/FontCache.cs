@@ -17,6 +17,8 @@ internal sealed class FontCache
     private readonly Dictionary<(string Path, int Size), Font> _fonts = [];
     private readonly HashSet<string> _reportedMissing = [];
 
+    public int Count => _fonts.Count;
+
     /// <summary>The atlas size used to draw text <paramref name="pixelSize"/> pixels high.</summary>
     public static int AtlasSize(float pixelSize)
     {
