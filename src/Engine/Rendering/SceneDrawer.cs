@@ -75,6 +75,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         if (frame % ReleaseInterval == 0)
         {
             _meshes.ReleaseUnused(frame);
+            _textures.ReleaseUnused();
         }
     }
 
