@@ -39,7 +39,6 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     private TemplatePool? _hitParticlePrefab;
     private bool _canDoDamage;
     private SoftBodySolverComponent? _solver;
-    private CollisionHandler? _onSolverContacts;
     private float _recycleAt;
     private bool _waitingToRest;
     private float _sinkStartedAt = -1f;
@@ -67,8 +66,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
         _canDoDamage = true;
         _recycleAt = Time.Elapsed + MaxFlightTime;
-        _onSolverContacts ??= OnSolverContacts;
-        solver.Collided += _onSolverContacts;
+        ProjectileContacts.Of(solver).Listen(this);
     }
 
     /// <summary>
@@ -196,13 +194,14 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
     protected void UnsubscribeFromSolver()
     {
-        if (_solver is not null && _onSolverContacts is not null)
+        if (_solver is not null)
         {
-            _solver.Collided -= _onSolverContacts;
+            ProjectileContacts.Of(_solver).Ignore(this);
         }
     }
 
-    private void OnSolverContacts(SoftBodySolver solver, ReadOnlySpan<SolverContact> contacts)
+    /// <summary>The solver's contacts after its step, while this projectile is in flight.</summary>
+    internal void OnSolverContacts(ReadOnlySpan<SolverContact> contacts)
     {
         var self = GameObject;
         foreach (var contact in contacts)
