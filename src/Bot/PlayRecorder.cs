@@ -19,7 +19,7 @@ internal sealed class PlayRecorder
     private float _startedAt = -1f;
     private int _shots;
     private int _hits;
-    private readonly LevelFrameTimes _frameTimes = new();
+    private readonly FrameTimeWindow _frameTimes = new();
     private bool _reportSavedValues;
 
     /// <summary>Raised once a level's result is noted.</summary>

@@ -1,8 +1,6 @@
-using Engine;
+namespace Engine.Tests.Core;
 
-namespace Bot.Tests;
-
-public sealed class LevelFrameTimesTests
+public sealed class FrameTimeWindowTests
 {
     [Theory]
     [InlineData(new double[] { }, 0, 0, 0)]
@@ -12,7 +10,7 @@ public sealed class LevelFrameTimesTests
     [InlineData(new double[] { 90, 50, 16, 17, 16, 18 }, 16, 18, 18)]
     public void The_spread_covers_the_latest_frames_of_the_level(double[] frames, double median, double p99, double worst)
     {
-        var times = new LevelFrameTimes(capacity: 4);
+        var times = new FrameTimeWindow(capacity: 4);
         times.Restart();
         foreach (var frame in frames)
         {
@@ -25,7 +23,7 @@ public sealed class LevelFrameTimesTests
     [Fact]
     public void A_restart_forgets_the_last_level()
     {
-        var times = new LevelFrameTimes(capacity: 4);
+        var times = new FrameTimeWindow(capacity: 4);
         times.Add(80);
         times.Restart();
         times.Add(16);

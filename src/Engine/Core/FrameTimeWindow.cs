@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using Engine;
 
-namespace Bot;
+namespace Engine;
 
 /// <summary>
-/// The frame times of the level being played, in a fixed window of the latest <see cref="Capacity"/> frames, so a
-/// bot playing for hours holds no more than one level's worth of them.
+/// Frame times in a fixed window of the latest <see cref="Capacity"/> frames, for the spread of one stretch of play
+/// (a level, say): however long a run goes on, it holds no more than that.
 /// </summary>
-internal sealed class LevelFrameTimes
+public sealed class FrameTimeWindow
 {
     /// <summary>Four and a half minutes at 60 frames a second, longer than any level lasts.</summary>
     public const int Capacity = 1 << 14;
@@ -18,7 +17,8 @@ internal sealed class LevelFrameTimes
     private int _next;
     private long _lastFrameEnd;
 
-    public LevelFrameTimes(int capacity = Capacity)
+    /// <summary>A window of <paramref name="capacity"/> frames.</summary>
+    public FrameTimeWindow(int capacity = Capacity)
     {
         _milliseconds = new double[capacity];
         _sorted = new double[capacity];
@@ -40,12 +40,16 @@ internal sealed class LevelFrameTimes
         _lastFrameEnd = now;
     }
 
+    /// <summary>Notes one frame's time.</summary>
     public void Add(double milliseconds)
     {
         _milliseconds[_next] = milliseconds;
         _next = (_next + 1) % _milliseconds.Length;
         _count = Math.Min(_count + 1, _milliseconds.Length);
     }
+
+    /// <summary>How many frames the window holds.</summary>
+    public int Count => _count;
 
     /// <summary>Median, 99th percentile and worst of the frames kept.</summary>
     public Spread Spread()
