@@ -23,7 +23,10 @@ public sealed record AppOptions(
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +
+        "  --version          print the game's version and build, and exit\n" +
+        "  --write-icons DIR  write the game's icon (PNG 48, 128, 256 px, ICO, ICNS) into DIR for packaging, and exit\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +

@@ -36,7 +36,7 @@ public sealed class Boot(AppOptions options)
         }
 
         using var logFile = EngineLogFile.Attach();
-        EngineLog.Info("Jelly Duel");
+        EngineLog.Info(VersionText.Line);
         TroLog.IsDebugModeOn = options.DebugLog;
 
         SceneSettings settings;
@@ -147,14 +147,23 @@ public sealed class Boot(AppOptions options)
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        // A size on the command line is this run's choice; otherwise the window opens as the player left it.
+        var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
+        var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
+        var size = options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
+        WindowPlacementKeeper.Create(placementPath);
 
-        // Runs in the first frame, once the window's GL can say what it is.
-        MainThread.Post(DrawingQuality.Apply);
+        // Runs in the first frame, once the window is open and its GL can say what it is.
+        MainThread.Post(() =>
+        {
+            DrawingQuality.Apply();
+            WindowIcon.Apply();
+            placement?.RestorePosition();
+        });
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? _exitCode : 1;
     }

@@ -17,7 +17,7 @@ public static class DataDirectory
     {
         get
         {
-            var path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+            var path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, AppFacts.Platform);
             Directory.CreateDirectory(path);
             return path;
         }
@@ -78,26 +78,28 @@ public static class DataDirectory
         }
     }
 
-    internal static string ResolveDefault(Func<string, string?> environment, bool usesLocalAppData)
+    /// <summary>
+    /// Where each desktop keeps an application's own data: %LOCALAPPDATA% on Windows, Application Support in the
+    /// user's library on macOS, the XDG data home on Linux.
+    /// </summary>
+    internal static string ResolveDefault(Func<string, string?> environment, PlatformKind platform)
     {
-        if (usesLocalAppData)
+        var home = environment(platform == PlatformKind.Windows ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(home))
         {
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
-        // A relative XDG_DATA_HOME is invalid by the base-directory rules and must be ignored.
-        var dataHome = environment("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(dataHome) || !System.IO.Path.IsPathRooted(dataHome))
+        var dataHome = platform switch
         {
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-            {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
+            PlatformKind.Windows => Rooted(environment("LOCALAPPDATA")) ?? System.IO.Path.Combine(home, "AppData", "Local"),
+            PlatformKind.MacOS => System.IO.Path.Combine(home, "Library", "Application Support"),
 
-            dataHome = System.IO.Path.Combine(home, ".local", "share");
-        }
-
+            // A relative XDG_DATA_HOME is invalid by the base-directory rules and must be ignored.
+            _ => Rooted(environment("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share"),
+        };
         return System.IO.Path.Combine(dataHome, FolderName);
     }
+
+    private static string? Rooted(string? path) => string.IsNullOrEmpty(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
 }

@@ -14,7 +14,26 @@ public sealed class DataDirectoryTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["HOME"] = home };
 
-        var resolved = DataDirectory.ResolveDefault(name => environment.GetValueOrDefault(name), usesLocalAppData: false);
+        var resolved = DataDirectory.ResolveDefault(name => environment.GetValueOrDefault(name), PlatformKind.Linux);
+
+        Assert.Equal(expected, resolved);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Windows, "/users/ana/local", "/users/ana/local/jelly-duel")]
+    [InlineData(PlatformKind.Windows, null, "/users/ana/AppData/Local/jelly-duel")]
+    [InlineData(PlatformKind.MacOS, "/ignored/local", "/users/ana/Library/Application Support/jelly-duel")]
+    public void Windows_and_macos_keep_it_in_their_own_application_data_folders(PlatformKind platform, string? localAppData, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["LOCALAPPDATA"] = localAppData,
+            ["USERPROFILE"] = "/users/ana",
+            ["HOME"] = "/users/ana",
+            ["XDG_DATA_HOME"] = "/xdg/data",
+        };
+
+        var resolved = DataDirectory.ResolveDefault(name => environment.GetValueOrDefault(name), platform);
 
         Assert.Equal(expected, resolved);
     }
