@@ -66,6 +66,21 @@ public sealed class InputController : SingletonBehaviour<InputController>,
     /// <summary>Each frame the keys or the right stick aim: the crosshair's move in screen pixels.</summary>
     public static event Action<Vector2>? AimMoved;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        Pressed = null;
+        PointerDown = null;
+        DragBegin = null;
+        Dragging = null;
+        ScaledDragging = null;
+        DragInProgress = null;
+        DragEnd = null;
+        PointerUp = null;
+        Steered = null;
+        AimMoved = null;
+    }
+
     public static bool IsPressed { get; private set; }
 
     public InputType InputType { get; set; }
@@ -248,10 +263,7 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
     private static void StopDeadZoneWait()
     {
-        if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
-        {
-            CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
-        }
+        KeyedRoutines.StopIfRunning(WaitJoystickCoroutineKey);
     }
 
     private IEnumerator WaitForJoystick()

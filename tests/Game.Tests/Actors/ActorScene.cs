@@ -20,7 +20,7 @@ internal sealed class ActorScene : IDisposable
 
     public ActorScene(bool ground = true, int framesPerSecond = 60, int screenWidth = 540, int screenHeight = 960)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Host = new HeadlessHost(1f / framesPerSecond, screenWidth, screenHeight);
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();
