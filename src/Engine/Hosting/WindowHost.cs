@@ -13,8 +13,6 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
-    /// <summary>Window title used when none is given.</summary>
-    public const string DefaultTitle = "Jelly Duel";
     /// <summary>Window width in pixels used when none is given.</summary>
     public const int DefaultWidth = 540;
     /// <summary>Window height in pixels used when none is given.</summary>
@@ -34,7 +32,7 @@ public sealed class WindowHost : IFrameHost
     private bool _screenshotSaved;
 
     /// <summary>Prepares a window host and starts a fresh engine; the window opens when the run begins.</summary>
-    public WindowHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    public WindowHost(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         _title = title;
         _width = width;

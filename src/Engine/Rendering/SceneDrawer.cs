@@ -28,6 +28,10 @@ internal sealed class SceneDrawer(RenderScene scene)
     private RenderTexture2D _target;
     private bool _hasTarget;
 
+    public int GpuMeshCount => _meshes.Count;
+
+    public int GpuTextureCount => _textures.Count;
+
     public void Draw()
     {
         var frame = Engine.Time.FrameCount;
@@ -71,6 +75,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         if (frame % ReleaseInterval == 0)
         {
             _meshes.ReleaseUnused(frame);
+            _textures.ReleaseUnused();
         }
     }
 

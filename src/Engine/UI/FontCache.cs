@@ -21,6 +21,8 @@ internal sealed class FontCache
     private readonly HashSet<string> _reportedMissing = [];
     private readonly Dictionary<string, Dictionary<int, float>> _advances = [];
 
+    public int Count => _fonts.Count;
+
     /// <summary>The atlas size used to draw text <paramref name="pixelSize"/> pixels high.</summary>
     public static int AtlasSize(float pixelSize)
     {

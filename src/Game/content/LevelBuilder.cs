@@ -116,12 +116,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A solid on the "Ground" layer that rigid bodies and jelly bodies both meet.</summary>
-    private static void MakeGround(GameObject solid, Vector3 size)
-    {
-        solid.Layer = Layers.Ground;
-        solid.AddComponent<BoxCollider>().Size = size;
-        solid.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
-    }
+    private static void MakeGround(GameObject solid, Vector3 size) => GroundSlab.Make(solid, size, Layers.Ground);
 
     /// <summary>The runner's camera looks at a point ahead of the player, so the track and the sky beyond it show.</summary>
     private static (VirtualCamera Ending, VirtualCamera Shooter) BuildCameras(Transform root, Transform player, Transform ahead)

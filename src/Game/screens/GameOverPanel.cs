@@ -32,6 +32,13 @@ public sealed class GameOverPanel : PanelView
 
     public static event Action? RetryButtonClicked;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        NextLevelButtonClicked = null;
+        RetryButtonClicked = null;
+    }
+
     public GameObject VictoryContainer => _victoryContainer!;
 
     public GameObject DefeatContainer => _defeatContainer!;
@@ -84,7 +91,7 @@ public sealed class GameOverPanel : PanelView
         _params = parameters;
         if (parameters.Score == -1)
         {
-            parameters.Score = GameRandom.Range(100, 200) * 10;
+            parameters.Score = CoinReward.DrawForPanel();
         }
 
         ScoreText.Value = KiloFormatter.KiloFormat(parameters.Score);
@@ -115,7 +122,11 @@ public sealed class GameOverPanel : PanelView
             .SetUpdate(unscaledTime: true)
             .OnUpdate(() => ScoreText.Value = KiloFormatter.KiloFormat(shown));
         MovingCoin.Move(
-            () => PlayerData.Instance.CurrencyAmount += score,
+            () =>
+            {
+                PlayerData.Instance.CurrencyAmount += score;
+                EngineLog.Info($"Reward paid: {score} coins");
+            },
             () => CoroutineController.DoAfterGivenTime(HandBackDelay, () => HandBack(parameters), ignoreTimeScale: false));
     }
 
