@@ -64,7 +64,44 @@ public sealed class Boot(AppOptions options)
         }
 
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
+        if (OpenStores() is { } storeProblem)
+        {
+            EngineLog.Error(storeProblem);
+            return 1;
+        }
 
+        try
+        {
+            return RunWithTracker(settings, levels);
+        }
+        finally
+        {
+            // Closing checkpoints: after a quit the database files alone hold the saved game.
+            ObscuredPreferenceStore.CloseDefault();
+            PreferenceStore.CloseDefault();
+        }
+    }
+
+    /// <summary>
+    /// Opens the saved game's stores before anything reads them. A damaged store is moved aside there and play goes
+    /// on from a fresh one; one that can neither be opened nor moved aside ends the start with the returned line.
+    /// </summary>
+    private static string? OpenStores()
+    {
+        try
+        {
+            _ = PreferenceStore.Default;
+            _ = ObscuredPreferenceStore.Default;
+            return null;
+        }
+        catch (StoreUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private int RunWithTracker(SceneSettings settings, LevelLibrary levels)
+    {
         // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
         // loading panel, and the GM client joins the scene in the first frame after it is up.
         var tracker = Task.Run(() => TrackerConnection.Open(settings));
@@ -98,9 +135,15 @@ public sealed class Boot(AppOptions options)
             options.Level);
         RunMetrics.Create();
         FirstScene.Build(scene);
+        NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
             BotSession.Start(bot);
+        }
+
+        if (options.LayoutTourFolder is { } tour)
+        {
+            LayoutTour.Start(tour);
         }
 
         StartGmWhenReady(settings, tracker);

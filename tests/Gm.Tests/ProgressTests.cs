@@ -92,7 +92,8 @@ public sealed class ProgressTests : GmTest
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L012")));
 
         var request = Server.To("updatePlayerProgress")[^1];
-        Assert.Equal(["clientApiVersion", "secretKey", "gameId", "playerId", "progress"], request.Fields.Select(f => f.Key));
+        Assert.Equal(["clientApiVersion", "secretKey", "gameId", "playerId", "progress", "recordId"], request.Fields.Select(f => f.Key));
+        Assert.Matches("^[0-9a-f]{32}$", request.Field("recordId"));
         Assert.Equal("42", request.Field("playerId"));
         Assert.StartsWith("[{\"stepName\":", request.Field("progress"), StringComparison.Ordinal);
         Assert.Contains("{\"stepName\":\"L012\",\"stepCount\":1,\"stepDuration\":0,\"status\":1}", request.Field("progress"), StringComparison.Ordinal);

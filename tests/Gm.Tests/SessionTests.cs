@@ -234,19 +234,42 @@ public sealed class SessionTests : GmTest
         Assert.True(Pump(Settled));
     }
 
+    // Only a parsed success counts: the exchange is repeated, and the seconds are in one entry under one key.
     [Theory]
     [InlineData("updateSessionData")]
     [InlineData("updateSessionDataSuccess")]
-    public void A_success_status_with_a_garbage_body_is_taken_as_accepted(string endpoint)
+    public void A_success_status_with_a_garbage_body_is_not_taken_as_accepted_and_the_exchange_is_repeated(string endpoint)
     {
-        _answers = e => e == endpoint ? ScriptedAnswer.Ok("<html>\u0000garbage") : null;
+        var answers = 0;
+        _answers = e => e == endpoint && Interlocked.Increment(ref answers) == 1 ? ScriptedAnswer.Ok("<html>\u0000garbage") : null;
         StartOnline();
         PlayAndPause(3);
 
-        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Assert.True(Pump(() => Server.To(endpoint).Count == 2));
         Assert.True(Pump(Settled));
-        Assert.Single(Server.To("updateSessionData"));
-        Assert.DoesNotContain(Errors, e => e.Contains("FAILED!", StringComparison.Ordinal));
+        var sent = Server.To("updateSessionData").SelectMany(Entries).ToList();
+        Assert.Single(sent.Select(entry => entry.Key).Distinct());
+        Assert.All(sent, entry => Assert.Equal(3, entry.Duration));
+        Assert.Contains(Errors, e => e.Contains("FAILED!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Entries_made_within_one_second_get_keys_of_their_own()
+    {
+        _answers = e => e == "updateSessionData" && Server.To(e).Count <= 2 ? new ScriptedAnswer(503, "{\"ServerReturnCode\":-1}") : null;
+        StartOnline();
+        for (var i = 0; i < 3; i++)
+        {
+            PlayAndPause(0.6f);
+            Host.SetPaused(false);
+            Host.RunFrame();
+        }
+
+        Assert.True(Pump(Settled, 40));
+        var keys = Server.To("updateSessionData")[^1].Field("sessionData");
+        var entries = Entries(Server.To("updateSessionData")[^1]);
+        Assert.True(entries.Count >= 2, keys);
+        Assert.Equal(entries.Count, entries.Select(entry => entry.Key).Distinct().Count());
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public static class FirstScene
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);
         BuildMainCamera();
+        LiveTuneDuringPlay.Create();
         CrossfadeBehaviour.Create(options.CurtainColor, options.CrossfadeIn, options.CrossfadeOut);
         var levels = options.EditedLevel is { } edited ? [edited] : options.Levels;
         new GameObject("InGameController").AddComponent<InGameController>().Configure(levels, options.Library);

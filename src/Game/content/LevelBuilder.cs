@@ -126,6 +126,7 @@ public static class LevelBuilder
         runner.GameObject.AddComponent<LockCameraX>().XPosition = 0f;
         var shooter = Camera(root, "Shooter camera", ShooterPriority, player, new Vector3(0.9f, 3.2f, -4.8f), null);
         shooter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
+        shooter.GameObject.AddComponent<DuelFraming>().Player = player.GetComponent<PlayerController>();
         var ending = Camera(root, "Ending camera", EndingPriority, player, new Vector3(0f, 3f, 6.5f), player);
         return (ending, shooter);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Screens;
+using TroStats;
 using TrovikCoroutine;
 using TrovikNavigation;
 using TrovikUtils;
@@ -113,6 +114,10 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
         IsPlaying = false;
+
+        // From here to the game controller's commit the level's end is settled (reward, level, first-level flag):
+        // a periodic or pause save meanwhile would store the reward without the level that it pays for.
+        PlayerStats.BeginTransaction();
         EndGameRoutine(success).StartCoroutine();
     }
 

@@ -61,6 +61,23 @@ public sealed class FrameRecorderTests : EngineTest
         Assert.Empty(later.Frames);
     }
 
+    [Fact]
+    public void A_long_run_keeps_only_the_latest_frames_but_its_totals_count_every_frame()
+    {
+        var recorder = FrameRecorder.Start(windowSize: 3);
+        var worker = new GameObject("worker").AddComponent<FrameWork>();
+        worker.CollectAt = 2;
+
+        Host.RunFrames(7);
+
+        Assert.Equal([5, 6, 7], recorder.Frames.Select(f => f.Frame));
+        var summary = recorder.Summarize();
+        Assert.Equal((7, 3, 1), (summary.Frames, summary.WindowFrames, summary.Gen2Collections));
+        var text = recorder.Format().Split('\n');
+        Assert.Equal(["# frames: 7", "# spreads and rows: the last 3 frames"], text.Take(2));
+        Assert.Equal(["5", "6", "7"], text.SkipWhile(l => !l.StartsWith("frame,", StringComparison.Ordinal)).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')[0]));
+    }
+
     [Theory]
     [InlineData(new double[] { }, 0.5, 0)]
     [InlineData(new double[] { 7 }, 0.99, 7)]
