@@ -21,7 +21,11 @@ fi
 SOURCE_DATE_EPOCH=$(git -C "$root" log -1 --format=%ct)
 export SOURCE_DATE_EPOCH TZ=UTC DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 work="$out/.work"
-rm -rf "$work"
+
+# A clean build inside the checkout, whose root the compiler maps to one path: the same commit gives the same
+# assemblies wherever it is checked out, whatever was built there before, and wherever the archives go.
+build="$root/artifacts/release-build"
+rm -rf "$work" "$build"
 mkdir -p "$work" "$out"
 
 echo "Painting the icon"
@@ -55,13 +59,11 @@ EOF
 
 publish() {
   local rid=$1 into=$2
-  # The build stays in the checkout's own obj folders, which the compiler maps to one root: the same commit gives
-  # the same assemblies wherever it is checked out and wherever the archives go.
   local icon=()
   [ "${rid%%-*}" = win ] && icon=(-p:ApplicationIcon="$work/icons/jelly-duel.ico")
   dotnet publish "$root/src/App" -c Release -r "$rid" --self-contained -v q -nologo \
     -p:PublishReadyToRun=true -p:ContinuousIntegrationBuild=true -p:DebugType=none -p:GenerateDocumentationFile=false \
-    "${icon[@]}" -o "$into" >/dev/null
+    --artifacts-path "$build/$rid" "${icon[@]}" -o "$into" >/dev/null
   # The tracker is embedded in the game; its own launcher has no place in a player's folder.
   rm -f "$into/Tracker" "$into/Tracker.exe"
   sed "s/@VERSION@/$version/" "$root/release/README.txt" > "$into/README.txt"
@@ -122,5 +124,5 @@ for rid in $rids; do
   esac
 done
 
-rm -rf "$work"
+rm -rf "$work" "$build"
 find "$out" -maxdepth 1 -name 'jelly-duel-*' -printf '%f  %k KiB\n' | sort

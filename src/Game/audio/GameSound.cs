@@ -22,4 +22,6 @@ public enum GameSound
     Purchase,
     Equip,
     Denied,
+    PauseOpen,
+    PauseClose,
 }

@@ -87,6 +87,16 @@ public static class SoundBank
             .Add(Tone(Waveform.Square, 220f, 180f, 0.003f, 0.05f, 0.08f, 0.22f))
             .Add(Tone(Waveform.Square, 175f, 140f, 0.003f, 0.08f, 0.12f, 0.22f), 0.14f)
             .Render(),
+
+        // The pause settles down a fifth; going on climbs back up.
+        GameSound.PauseOpen => new SoundMix()
+            .Add(Note(Waveform.Triangle, G5, 0.06f, 0.3f))
+            .Add(Note(Waveform.Triangle, C5, 0.16f, 0.3f), 0.07f)
+            .Render(),
+        GameSound.PauseClose => new SoundMix()
+            .Add(Note(Waveform.Triangle, C5, 0.06f, 0.3f))
+            .Add(Note(Waveform.Triangle, G5, 0.16f, 0.3f), 0.07f)
+            .Render(),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
     };
 

@@ -73,6 +73,7 @@ public sealed class PlayerData
         [StatKeys.Sound] = new BoolStat(true),
         [StatKeys.Music] = new BoolStat(true),
         [StatKeys.FullScreen] = new BoolStat(false),
+        [StatKeys.SteeringSensitivity] = new FloatStat(Actors.SteeringSensitivity.Min, Actors.SteeringSensitivity.Max, Actors.SteeringSensitivity.Default),
         [StatKeys.WardrobeOwned] = new ListStat<string>(),
         [StatKeys.WardrobeEquipped] = new ListStat<string>(),
         [StatKeys.CoinsSpent] = new IntStat(0, int.MaxValue),

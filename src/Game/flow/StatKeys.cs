@@ -17,6 +17,7 @@ public static class StatKeys
 
     public const string FullScreen = "FullScreen";
 
+    public const string SteeringSensitivity = "SteeringSensitivity";
     /// <summary>The wardrobe items bought, by id, in the order they were bought.</summary>
     public const string WardrobeOwned = "WardrobeOwned";
 

@@ -13,7 +13,7 @@ namespace Game.Screens;
 /// <summary>
 /// The end of a level: the victory or defeat layout with the coin reward. Its button counts the reward down while
 /// the coins fly to the counter, pays it when the first coin lands and hands back to the level loop a second after
-/// the last. The reward is paid on defeat too.
+/// the last. The reward is paid on defeat too. A tap anywhere while the coins fly lands them at once.
 /// </summary>
 public sealed class GameOverPanel : PanelView
 {
@@ -30,6 +30,7 @@ public sealed class GameOverPanel : PanelView
     private Button? _regularClaimButton;
     private Button? _regularRetryButton;
     private GameOverPanelParams? _params;
+    private Tween? _countDown;
     private Button? _shopButton;
     private UnlockBar? _unlockBar;
     private IReadOnlyList<WornFace> _faces = [];
@@ -44,6 +45,14 @@ public sealed class GameOverPanel : PanelView
 
     /// <summary>Raised with the coins of a reward once they are added to the balance.</summary>
     public static event Action<int>? RewardPaid;
+
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        NextLevelButtonClicked = null;
+        RetryButtonClicked = null;
+        RewardPaid = null;
+    }
 
     public GameObject VictoryContainer => _victoryContainer!;
 
@@ -109,6 +118,19 @@ public sealed class GameOverPanel : PanelView
 
     public void OnRegularRetryButtonClicked() => Claim(RegularRetryButton);
 
+    /// <summary>Lands the flying coins and ends the count-down: the same reward, paid now.</summary>
+    public void SkipCoinFlight()
+    {
+        if (!MovingCoin.IsFlying)
+        {
+            return;
+        }
+
+        _countDown?.Kill(complete: true);
+        ScoreText.Value = KiloFormatter.KiloFormat(0);
+        MovingCoin.LandNow();
+    }
+
     protected override void Open(PanelParams p)
     {
         if (p is not GameOverPanelParams parameters)
@@ -120,7 +142,7 @@ public sealed class GameOverPanel : PanelView
         _params = parameters;
         if (parameters.Score == -1)
         {
-            parameters.Score = GameRandom.Range(100, 200) * 10;
+            parameters.Score = CoinReward.DrawForPanel();
         }
 
         ScoreText.Value = KiloFormatter.KiloFormat(parameters.Score);
@@ -162,7 +184,7 @@ public sealed class GameOverPanel : PanelView
         var score = parameters.Score;
         var unlocked = false;
         var shown = score;
-        Tweens.To(() => shown, value => shown = value, 0, CountDownSeconds)
+        _countDown = Tweens.To(() => shown, value => shown = value, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic)
             .SetUpdate(unscaledTime: true)
             .OnUpdate(() => ScoreText.Value = KiloFormatter.KiloFormat(shown));
@@ -171,6 +193,7 @@ public sealed class GameOverPanel : PanelView
             {
                 var before = PlayerData.Instance.CurrencyAmount;
                 PlayerData.Instance.CurrencyAmount += score;
+                EngineLog.Info($"Reward paid: {score} coins");
                 unlocked = _unlockBar?.Fill(before, PlayerData.Instance.CurrencyAmount) ?? false;
                 RewardPaid?.Invoke(score);
             },
@@ -197,13 +220,6 @@ public sealed class GameOverPanel : PanelView
         }
 
         HandBack(parameters);
-    }
-
-    internal static void ResetEvents()
-    {
-        NextLevelButtonClicked = null;
-        RetryButtonClicked = null;
-        RewardPaid = null;
     }
 
     private static void HandBack(GameOverPanelParams parameters)

@@ -47,6 +47,7 @@ internal static class GameOverViews
         panel.Configure(victory, defeat, score, animator, claim, retry);
         panel.ConfigureWardrobe(shopButton, unlockBar, [victoryFace, defeatFace]);
         panel.Opened += () => animator.SetTargetPosition(coinTarget);
+        dim.GameObject.AddComponent<TapArea>().Tapped += panel.SkipCoinFlight;
         page.GameObject.SetActive(false);
         return panel;
     }
@@ -107,7 +108,20 @@ internal static class GameOverViews
         }
 
         var mouth = Shape(body.RectTransform, "Mouth", Ink, happy ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: 12);
-        Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), happy ? new Vector2(90, 60) : new Vector2(80, 22));
+        if (happy)
+        {
+            // A wide grin: the lower half of a disc, flat side up.
+            Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -35), new Vector2(120, 120));
+            mouth.FillMethod = FillMethod.Radial360;
+            mouth.FillAmount = 0.5f;
+            mouth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            var tongue = Shape(mouth.RectTransform, "Tongue", Red, ImageShape.Circle);
+            Place(tongue.RectTransform, new Vector2(0.5f), new Vector2(24, 0), new Vector2(44, 56));
+        }
+        else
+        {
+            Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), new Vector2(80, 22));
+        }
         var hat = Node(parent, "Hat", new Vector2(0.5f), new Vector2(0, 205), new Vector2(300, 300));
         var face = body.GameObject.AddComponent<WornFace>();
         face.Configure(body, hat);

@@ -63,6 +63,7 @@ public sealed class UnlockBar : Behaviour
 
         ItemIcons.Draw(_picture, goal, _picture.SizeDelta.X, Screens.ScreenKit.White);
         _caption.Value = "NEXT: " + goal.Name.ToUpperInvariant();
+        ShowAmount(coins, goal);
         Paint(Share(coins, goal));
     }
 
@@ -80,6 +81,7 @@ public sealed class UnlockBar : Behaviour
         var from = Share(before, goal);
         var to = Share(after, goal);
         Tweens.To(() => from, value => Paint(from = value), to, FillSeconds).SetEase(Ease.OutCubic).SetUpdate(unscaledTime: true).SetTarget(this);
+        ShowAmount(after, goal);
         var unlocked = before < goal.Price && after >= goal.Price;
         if (unlocked)
         {
@@ -113,11 +115,11 @@ public sealed class UnlockBar : Behaviour
     {
         _shown = share;
         _fill!.FillAmount = share;
-        if (_goal is { } goal)
-        {
-            _amount!.Value = ShopPanel.Coins(Math.Min((int)MathF.Round(share * goal.Price), goal.Price)) + " / " + ShopPanel.Coins(goal.Price);
-        }
     }
+
+    // Written once per change, not at every frame of the fill: each new text is a new texture to upload.
+    private void ShowAmount(int coins, WardrobeItem goal) =>
+        _amount!.Value = ShopPanel.Coins(Math.Min(coins, goal.Price)) + " / " + ShopPanel.Coins(goal.Price);
 
     private static float Share(int coins, WardrobeItem goal) => goal.Price <= 0 ? 1f : Math.Clamp(coins / (float)goal.Price, 0f, 1f);
 }

@@ -10,14 +10,12 @@ public enum PurchaseResult
     Bought,
     AlreadyOwned,
     InsufficientFunds,
-
-    /// <summary>The device refused the write: nothing was charged and nothing given.</summary>
-    NotStored,
 }
 
 /// <summary>
 /// Buying and wearing wardrobe items. A purchase takes the coins, counts them as spent and gives the item in one
-/// transaction of the stat store, so an interrupted purchase leaves either all three changes or none on the device.
+/// transaction of the stat store, so an interrupted purchase leaves either all three changes or none on the device
+/// (a store that refuses the transaction keeps the three dirty, and the next save writes them together).
 /// </summary>
 public static class WardrobeShop
 {
@@ -66,19 +64,11 @@ public static class WardrobeShop
             return PurchaseResult.InsufficientFunds;
         }
 
-        var coins = data.CurrencyAmount;
-        var spent = data.CoinsSpent;
-        data.CurrencyAmount = coins - item.Price;
-        data.CoinsSpent = spent + item.Price;
+        PlayerStats.BeginTransaction();
+        data.CurrencyAmount -= item.Price;
+        data.CoinsSpent += item.Price;
         data.OwnedItems.Add(item.Id);
-        if (!PlayerStats.SaveTogether(StatKeys.CurrencyAmount, StatKeys.CoinsSpent, StatKeys.WardrobeOwned))
-        {
-            data.OwnedItems.Remove(item.Id);
-            data.CoinsSpent = spent;
-            data.CurrencyAmount = coins;
-            return PurchaseResult.NotStored;
-        }
-
+        PlayerStats.Commit();
         Bought?.Invoke(item);
         return PurchaseResult.Bought;
     }
@@ -121,7 +111,7 @@ public static class WardrobeShop
 
     private static void Store()
     {
-        PlayerStats.SaveTogether(StatKeys.WardrobeEquipped);
+        PlayerStats.SaveDirtyStats();
         OutfitChanged?.Invoke();
     }
 }

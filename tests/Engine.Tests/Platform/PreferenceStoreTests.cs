@@ -131,7 +131,7 @@ public sealed class PreferenceStoreTests : IDisposable
         using (var store = PreferenceStore.Open(DatabasePath))
         {
             store.SetInt("coins", 500);
-            Assert.Throws<InvalidOperationException>(() => store.WriteTogether(() =>
+            Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
             {
                 store.SetInt("coins", 200);
                 store.SetString("owned", "hat");

@@ -33,7 +33,7 @@ internal static class PreferenceWriterProcess
         using var store = PreferenceStore.Open(databasePath);
         for (var i = 0; ; i++)
         {
-            store.WriteTogether(() =>
+            store.Batch(() =>
             {
                 store.SetInt("charged", i);
                 store.SetString("filler", new string('x', 4000));
