@@ -40,6 +40,9 @@ public sealed class ShopCard : Behaviour
 
     public Button Button { get; private set; } = null!;
 
+    /// <summary>The item's picture: shapes only, so it can pop in scale (text at a changing scale would not).</summary>
+    public Transform Picture { get; private set; } = null!;
+
     public CardState State { get; private set; }
 
     public static ShopCard Build(RectTransform grid, WardrobeItem item)
@@ -83,6 +86,7 @@ public sealed class ShopCard : Behaviour
 
         var card = root.GameObject.AddComponent<ShopCard>();
         card.Item = item;
+        card.Picture = picture;
         card._face = face;
         card._ring = ring;
         card._pricePill = pill;

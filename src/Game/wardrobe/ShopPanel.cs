@@ -209,10 +209,6 @@ public sealed class ShopPanel : PanelView, IBackHandler
         Parts.ConfirmText.Value = "Buy " + item.Name + " for";
         Parts.ConfirmPrice.Value = Coins(item.Price);
         Parts.Confirm.SetActive(true);
-        Parts.ConfirmCard.LocalScale = new Vector3(0.6f);
-        Tweens.To(() => Parts.ConfirmCard.LocalScale, value => Parts.ConfirmCard.LocalScale = value, Vector3.One, 0.25f)
-            .SetEase(Ease.OutBack)
-            .SetUpdate(unscaledTime: true);
     }
 
     private void ConfirmPurchase()
@@ -227,7 +223,7 @@ public sealed class ShopPanel : PanelView, IBackHandler
         {
             case PurchaseResult.Bought:
                 GameSounds.Play(GameSound.Purchase);
-                Parts.Flight.Fly(card.Transform);
+                Parts.Flight.Fly(card.Picture);
                 break;
             case PurchaseResult.InsufficientFunds:
                 Refuse(card);

@@ -56,8 +56,6 @@ public sealed class ShopParts
 
     public required GameObject Confirm { get; init; }
 
-    public required Transform ConfirmCard { get; init; }
-
     public required Text ConfirmText { get; init; }
 
     public required Text ConfirmPrice { get; init; }

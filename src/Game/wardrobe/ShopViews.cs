@@ -65,7 +65,7 @@ internal static class ShopViews
         var closeNode = Node(page, "CloseButton", new Vector2(0f, 1f), HudViews.GearPosition, new Vector2(110));
         var close = PillButton(closeNode, "Close", "X", Red, Vector2.Zero, new Vector2(110, 110));
 
-        var (confirm, confirmCard, confirmText, confirmPrice, yes, no) = Confirmation(page);
+        var (confirm, confirmText, confirmPrice, yes, no) = Confirmation(page);
         var flight = Flight(page, coinIcon);
         var panel = page.GameObject.AddComponent<ShopPanel>();
         panel.Configure(
@@ -83,7 +83,6 @@ internal static class ShopViews
                 ActionCoin = actionCoin.GameObject,
                 Close = close,
                 Confirm = confirm,
-                ConfirmCard = confirmCard,
                 ConfirmText = confirmText,
                 ConfirmPrice = confirmPrice,
                 Yes = yes,
@@ -117,7 +116,7 @@ internal static class ShopViews
         return button;
     }
 
-    private static (GameObject Root, Transform Card, Text Text, Text Price, Button Yes, Button No) Confirmation(RectTransform page)
+    private static (GameObject Root, Text Text, Text Price, Button Yes, Button No) Confirmation(RectTransform page)
     {
         var root = Stretched(page, "Confirm");
         var dim = Shape(root, "Dim", Ink with { W = 0.55f }, ImageShape.Rectangle);
@@ -137,7 +136,7 @@ internal static class ShopViews
         var no = PillButton(card, "No", "NO", Ink with { W = 0.45f }, new Vector2(-170, -170), new Vector2(290, 124));
         var yes = PillButton(card, "Yes", "YES", Green, new Vector2(170, -170), new Vector2(290, 124));
         root.GameObject.SetActive(false);
-        return (root.GameObject, node, text, price, yes, no);
+        return (root.GameObject, text, price, yes, no);
     }
 
     private static CoinFlight Flight(RectTransform page, RectTransform coinIcon)

@@ -93,13 +93,14 @@ public sealed class UnlockBar : Behaviour
 
     private void Announce()
     {
+        // Faded in, not grown: text drawn at a changing scale makes a new font size at every frame.
         var label = _unlocked!;
         _caption!.GameObject.SetActive(false);
         label.GameObject.SetActive(true);
-        label.Transform.LocalScale = Vector3.Zero;
-        Tweens.To(() => label.Transform.LocalScale, value => label.Transform.LocalScale = value, Vector3.One, 0.4f)
+        var gold = label.Color with { W = 1f };
+        label.Color = gold with { W = 0f };
+        Tweens.To(() => label.Color, value => label.Color = value, gold, 0.4f)
             .SetDelay(FillSeconds)
-            .SetEase(Ease.OutBack)
             .SetUpdate(unscaledTime: true)
             .OnComplete(() => GameSounds.Play(GameSound.ZoneCleared));
         var button = _shopButton!;
