@@ -46,6 +46,7 @@ public static class FirstScene
         CrossfadeBehaviour.Create(options.CurtainColor, options.CrossfadeIn, options.CrossfadeOut);
         var levels = options.EditedLevel is { } edited ? [edited] : options.Levels;
         new GameObject("InGameController").AddComponent<InGameController>().Configure(levels, options.Library);
+        new GameObject("LevelQualityTuning").AddComponent<LevelQualityTuning>();
         if (options.EditedLevel is null)
         {
             new GameObject("GameController").AddComponent<GameController>();

@@ -102,13 +102,28 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InGameController.GameEnded += OnGameEnded;
     }
 
+    // A level's step times the attempt itself, from the drag that starts the run to its finish or fall: the
+    // wait on the drag hint and the game-over panel are not play.
     private void OnGameStarted()
     {
         InGameController.GameStarted -= OnGameStarted;
         if (KeepsProgress)
         {
-            TroGm.PlayerProgress?.StartProgress();
+            LevelBehaviour.Started += OnLevelStarted;
         }
+    }
+
+    private void OnLevelStarted()
+    {
+        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Completed += OnLevelCompleted;
+        TroGm.PlayerProgress?.StartProgress();
+    }
+
+    private void OnLevelCompleted(bool success)
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        TroGm.PlayerProgress?.StopProgress(success ? 1 : 0);
     }
 
     private void OnGameEnded(bool success)
@@ -136,7 +151,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
             playerData.FirstLevelCompleted = true;
         }
 
-        TroGm.PlayerProgress?.StopProgress(success ? 1 : 0);
         if (success)
         {
             playerData.PlayerLevel++;

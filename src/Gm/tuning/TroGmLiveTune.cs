@@ -56,6 +56,9 @@ public class TroGmLiveTune
     /// <summary>Raised when a final setting is chosen: (setting, final frame rate, source).</summary>
     public event Action<int, int, LiveTuneSource>? TuningCompleted;
 
+    /// <summary>Raised when a snapshot's measurement is in and waits for <see cref="ApplyResult"/>.</summary>
+    public event Action? SnapshotTaken;
+
     /// <summary>The device's switch (stored, absent means on) and the server's game setting together.</summary>
     public bool IsLiveTuneEnabled
     {
@@ -133,6 +136,7 @@ public class TroGmLiveTune
             _waitingForApplyResult = true;
             _fpsOnPreviousSnapshot = _fpsOnlastSnapshot;
             _fpsOnlastSnapshot = average;
+            SnapshotTaken?.Invoke();
         });
     }
 
