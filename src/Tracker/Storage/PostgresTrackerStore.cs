@@ -60,7 +60,7 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
         return first;
     }
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
+    public override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
         await dataSource.OpenConnectionAsync(cancellation);
 
     protected override async Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation)

@@ -15,7 +15,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     // of the first statement's first row, or null when it has none.
     protected abstract Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements);
 
-    protected abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
+    public abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
 
     protected abstract Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation);
 
@@ -70,18 +70,6 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             .Set("game", (long)gameId).Set("model", report.DeviceModel).Set("os", report.DeviceOs)
             .Set("quality", (long)report.QualitySetting).Set("initial", (long)report.InitialFps)
             .Set("final", (long)report.FinalFps).Set("now", now)]);
-
-    public async Task<DashboardFigures> ReadFiguresAsync(int gameId, long dayStart, CancellationToken cancellation)
-    {
-        await using var connection = await OpenReadConnectionAsync(cancellation);
-        var reader = new DashboardQueries(connection, gameId, dayStart, cancellation);
-        return new DashboardFigures(
-            await reader.CountInstallsAsync(),
-            await reader.CountActiveTodayAsync(),
-            await reader.LevelFunnelAsync(),
-            await reader.SessionTimeAsync(),
-            await reader.PerformanceAsync());
-    }
 
     private static WriteStatement ForPlayer(string sql, int gameId, long playerId, long now) =>
         new WriteStatement(sql).Set("game", (long)gameId).Set("player", playerId).Set("now", now);

@@ -184,38 +184,4 @@ internal static class TrackerSql
         INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at)
         VALUES (@game, @model, @os, @quality, @initial, @final, @now)
         """;
-
-    public const string CountInstalls = "SELECT COUNT(*) FROM players WHERE game_id = @game";
-
-    public const string CountActiveToday = """
-        SELECT COUNT(*) FROM players p
-        WHERE p.game_id = @game AND (p.last_seen_at >= @since
-            OR EXISTS (SELECT 1 FROM session_data s WHERE s.game_id = @game AND s.player_id = p.id AND s.received_at >= @since)
-            OR EXISTS (SELECT 1 FROM legacy_sessions l WHERE l.game_id = @game AND l.player_id = p.id AND l.received_at >= @since))
-        """;
-
-    // Totals are summed as doubles: a sum of BIGINTs fails in SQLite and leaves the 64-bit range in
-    // PostgreSQL once stored values are large, and the page must render whatever is stored.
-    public const string LevelFunnel = """
-        SELECT step_name, COUNT(DISTINCT player_id), SUM(CAST(step_count AS DOUBLE PRECISION)),
-               SUM(CASE WHEN status = 1 THEN CAST(step_count AS DOUBLE PRECISION) ELSE 0 END)
-        FROM progress_steps WHERE game_id = @game GROUP BY step_name
-        """;
-
-    public const string CompletionTimes = """
-        SELECT step_name, step_duration, step_count FROM progress_steps WHERE game_id = @game AND status = 1
-        """;
-
-    public const string SessionSecondsPerPlayer = """
-        SELECT player_id, SUM(seconds), SUM(CASE WHEN received_at >= @since THEN seconds ELSE 0 END)
-        FROM (SELECT player_id, CAST(duration AS DOUBLE PRECISION) AS seconds, received_at FROM session_data WHERE game_id = @game
-              UNION ALL
-              SELECT player_id, CAST(duration AS DOUBLE PRECISION), received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
-        GROUP BY player_id
-        """;
-
-    public const string PerformanceByQuality = """
-        SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
-        FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting
-        """;
 }
