@@ -36,7 +36,7 @@ public sealed class DashboardTests
     {
         ("funnel",
         [
-            ["Step", "Players", "Attempts", "Completions", "Fail rate", "Drop-off", "Median to complete", "Median to fail"],
+            ["Step", "Players", "Attempts", "Done", "Fail rate", "Drop-off", "Median done", "Median failed"],
             ["GameStart", "1", "1", "1", "0 %", "–", "7 s", "–"],
             ["L001", "3", "4", "3", "25 %", "66.7 %", "1 min 00 s", "20 s"],
             ["L002", "1", "1", "0", "100 %", "–", "–", "30 s"],

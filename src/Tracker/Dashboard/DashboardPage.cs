@@ -29,17 +29,18 @@ internal static class DashboardPage
         .card { background: #fff; border-radius: 0.6rem; padding: 0.6rem 0.9rem; box-shadow: 0 1px 3px rgba(0,0,0,0.08); min-width: 8rem; flex: 1 1 8rem; max-width: 16rem; }
         .card b { display: block; font-size: 1.3rem; }
         .card span { color: #6b7690; font-size: 0.8rem; }
-        .charts { display: grid; grid-template-columns: repeat(auto-fit, minmax(min(100%, 26rem), 1fr)); gap: 0.8rem; margin-top: 0.8rem; }
+        .charts { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 26rem), 1fr)); gap: 0.8rem; margin-top: 0.8rem; }
         figure.chart { margin: 0; background: #fff; border-radius: 0.6rem; padding: 0.6rem; box-shadow: 0 1px 3px rgba(0,0,0,0.08); min-width: 0; }
         figure.chart figcaption { font-size: 0.85rem; font-weight: 600; margin-bottom: 0.3rem; }
         figure.chart svg { display: block; width: 100%; height: auto; }
         svg text { font-size: 11px; fill: #4a5570; }
         svg .mark { fill: #4c7bd9; }
         svg .axis { stroke: #c5cde0; }
-        .tables { display: grid; grid-template-columns: repeat(auto-fit, minmax(min(100%, 30rem), 1fr)); gap: 0.8rem; }
+        .tables { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 30rem), 1fr)); gap: 0.8rem; }
         .table { min-width: 0; }
         table { border-collapse: collapse; width: 100%; background: #fff; border-radius: 0.6rem; overflow: hidden; box-shadow: 0 1px 3px rgba(0,0,0,0.08); }
-        th, td { padding: 0.35rem 0.6rem; text-align: right; overflow-wrap: anywhere; }
+        th, td { padding: 0.35rem 0.6rem; text-align: right; overflow-wrap: break-word; }
+        td { overflow-wrap: anywhere; }
         th:first-child, td:first-child { text-align: left; }
         th { background: #e9edf5; font-weight: 600; font-size: 0.8rem; }
         tr:nth-child(even) td { background: #f9fafc; }
@@ -48,7 +49,7 @@ internal static class DashboardPage
         a { color: #2c5cc5; }
         @media (max-width: 40rem) {
             body { padding: 0 0.5rem; margin-top: 0.8rem; }
-            th, td { padding: 0.25rem 0.3rem; font-size: 0.72rem; }
+            th, td { padding: 0.25rem 0.2rem; font-size: 0.72rem; }
             th { font-size: 0.68rem; }
         }
         """;

@@ -54,7 +54,7 @@ internal sealed class FunnelSection : IDashboardSection
                 [.. funnel.Select(row => (row.Step, (double)row.Players, $"drop {Figures.Percent(row.DropOff)}, fail {Figures.Percent(row.FailRate)}"))], Figures.Number)],
             [
                 new DataTable("funnel", "Per step",
-                    ["Step", "Players", "Attempts", "Completions", "Fail rate", "Drop-off", "Median to complete", "Median to fail"],
+                    ["Step", "Players", "Attempts", "Done", "Fail rate", "Drop-off", "Median done", "Median failed"],
                     [.. funnel.Select(row => (IReadOnlyList<string>)
                     [
                         row.Step, Figures.Number(row.Players), Figures.Number(row.Attempts), Figures.Number(row.Completions),

@@ -17,7 +17,7 @@ internal sealed class PerformanceSection : IDashboardSection
             "Performance by quality setting",
             [],
             [Svg.Bars("performance", "Average final frame rate per quality setting",
-                [.. rows.Select(row => ($"quality {row.Quality}", row.Final ?? 0, $"{Figures.Number(row.Reports)} reports"))], value => Figures.Fps(value) + " fps")],
+                [.. rows.Select(row => ($"quality {row.Quality}", row.Final ?? 0, row.Reports == 1 ? "1 report" : $"{Figures.Number(row.Reports)} reports"))], value => Figures.Fps(value) + " fps")],
             [
                 new DataTable("performance", "Per quality setting", ["Quality setting", "Reports", "Average initial fps", "Average final fps"],
                     [.. rows.Select(row => (IReadOnlyList<string>)[Figures.Number(row.Quality), Figures.Number(row.Reports), Figures.Fps(row.Initial), Figures.Fps(row.Final)])],
