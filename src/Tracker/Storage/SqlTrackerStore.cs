@@ -23,7 +23,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 
     public async Task<long> RegisterPlayerAsync(PlayerRegistration player, long now)
     {
-        var register = new WriteStatement(TrackerSql.RegisterPlayer)
+        var register = new WriteStatement(TrackerSql.RegisterPlayer, answersRows: true)
             .Set("game", (long)player.GameId).Set("device", player.DeviceId).Set("platform", (long)player.Platform)
             .Set("environment", (long)player.Environment).Set("age", (long)player.UserAge).Set("lang", player.Language)
             .Set("model", player.DeviceModel).Set("os", player.DeviceOs).Set("version", player.ClientVersion)
@@ -78,7 +78,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     // answer from one another and can go to the database together.
     private async Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, IEnumerable<WriteStatement> writes)
     {
-        var check = new WriteStatement(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId);
+        var check = new WriteStatement(TrackerSql.PlayerExists, answersRows: true).Set("player", playerId).Set("game", (long)gameId);
         return await WriteAsync([check, .. writes]) is null ? WriteOutcome.UnknownPlayer : WriteOutcome.Stored;
     }
 }
