@@ -26,6 +26,8 @@ internal static class TrackerSql
             UNIQUE (game_id, device_id))
         """,
         "CREATE INDEX IF NOT EXISTS players_last_seen ON players (game_id, last_seen_at)",
+        // Installs per day and the retention cohorts.
+        "CREATE INDEX IF NOT EXISTS players_created ON players (game_id, created_at)",
         """
         CREATE TABLE IF NOT EXISTS progress_steps (
             game_id BIGINT NOT NULL,
@@ -37,6 +39,7 @@ internal static class TrackerSql
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (game_id, player_id, step_name, status))
         """,
+        "CREATE INDEX IF NOT EXISTS progress_steps_updated_cover ON progress_steps (game_id, updated_at, step_name, status, player_id, step_count, step_duration)",
         """
         CREATE TABLE IF NOT EXISTS session_data (
             game_id BIGINT NOT NULL,
@@ -48,7 +51,10 @@ internal static class TrackerSql
             confirmed_at BIGINT,
             PRIMARY KEY (game_id, session_key))
         """,
-        "CREATE INDEX IF NOT EXISTS session_data_received ON session_data (game_id, received_at)",
+        // The dashboard's reads by time carry what they count, so they never visit the table's rows:
+        // sessions per day and player, session lengths, the funnel's steps by the time they were reported.
+        "DROP INDEX IF EXISTS session_data_received",
+        "CREATE INDEX IF NOT EXISTS session_data_received_cover ON session_data (game_id, received_at, player_id, duration)",
         """
         CREATE TABLE IF NOT EXISTS legacy_sessions (
             {id},
@@ -60,6 +66,7 @@ internal static class TrackerSql
             banner_watched BIGINT NOT NULL,
             received_at BIGINT NOT NULL)
         """,
+        "CREATE INDEX IF NOT EXISTS legacy_sessions_received_cover ON legacy_sessions (game_id, received_at, player_id, duration)",
         """
         CREATE TABLE IF NOT EXISTS payments (
             {id},

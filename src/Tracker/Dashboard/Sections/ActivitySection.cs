@@ -17,8 +17,6 @@ internal sealed class ActivitySection : IDashboardSection
         var active = new Dictionary<long, long>();
         await query.ReadRowsAsync($"SELECT day, COUNT(DISTINCT player_id) FROM ({activity}) AS a GROUP BY day",
             row => active[DashboardQuery.Long(row, 0)] = DashboardQuery.Long(row, 1));
-        long activePlayers = 0;
-        await query.ReadRowsAsync($"SELECT COUNT(DISTINCT player_id) FROM ({activity}) AS a", row => activePlayers = DashboardQuery.Long(row, 0));
 
         var installs = new Dictionary<long, long>();
         await query.ReadRowsAsync($"""
@@ -46,7 +44,8 @@ internal sealed class ActivitySection : IDashboardSection
             "Players",
             [
                 new Card("installs", Figures.Number(installs.Values.Sum())),
-                new Card("active players", Figures.Number(activePlayers)),
+                // The mean of the days rather than the players over the range, which would take a second pass over every session.
+                new Card("daily active players, mean", Figures.Number(Math.Round((double)active.Values.Sum() / query.Filter.DayCount))),
                 new Card("play time", DurationText.Of(totalSeconds)),
                 new Card("median play time per player", DurationText.Of(Figures.WeightedMedian(perPlayer))),
             ],
