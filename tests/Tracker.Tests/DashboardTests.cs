@@ -112,6 +112,8 @@ public sealed class DashboardTests
         }
         Assert.Contains("href=\"/export/4242/funnel.csv?from=2025-03-01&amp;to=2025-03-11&amp;version=1.4\"", html, StringComparison.Ordinal);
         Assert.Contains("name=\"version\" value=\"1.4\"", html, StringComparison.Ordinal);
+        // 180 s of sessions over seven player-days: three on day one, four on day two with the two players added here.
+        Assert.Contains("<b>26 s</b><span>play time per player and day</span>", html, StringComparison.Ordinal);
         Assert.Contains("&lt;img src=x onerror=alert(1)&gt;", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<img", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<script", html, StringComparison.Ordinal);

@@ -24,19 +24,17 @@ internal sealed class ActivitySection : IDashboardSection
             WHERE p.game_id = @game AND p.created_at >= @from AND p.created_at < @to{query.PlayerConditions("p")} GROUP BY day
             """, row => installs[DashboardQuery.Long(row, 0)] = DashboardQuery.Long(row, 1));
 
-        var sessions = Sessions(query);
-        var perPlayer = new List<(double, long)>();
-        double totalSeconds = 0;
-        await query.ReadRowsAsync($"SELECT total, COUNT(*) FROM (SELECT player_id, SUM(seconds) AS total FROM ({sessions}) AS s GROUP BY player_id) AS t GROUP BY total", row =>
-        {
-            var (total, players) = (DashboardQuery.Double(row, 0), DashboardQuery.Long(row, 1));
-            perPlayer.Add((total, players));
-            totalSeconds += total * players;
-        });
+        // One pass over the range's sessions gives the lengths and the total; a median per player would take a
+        // grouping by every player of the range, the dearest read of the page.
         var lengths = new long[LengthBins.Length];
+        double totalSeconds = 0;
         var binCase = "CASE " + string.Concat(LengthBins.SkipLast(1).Select((bin, i) => Svg.Invariant($"WHEN seconds < {bin.Below} THEN {i} "))) + $"ELSE {LengthBins.Length - 1} END";
-        await query.ReadRowsAsync($"SELECT {binCase} AS bin, COUNT(*) FROM ({sessions}) AS s GROUP BY bin",
-            row => lengths[DashboardQuery.Long(row, 0)] = DashboardQuery.Long(row, 1));
+        await query.ReadRowsAsync($"SELECT {binCase} AS bin, COUNT(*), SUM(seconds) FROM ({Sessions(query)}) AS s GROUP BY bin", row =>
+        {
+            lengths[DashboardQuery.Long(row, 0)] = DashboardQuery.Long(row, 1);
+            totalSeconds += DashboardQuery.Double(row, 2);
+        });
+        var playerDays = active.Values.Sum();
 
         var days = Enumerable.Range(0, query.Filter.DayCount).Select(i => query.Filter.FromDay + i).ToList();
         var dayRows = days.Select(day => (Day: DashboardFilter.DayOf(day), Active: active.GetValueOrDefault(day), Installs: installs.GetValueOrDefault(day))).ToList();
@@ -45,9 +43,9 @@ internal sealed class ActivitySection : IDashboardSection
             [
                 new Card("installs", Figures.Number(installs.Values.Sum())),
                 // The mean of the days rather than the players over the range, which would take a second pass over every session.
-                new Card("daily active players, mean", Figures.Number(Math.Round((double)active.Values.Sum() / query.Filter.DayCount))),
+                new Card("daily active players, mean", Figures.Number(Math.Round((double)playerDays / query.Filter.DayCount))),
                 new Card("play time", DurationText.Of(totalSeconds)),
-                new Card("median play time per player", DurationText.Of(Figures.WeightedMedian(perPlayer))),
+                new Card("play time per player and day", DurationText.Of(playerDays > 0 ? totalSeconds / playerDays : null)),
             ],
             [
                 Svg.Columns("active-players", "Active players per day", [.. dayRows.Select(row => (Figures.ShortDay(row.Day), (double)row.Active))], Figures.Number),
