@@ -17,13 +17,18 @@ public sealed record AppOptions(
     string? FrameStatsPath = null,
     WindowSize? Window = null,
     string? Level = null,
-    int? Seed = null)
+    int? Seed = null,
+    string? LayoutTourFolder = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
+        "                 [--layout-tour DIR]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +
+        "  --version          print the game's version and build, and exit\n" +
+        "  --write-icons DIR  write the game's icon (PNG 48, 128, 256 px, ICO, ICNS) into DIR for packaging, and exit\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
@@ -34,6 +39,8 @@ public sealed record AppOptions(
         "  --seed N           start the game's random numbers from N, so a run can be played again the same way\n" +
         "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
+        "  --layout-tour DIR  show every screen in turn, check its layout, save a screenshot of each and the findings\n" +
+        "                     (layout.txt) in DIR, then exit\n" +
         BotOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
@@ -51,6 +58,7 @@ public sealed record AppOptions(
         WindowSize? window = null;
         string? level = null;
         int? seed = null;
+        string? layoutTour = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -85,6 +93,9 @@ public sealed record AppOptions(
                 case "--level":
                     level = ValueOf(args, ref i);
                     break;
+                case "--layout-tour":
+                    layoutTour = ValueOf(args, ref i);
+                    break;
                 case "--fast":
                     fast = true;
                     break;
@@ -112,7 +123,12 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed);
+        if (layoutTour is not null && (headless || botOptions is not null || frames is not null))
+        {
+            throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
+        }
+
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

@@ -20,6 +20,21 @@ var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ar
 var options = builder.Configuration.GetSection("Tracker").Get<TrackerOptions>() ?? new TrackerOptions();
 // On its own the tracker may listen on any address, so its dashboard is never open without a sign-in.
 options.RequireOperatorSignIn = true;
-await using var app = await TrackerApplication.BuildAsync(builder, options, TimeProvider.System);
-await app.RunAsync();
+WebApplication app;
+try
+{
+    app = await TrackerApplication.BuildAsync(builder, options, TimeProvider.System);
+}
+catch (TrackerDatabaseException e)
+{
+    // Never moved aside here: an operator's database is the operator's to look at.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
+await using (app)
+{
+    await app.RunAsync();
+}
+
 return 0;

@@ -96,7 +96,13 @@ public sealed class ManyNodesTests : IAsyncLifetime
                     With(Envelope(), ("playerId", Id(player)), ("sessionData", SessionData(player, 1_700_000_000 + n, 10 + (n % 50)))));
             }
             var progress = $$"""[{"stepName":"L{{(n % 4) + 1:D3}}","stepCount":1,"stepDuration":{{20 + (n % 7)}},"status":{{(n % 3 == 0 ? 0 : 1)}}}]""";
-            await PostAsync(client, "updatePlayerProgress", With(Envelope(), ("playerId", Id(player)), ("progress", progress)));
+            var record = With(Envelope(), ("playerId", Id(player)), ("recordId", $"r{n}x{Guid.NewGuid():N}"), ("progress", progress));
+            await PostAsync(client, "updatePlayerProgress", record);
+            // A progress report resent under its id through another node after a lost answer counts once.
+            if (n % 4 == 0)
+            {
+                await PostAsync(_clients[(Array.IndexOf([.. _clients], client) + 2) % Nodes], "updatePlayerProgress", record);
+            }
             Interlocked.Increment(ref sentSteps);
             Interlocked.Add(ref sentSeconds, 20 + (n % 7));
         });
