@@ -114,6 +114,7 @@ public sealed class DashboardTests
         Assert.Contains("name=\"version\" value=\"1.4\"", html, StringComparison.Ordinal);
         // 180 s of sessions over seven player-days: three on day one, four on day two with the two players added here.
         Assert.Contains("<b>26 s</b><span>play time per player and day</span>", html, StringComparison.Ordinal);
+        Assert.Contains("<b>0.6</b><span>daily active players, mean</span>", html, StringComparison.Ordinal);
         Assert.Contains("&lt;img src=x onerror=alert(1)&gt;", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<img", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<script", html, StringComparison.Ordinal);

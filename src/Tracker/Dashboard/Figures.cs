@@ -6,6 +6,9 @@ internal static class Figures
 {
     public static string Number(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
+    // A tenth where the mean is small, so a quiet game's days do not all read 0.
+    public static string Mean(double value) => value.ToString(value < 10 ? "0.#" : "N0", CultureInfo.InvariantCulture);
+
     public static string Percent(double? share) => share is { } value && double.IsFinite(value) ? (value * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %" : "–";
 
     public static string Fps(double? value) => value?.ToString("0.0", CultureInfo.InvariantCulture) ?? "–";

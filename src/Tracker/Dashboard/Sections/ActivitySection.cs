@@ -43,7 +43,7 @@ internal sealed class ActivitySection : IDashboardSection
             [
                 new Card("installs", Figures.Number(installs.Values.Sum())),
                 // The mean of the days rather than the players over the range, which would take a second pass over every session.
-                new Card("daily active players, mean", Figures.Number(Math.Round((double)playerDays / query.Filter.DayCount))),
+                new Card("daily active players, mean", Figures.Mean((double)playerDays / query.Filter.DayCount)),
                 new Card("play time", DurationText.Of(totalSeconds)),
                 new Card("play time per player and day", DurationText.Of(playerDays > 0 ? totalSeconds / playerDays : null)),
             ],
