@@ -44,9 +44,14 @@ public sealed class LevelLibrary(Catalogue catalogue)
     /// <exception cref="TemplateException">The file is missing or bad.</exception>
     public LevelPlan ReadPlan(string name)
     {
-        var asset = Resources.Load(ResourcePrefix + name)
-            ?? throw new TemplateException($"Level_{name}.json: is missing from assets/Levels");
-        var plan = LevelReader.Read(name, asset.Text, Catalogue);
+        var file = Resources.Find(ResourcePrefix + name)
+            ?? throw new TemplateException($"Level_{name}.json: is missing from {Path.Combine(Resources.AssetsRoot, "Levels")}");
+        if (file.Length > LevelLimits.FileBytes)
+        {
+            throw new TemplateException($"Level_{name}.json: is {file.Length} bytes, more than the {LevelLimits.FileBytes} a level file may be");
+        }
+
+        var plan = LevelReader.Read(name, File.ReadAllText(file.FullName), Catalogue);
         _lastGood[name] = plan;
         return plan;
     }
