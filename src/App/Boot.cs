@@ -19,6 +19,7 @@ public sealed class Boot(AppOptions options)
     private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
 
     private int _exitCode;
+    private BotSession? _bot;
 
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
@@ -33,6 +34,11 @@ public sealed class Boot(AppOptions options)
         if (options.Seed is { } seed)
         {
             GameRandom.Seed(seed);
+        }
+
+        if (options.AssetsPath is { } assets)
+        {
+            Resources.AssetsRoot = Path.GetFullPath(assets);
         }
 
         using var logFile = EngineLogFile.Attach();
@@ -98,7 +104,7 @@ public sealed class Boot(AppOptions options)
         FirstScene.Build(scene);
         if (options.Bot is { } bot)
         {
-            BotSession.Start(bot);
+            _bot = BotSession.Start(bot);
         }
 
         StartGmWhenReady(settings, tracker);
@@ -142,7 +148,7 @@ public sealed class Boot(AppOptions options)
         }
 
         host.Quit();
-        return SaveFrameStats(recorder) ? _exitCode : 1;
+        return SaveFrameStats(recorder) ? ExitCode() : 1;
     }
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
@@ -156,8 +162,11 @@ public sealed class Boot(AppOptions options)
         // Runs in the first frame, once the window's GL can say what it is.
         MainThread.Post(DrawingQuality.Apply);
         var saved = host.Run(options.Frames, options.ScreenshotPath);
-        return SaveFrameStats(recorder) && saved ? _exitCode : 1;
+        return SaveFrameStats(recorder) && saved ? ExitCode() : 1;
     }
+
+    /// <summary>A bot run that left a level unfinished did not play every level, and says so.</summary>
+    private int ExitCode() => _bot is { EveryLevelPlayed: false } ? 1 : _exitCode;
 
     /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
     private static void QuitOnSignal(PosixSignalContext context)

@@ -11,6 +11,7 @@ public enum LevelOutcome
 /// <summary>One played level as the balance table shows it.</summary>
 /// <param name="Seconds">Real seconds from the start drag to the level's end.</param>
 /// <param name="FrameMilliseconds">Every frame's duration while the level ran.</param>
+/// <param name="Cause">Why the level was lost or did not end, in a few words; empty for a win.</param>
 public sealed record LevelResult(
     string Level,
     LevelOutcome Outcome,
@@ -20,4 +21,5 @@ public sealed record LevelResult(
     int HitsTaken,
     int EnemyDeaths,
     int Enemies,
-    IReadOnlyList<double> FrameMilliseconds);
+    IReadOnlyList<double> FrameMilliseconds,
+    string Cause = "");
