@@ -49,6 +49,7 @@ internal sealed class LevelCheckCommand(AppOptions options, LevelCheckOptions ch
         var runs = Play(levels, settingsPath, assets, work);
         if (runs is null)
         {
+            Directory.Delete(work, recursive: true);
             return 1;
         }
 
