@@ -18,15 +18,20 @@ public sealed record AppOptions(
     WindowSize? Window = null,
     string? Level = null,
     int? Seed = null,
+    string? LayoutTourFolder = null,
     string? AssetsPath = null,
     LevelCheckOptions? CheckLevels = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
+        "                 [--layout-tour DIR]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--assets DIR] [--help]\n" +
         "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
+        "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +
+        "  --version          print the game's version and build, and exit\n" +
+        "  --write-icons DIR  write the game's icon (PNG 48, 128, 256 px, ICO, ICNS) into DIR for packaging, and exit\n" +
         "  --headless         run the game loop without a window (needs --frames, or --bot-levels or --report)\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save frame N as a PNG (needs --frames, not with --headless)\n" +
@@ -37,6 +42,8 @@ public sealed record AppOptions(
         "  --seed N           start the game's random numbers from N, so a run can be played again the same way\n" +
         "  --frame-stats FILE at exit, write frame times, allocation and collections per frame to FILE\n" +
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
+        "  --layout-tour DIR  show every screen in turn, check its layout, save a screenshot of each and the findings\n" +
+        "                     (layout.txt) in DIR, then exit\n" +
         "  --assets DIR       read the levels and the catalogue from DIR instead of the assets folder beside the program\n" +
         BotOptionsReader.Usage + "\n" +
         LevelCheckOptionsReader.Usage;
@@ -56,6 +63,7 @@ public sealed record AppOptions(
         WindowSize? window = null;
         string? level = null;
         int? seed = null;
+        string? layoutTour = null;
         string? assets = null;
         var check = new LevelCheckOptionsReader();
         for (var i = 0; i < args.Count; i++)
@@ -91,6 +99,9 @@ public sealed record AppOptions(
                     break;
                 case "--level":
                     level = ValueOf(args, ref i);
+                    break;
+                case "--layout-tour":
+                    layoutTour = ValueOf(args, ref i);
                     break;
                 case "--fast":
                     fast = true;
@@ -132,7 +143,12 @@ public sealed record AppOptions(
             throw new FormatException("--screenshot needs --frames N and a window (no --headless).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, assets);
+        if (layoutTour is not null && (headless || botOptions is not null || frames is not null))
+        {
+            throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
+        }
+
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

@@ -24,6 +24,8 @@ public sealed class Boot(AppOptions options)
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        AppIdentity.Register();
+
         // The first network sample is taken in the background while the settings are read and the tracker starts.
         NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
@@ -42,7 +44,7 @@ public sealed class Boot(AppOptions options)
         }
 
         using var logFile = EngineLogFile.Attach();
-        EngineLog.Info("Jelly Duel");
+        EngineLog.Info(VersionText.Line);
         TroLog.IsDebugModeOn = options.DebugLog;
 
         SceneSettings settings;
@@ -68,7 +70,44 @@ public sealed class Boot(AppOptions options)
         }
 
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
+        if (OpenStores() is { } storeProblem)
+        {
+            EngineLog.Error(storeProblem);
+            return 1;
+        }
 
+        try
+        {
+            return RunWithTracker(settings, levels);
+        }
+        finally
+        {
+            // Closing checkpoints: after a quit the database files alone hold the saved game.
+            ObscuredPreferenceStore.CloseDefault();
+            PreferenceStore.CloseDefault();
+        }
+    }
+
+    /// <summary>
+    /// Opens the saved game's stores before anything reads them. A damaged store is moved aside there and play goes
+    /// on from a fresh one; one that can neither be opened nor moved aside ends the start with the returned line.
+    /// </summary>
+    private static string? OpenStores()
+    {
+        try
+        {
+            _ = PreferenceStore.Default;
+            _ = ObscuredPreferenceStore.Default;
+            return null;
+        }
+        catch (StoreUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private int RunWithTracker(SceneSettings settings, LevelLibrary levels)
+    {
         // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
         // loading panel, and the GM client joins the scene in the first frame after it is up.
         var tracker = Task.Run(() => TrackerConnection.Open(settings));
@@ -102,9 +141,15 @@ public sealed class Boot(AppOptions options)
             options.Level);
         RunMetrics.Create();
         FirstScene.Build(scene);
+        NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
             _bot = BotSession.Start(bot);
+        }
+
+        if (options.LayoutTourFolder is { } tour)
+        {
+            LayoutTour.Start(tour);
         }
 
         StartGmWhenReady(settings, tracker);
@@ -153,14 +198,23 @@ public sealed class Boot(AppOptions options)
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        // A size on the command line is this run's choice; otherwise the window opens as the player left it.
+        var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
+        var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
+        var size = options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
+        WindowPlacementKeeper.Create(placementPath);
 
-        // Runs in the first frame, once the window's GL can say what it is.
-        MainThread.Post(DrawingQuality.Apply);
+        // Runs in the first frame, once the window is open and its GL can say what it is.
+        MainThread.Post(() =>
+        {
+            DrawingQuality.Apply();
+            WindowIcon.Apply();
+            placement?.RestorePosition();
+        });
         var saved = host.Run(options.Frames, options.ScreenshotPath);
         return SaveFrameStats(recorder) && saved ? ExitCode() : 1;
     }

@@ -1,4 +1,6 @@
+using System.Text;
 using App;
+using App.Icon;
 using Engine.Hosting;
 using Engine.Platform;
 
@@ -6,6 +8,24 @@ if (args.Any(arg => arg is "--help" or "-h"))
 {
     Console.Write(AppOptions.Usage);
     return 0;
+}
+
+// A Windows console would print the log's dashes and dots in its old code page.
+if (OperatingSystem.IsWindows())
+{
+    Console.OutputEncoding = Encoding.UTF8;
+}
+
+// Commands that answer and exit before anything opens.
+switch (args)
+{
+    case ["--version"]:
+        Console.WriteLine(VersionText.Line);
+        return 0;
+    case ["--write-icons", var folder]:
+        IconFiles.WriteAll(folder);
+        Console.WriteLine($"Icons written to {Path.GetFullPath(folder)}");
+        return 0;
 }
 
 AppOptions options;

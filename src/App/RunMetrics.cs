@@ -8,26 +8,44 @@ namespace App;
 
 /// <summary>
 /// Logs how long the start took (process start to the first frame, and the first frame to the first level ready to
-/// play) and the process's working set and live managed heap at every level start, so growth from level to level
-/// shows in the log. Under <c>--frames</c> every frame counts as the nominal frame time, so the fades, and with them
-/// the time to the first playable level, last longer on the wall clock than in a normal run.
+/// play), the process's working set and live managed heap at every level start, so growth from level to level shows
+/// in the log, and the median and 99th percentile frame time of every level played. Under <c>--frames</c> every frame
+/// counts as the nominal frame time, so the fades, and with them the time to the first playable level, last longer on
+/// the wall clock than in a normal run.
 /// </summary>
 internal sealed class RunMetrics : Behaviour
 {
+    private readonly FrameTimeWindow _levelFrames = new();
     private int _levelsStarted;
+    private bool _levelPlaying;
     private double? _firstFrameAt;
     private bool _awaitsPlayable;
 
     public static void Create() => new GameObject("Run metrics").AddComponent<RunMetrics>();
 
-    protected override void OnEnable() => InGameController.GameStarted += OnGameStarted;
+    protected override void OnEnable()
+    {
+        InGameController.GameStarted += OnGameStarted;
+        LevelBehaviour.Started += OnLevelStarted;
+        LevelBehaviour.Completed += OnLevelCompleted;
+    }
 
-    protected override void OnDisable() => InGameController.GameStarted -= OnGameStarted;
+    protected override void OnDisable()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Completed -= OnLevelCompleted;
+    }
 
     protected override void Start() => StartCoroutine(LogFirstDrawnFrame());
 
     protected override void LateUpdate()
     {
+        if (_levelPlaying)
+        {
+            _levelFrames.Frame();
+        }
+
         // The curtain catches every pointer until it is gone: only then can a drag start the level.
         if (_awaitsPlayable && _firstFrameAt is { } firstFrameAt && CrossfadeBehaviour.Instance is not { GameObject.ActiveSelf: true })
         {
@@ -50,6 +68,25 @@ internal sealed class RunMetrics : Behaviour
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
+    private void OnLevelStarted()
+    {
+        _levelPlaying = true;
+        _levelFrames.Restart();
+    }
+
+    /// <summary>From the start drag to the end: the frames a player sees while playing.</summary>
+    private void OnLevelCompleted(bool success)
+    {
+        if (!_levelPlaying)
+        {
+            return;
+        }
+
+        _levelPlaying = false;
+        var spread = _levelFrames.Spread();
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level {0} played: frame median {1:0.00} ms, p99 {2:0.00} ms over {3} frames", _levelsStarted, spread.Median, spread.P99, _levelFrames.Count));
+    }
+
     private void OnGameStarted()
     {
         _levelsStarted++;
@@ -63,5 +100,6 @@ internal sealed class RunMetrics : Behaviour
         // The level loads right after a full collection, so the managed heap here is what the game holds alive.
         var heap = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
         EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB, managed heap {2:0.0} MB", _levelsStarted, workingSet, heap));
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0} holds {1}", _levelsStarted, EngineCensus.Take()));
     }
 }

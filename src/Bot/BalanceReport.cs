@@ -19,9 +19,8 @@ public static class BalanceReport
         text.Append(Header);
         foreach (var result in results)
         {
-            var frames = result.FrameMilliseconds.Order().ToList();
             text.Append(c, $"| {result.Level} | {Describe(result.Outcome)} | {result.Seconds:F1} | {result.HealthLeft:F0} | {result.ShotsFired} | ");
-            text.Append(c, $"{result.HitsTaken} | {result.EnemyDeaths}/{result.Enemies} | {FrameRecorder.Percentile(frames, 0.5):F2} | {FrameRecorder.Percentile(frames, 0.99):F2} | ");
+            text.Append(c, $"{result.HitsTaken} | {result.EnemyDeaths}/{result.Enemies} | {result.FrameMilliseconds.Median:F2} | {result.FrameMilliseconds.P99:F2} | ");
             text.Append(result.Cause.Replace('|', '/')).Append(" |\n");
         }
 
@@ -56,7 +55,7 @@ public static class BalanceReport
                 (int)Number(cells[5]),
                 (int)Number(deaths[0]),
                 (int)Number(deaths[^1]),
-                [],
+                default,
                 cells[9]));
         }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Bot;
 
 /// <summary>How a level ended; unfinished when it ran past the harness's limit without ending.</summary>
@@ -10,7 +12,7 @@ public enum LevelOutcome
 
 /// <summary>One played level as the balance table shows it.</summary>
 /// <param name="Seconds">Real seconds from the start drag to the level's end.</param>
-/// <param name="FrameMilliseconds">Every frame's duration while the level ran.</param>
+/// <param name="FrameMilliseconds">The spread of the frames' durations while the level ran.</param>
 /// <param name="Cause">Why the level was lost or did not end, in a few words; empty for a win.</param>
 public sealed record LevelResult(
     string Level,
@@ -21,5 +23,5 @@ public sealed record LevelResult(
     int HitsTaken,
     int EnemyDeaths,
     int Enemies,
-    IReadOnlyList<double> FrameMilliseconds,
+    Spread FrameMilliseconds,
     string Cause = "");

@@ -20,8 +20,7 @@ internal sealed class PlayRecorder
     private float _startedAt = -1f;
     private int _shots;
     private int _hits;
-    private int _firstFrame;
-    private FrameRecorder? _frameRecorder;
+    private readonly FrameTimeWindow _frameTimes = new();
     private bool _reportSavedValues;
 
     /// <summary>Raised once a level's result is noted.</summary>
@@ -34,7 +33,6 @@ internal sealed class PlayRecorder
 
     public void Attach()
     {
-        _frameRecorder = FrameRecorder.Start();
         InGameController.GameStarted += OnGameStarted;
         LevelBehaviour.Started += OnLevelStarted;
         LevelBehaviour.Completed += OnLevelCompleted;
@@ -43,7 +41,6 @@ internal sealed class PlayRecorder
 
     public void Detach()
     {
-        _frameRecorder?.Stop();
         InGameController.GameStarted -= OnGameStarted;
         LevelBehaviour.Started -= OnLevelStarted;
         LevelBehaviour.Completed -= OnLevelCompleted;
@@ -64,6 +61,7 @@ internal sealed class PlayRecorder
 
         if (_startedAt >= 0f && _level is { IsDestroyed: false } level)
         {
+            _frameTimes.Frame();
             CountShots(level.Player.CharacterBehaviour.CurrentWeapon as WeaponBehaviour);
         }
     }
@@ -91,7 +89,7 @@ internal sealed class PlayRecorder
     private void OnLevelStarted()
     {
         _startedAt = Time.UnscaledElapsed;
-        _firstFrame = Time.FrameCount;
+        _frameTimes.Restart();
     }
 
     private void OnPlayerHit() => _hits++;
@@ -149,7 +147,7 @@ internal sealed class PlayRecorder
             _hits,
             enemies.Count(enemy => enemy.CharacterBehaviour.Health <= 0f),
             enemies.Count,
-            LevelFrameMilliseconds(),
+            _frameTimes.Spread(),
             cause);
         _startedAt = -1f;
         _results.Add(result);
@@ -169,7 +167,4 @@ internal sealed class PlayRecorder
     }
 
     private void OnGameEnded(bool won) => _reportSavedValues = true;
-
-    private double[] LevelFrameMilliseconds() =>
-        _frameRecorder is null ? [] : _frameRecorder.Frames.Where(frame => frame.Frame >= _firstFrame).Select(frame => frame.FrameMilliseconds).ToArray();
 }

@@ -159,6 +159,27 @@ public sealed class LiveTuneTests : GmTest
         Assert.Equal(finalSetting is not null, Tune.IsTuningCompleted);
     }
 
+    // The quick tune runs on the loading screen; play may be slower. Case 1: the loading screen ran at 64 fps and
+    // play at 40, and the step back to setting 10 must weigh 10 by play's 40, not claim the loading screen's 64.
+    // Case 2: a tuning that reached 58 of 60 keeps the 60 cap instead of holding the game at 58.
+    [Theory]
+    [InlineData(64f, new[] { 40f, 32f }, new[] { 7, 10 }, 10, 40)]
+    [InlineData(32f, new[] { 58f }, new[] { 6 }, 6, 60)]
+    public void Snapshots_of_play_decide_over_the_quick_tune_of_the_loading_screen(float loading, float[] snapshots, int[] applied, int finalSetting, int frameRateCap)
+    {
+        Start(loading);
+        Assert.True(Pump(() => Lines.Any(l => l.Line.Contains("QuickTune is finished", StringComparison.Ordinal) || l.Line.Contains("No need to QuickTune!", StringComparison.Ordinal))));
+        foreach (var frameRate in snapshots)
+        {
+            Snapshot(frameRate);
+        }
+
+        Assert.Equal(applied, _applied);
+        Assert.Equal(finalSetting, Assert.Single(_completed).Setting);
+        Assert.Equal(frameRateCap, Time.TargetFrameRate);
+        Assert.Equal(finalSetting, PreferenceStore.Default.GetInt("qualitySetting"));
+    }
+
     [Fact]
     public void A_very_low_frame_rate_lowers_the_target_to_30()
     {

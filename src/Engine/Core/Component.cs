@@ -23,5 +23,9 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Fills <paramref name="found"/> (emptied first) with the components of type T here and below, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren(found, includeInactive);
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 }

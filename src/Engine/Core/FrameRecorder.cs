@@ -16,9 +16,13 @@ public readonly record struct FrameSample(
 /// <summary>Median, 99th percentile and worst of a set of values.</summary>
 public readonly record struct Spread(double Median, double P99, double Worst);
 
-/// <summary>The figures a frame recording is judged by.</summary>
+/// <summary>
+/// The figures a frame recording is judged by. <see cref="Frames"/>, the mean, the allocating frames and the
+/// collections cover the whole run; the spreads cover the <see cref="WindowFrames"/> most recent frames.
+/// </summary>
 public sealed record FrameSummary(
     int Frames,
+    int WindowFrames,
     Spread FrameMilliseconds,
     Spread WorkMilliseconds,
     Spread AllocatedBytes,
@@ -31,11 +35,24 @@ public sealed record FrameSummary(
 
 /// <summary>
 /// Records the time and main-thread allocation of every frame of the running world from <see cref="Start"/> on,
-/// without allocating per frame itself, and writes them out with their summary.
+/// without allocating per frame itself, and writes them out with their summary. It keeps the most recent
+/// <see cref="WindowSize"/> frames (nine minutes at 60 frames a second), so an evening's run costs no more memory
+/// than its first minutes; the totals of the summary still count every frame.
 /// </summary>
 public sealed class FrameRecorder
 {
-    private readonly List<FrameSample> _frames = new(4096);
+    /// <summary>How many of the latest frames are kept for the spreads and the rows.</summary>
+    public const int WindowSize = 1 << 15;
+
+    private readonly FrameSample[] _window;
+    private int _kept;
+    private int _next;
+    private int _recorded;
+    private double _totalBytes;
+    private int _allocating;
+    private int _totalGen0;
+    private int _totalGen1;
+    private int _totalGen2;
     private long _frameStart;
     private long _lastFrameEnd;
     private long _lastBytes;
@@ -44,21 +61,36 @@ public sealed class FrameRecorder
     private int _lastGen2;
     private DateTime? _firstFrameEnd;
 
-    private FrameRecorder()
+    private FrameRecorder(int windowSize)
     {
+        _window = new FrameSample[windowSize];
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         _lastGen0 = GC.CollectionCount(0);
         _lastGen1 = GC.CollectionCount(1);
         _lastGen2 = GC.CollectionCount(2);
     }
 
-    /// <summary>The frames recorded so far, in order.</summary>
-    public IReadOnlyList<FrameSample> Frames => _frames;
+    /// <summary>The frames kept (the latest, up to the window's size), oldest first.</summary>
+    public IReadOnlyList<FrameSample> Frames
+    {
+        get
+        {
+            var start = (_next - _kept + _window.Length) % _window.Length;
+            var frames = new FrameSample[_kept];
+            for (var i = 0; i < _kept; i++)
+            {
+                frames[i] = _window[(start + i) % _window.Length];
+            }
+
+            return frames;
+        }
+    }
 
     /// <summary>Starts recording the frames of the running world (a host made after this starts a world of its own).</summary>
-    public static FrameRecorder Start()
+    public static FrameRecorder Start(int windowSize = WindowSize)
     {
-        var recorder = new FrameRecorder();
+        ArgumentOutOfRangeException.ThrowIfLessThan(windowSize, 1);
+        var recorder = new FrameRecorder(windowSize);
         World.Current.Recorders.Add(recorder);
         return recorder;
     }
@@ -81,31 +113,19 @@ public sealed class FrameRecorder
     /// <summary>The figures of the frames recorded so far.</summary>
     public FrameSummary Summarize()
     {
-        var gen0 = 0;
-        var gen1 = 0;
-        var gen2 = 0;
-        var allocating = 0;
-        double totalBytes = 0;
-        foreach (var frame in _frames)
-        {
-            gen0 += frame.Gen0Collections;
-            gen1 += frame.Gen1Collections;
-            gen2 += frame.Gen2Collections;
-            totalBytes += frame.AllocatedBytes;
-            allocating += frame.AllocatedBytes > 0 ? 1 : 0;
-        }
-
+        var frames = Frames;
         var firstFrame = _firstFrameEnd - ProcessStartTime();
         return new FrameSummary(
-            _frames.Count,
-            SpreadOf(f => f.FrameMilliseconds),
-            SpreadOf(f => f.WorkMilliseconds),
-            SpreadOf(f => f.AllocatedBytes),
-            _frames.Count == 0 ? 0 : totalBytes / _frames.Count,
-            allocating,
-            gen0,
-            gen1,
-            gen2,
+            _recorded,
+            frames.Count,
+            SpreadOf(frames, f => f.FrameMilliseconds),
+            SpreadOf(frames, f => f.WorkMilliseconds),
+            SpreadOf(frames, f => f.AllocatedBytes),
+            _recorded == 0 ? 0 : _totalBytes / _recorded,
+            _allocating,
+            _totalGen0,
+            _totalGen1,
+            _totalGen2,
             firstFrame);
     }
 
@@ -137,6 +157,11 @@ public sealed class FrameRecorder
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"# frames: {summary.Frames}\n");
+        if (summary.WindowFrames < summary.Frames)
+        {
+            text.Append(c, $"# spreads and rows: the last {summary.WindowFrames} frames\n");
+        }
+
         AppendSpread(text, "frame ms", summary.FrameMilliseconds, "F2");
         AppendSpread(text, "work ms", summary.WorkMilliseconds, "F2");
         AppendSpread(text, "allocated bytes per frame (main thread)", summary.AllocatedBytes, "F0");
@@ -148,7 +173,7 @@ public sealed class FrameRecorder
         }
 
         text.Append("frame,frame_ms,work_ms,allocated_bytes,gen0,gen1,gen2\n");
-        foreach (var f in _frames)
+        foreach (var f in Frames)
         {
             text.Append(c, $"{f.Frame},{f.FrameMilliseconds:F3},{f.WorkMilliseconds:F3},{f.AllocatedBytes},{f.Gen0Collections},{f.Gen1Collections},{f.Gen2Collections}\n");
         }
@@ -166,8 +191,17 @@ public sealed class FrameRecorder
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
         var work = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
-        var frame = _frames.Count == 0 ? work : Stopwatch.GetElapsedTime(_lastFrameEnd, end).TotalMilliseconds;
-        _frames.Add(new FrameSample(Time.FrameCount, frame, work, bytes - _lastBytes, gen0 - _lastGen0, gen1 - _lastGen1, gen2 - _lastGen2));
+        var frame = _recorded == 0 ? work : Stopwatch.GetElapsedTime(_lastFrameEnd, end).TotalMilliseconds;
+        var sample = new FrameSample(Time.FrameCount, frame, work, bytes - _lastBytes, gen0 - _lastGen0, gen1 - _lastGen1, gen2 - _lastGen2);
+        _window[_next] = sample;
+        _next = (_next + 1) % _window.Length;
+        _kept = Math.Min(_kept + 1, _window.Length);
+        _recorded++;
+        _totalBytes += sample.AllocatedBytes;
+        _allocating += sample.AllocatedBytes > 0 ? 1 : 0;
+        _totalGen0 += sample.Gen0Collections;
+        _totalGen1 += sample.Gen1Collections;
+        _totalGen2 += sample.Gen2Collections;
         if (Time.FrameCount == 1)
         {
             _firstFrameEnd = DateTime.UtcNow;
@@ -177,9 +211,7 @@ public sealed class FrameRecorder
         _lastGen1 = gen1;
         _lastGen2 = gen2;
         _lastFrameEnd = end;
-
-        // Read after the row is stored, so the list growing now and then is not charged to the next frame.
-        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        _lastBytes = bytes;
     }
 
     private static DateTime ProcessStartTime()
@@ -194,9 +226,9 @@ public sealed class FrameRecorder
         text.Append(c, $"# {name}: median {spread.Median.ToString(format, c)}, p99 {spread.P99.ToString(format, c)}, worst {spread.Worst.ToString(format, c)}\n");
     }
 
-    private Spread SpreadOf(Func<FrameSample, double> value)
+    private static Spread SpreadOf(IReadOnlyList<FrameSample> frames, Func<FrameSample, double> value)
     {
-        var sorted = _frames.Select(value).Order().ToList();
+        var sorted = frames.Select(value).Order().ToList();
         return sorted.Count == 0 ? default : new Spread(Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1]);
     }
 }

@@ -152,6 +152,17 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Fills <paramref name="found"/> (emptied first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false)
+        where T : class
+    {
+        found.Clear();
+        if (!IsDestroyed)
+        {
+            Collect(this, includeInactive, found);
+        }
+    }
+
     /// <summary>For a destroyed object: inactive from now on, without any further lifecycle calls.</summary>
     internal void MarkInactive() => ActiveInHierarchy = false;
 

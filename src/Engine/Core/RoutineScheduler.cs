@@ -24,6 +24,21 @@ internal sealed class RoutineScheduler
         _resume = Step;
     }
 
+    /// <summary>Routines started and not yet over.</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var coroutine in _active)
+            {
+                count += coroutine is null ? 0 : 1;
+            }
+
+            return count;
+        }
+    }
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

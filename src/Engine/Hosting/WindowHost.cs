@@ -13,13 +13,12 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
-    /// <summary>Window title used when none is given.</summary>
-    public const string DefaultTitle = "Jelly Duel";
     /// <summary>Window width in pixels used when none is given.</summary>
     public const int DefaultWidth = 540;
     /// <summary>Window height in pixels used when none is given.</summary>
     public const int DefaultHeight = 960;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+    private static readonly Queue<string> _requestedScreenshots = new();
 
     private readonly string _title;
     private readonly int _width;
@@ -33,7 +32,7 @@ public sealed class WindowHost : IFrameHost
     private bool _screenshotSaved;
 
     /// <summary>Prepares a window host and starts a fresh engine; the window opens when the run begins.</summary>
-    public WindowHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    public WindowHost(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         _title = title;
         _width = width;
@@ -88,6 +87,9 @@ public sealed class WindowHost : IFrameHost
         return screenshotPath is null || _screenshotSaved;
     }
 
+    /// <summary>Saves the frame being drawn (or the next one) as a PNG at <paramref name="path"/>, once it is drawn.</summary>
+    public static void SaveScreenshot(string path) => _requestedScreenshots.Enqueue(path);
+
     void IFrameHost.ProcessPlatformEvents()
     {
         UpdateScreen();
@@ -130,7 +132,12 @@ public sealed class WindowHost : IFrameHost
         frame.DrawUI();
         if (_screenshotPath is not null && Time.FrameCount == _screenshotFrame)
         {
-            SaveScreenshot(_screenshotPath);
+            _screenshotSaved = WriteScreenshot(_screenshotPath);
+        }
+
+        while (_requestedScreenshots.TryDequeue(out var requested))
+        {
+            WriteScreenshot(requested);
         }
 
         ApplySyncSettings(force: false);
@@ -224,7 +231,7 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    private void SaveScreenshot(string path)
+    private static bool WriteScreenshot(string path)
     {
         // Draw calls are batched until EndDrawing; flush them so the read-back sees the finished frame.
         Rlgl.DrawRenderBatchActive();
@@ -237,11 +244,13 @@ public sealed class WindowHost : IFrameHost
                 Directory.CreateDirectory(directory);
             }
 
-            _screenshotSaved = Raylib.ExportImage(image, path);
-            if (!_screenshotSaved)
+            var saved = Raylib.ExportImage(image, path);
+            if (!saved)
             {
                 EngineLog.Error($"Screenshot could not be written to {path}.");
             }
+
+            return saved;
         }
         finally
         {

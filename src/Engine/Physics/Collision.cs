@@ -1,7 +1,10 @@
 namespace Engine.Physics;
 
-/// <summary>What a behaviour is told about a solid contact that has just begun: the other side of it.</summary>
-public sealed class Collision(Collider collider)
+/// <summary>
+/// What a behaviour is told about a solid contact that has just begun: the other side of it. A value, so the many
+/// contacts of a busy duel cost no allocation.
+/// </summary>
+public readonly struct Collision(Collider collider)
 {
     /// <summary>The other side's collider.</summary>
     public Collider Collider { get; } = collider;

@@ -202,7 +202,7 @@ internal sealed class ContactTracker(PhysicsScene scene)
                 _receivers.AddRange(rigidbody.GameObject.Components);
             }
 
-            var collision = kind == MessageKind.CollisionEnter ? new Collision(other) : null;
+            var collision = new Collision(other);
             foreach (var receiver in _receivers)
             {
                 if (receiver is Behaviour { IsActiveAndEnabled: true } behaviour)
@@ -215,7 +215,7 @@ internal sealed class ContactTracker(PhysicsScene scene)
         _messages.Clear();
     }
 
-    private static void Send(Behaviour behaviour, MessageKind kind, Collider other, Collision? collision)
+    private static void Send(Behaviour behaviour, MessageKind kind, Collider other, Collision collision)
     {
         try
         {
@@ -223,7 +223,7 @@ internal sealed class ContactTracker(PhysicsScene scene)
             {
                 case MessageKind.TriggerEnter: behaviour.OnTriggerEnter(other); break;
                 case MessageKind.TriggerExit: behaviour.OnTriggerExit(other); break;
-                case MessageKind.CollisionEnter: behaviour.OnCollisionEnter(collision!); break;
+                case MessageKind.CollisionEnter: behaviour.OnCollisionEnter(collision); break;
             }
         }
         catch (Exception e)

@@ -26,8 +26,11 @@ public static class AppFacts
         set => _version = value;
     }
 
-    /// <summary>The application's reverse-domain identifier.</summary>
-    public static string BundleIdentifier { get; set; } = "com.jellyduel.game";
+    /// <summary>The build the application was made from (the source commit), or "local" when the build did not record one.</summary>
+    public static string Build => BuildOf(Assembly.GetEntryAssembly());
+
+    /// <summary>The application's reverse-domain identifier; a program gives its own at start-up.</summary>
+    public static string BundleIdentifier { get; set; } = string.Empty;
 
     /// <summary>The user's interface language; Unknown when it cannot be told.</summary>
     public static SystemLanguage SystemLanguage => LanguageDetector.Detect();
@@ -88,14 +91,36 @@ public static class AppFacts
     }
 
     internal static string VersionOf(Assembly? assembly)
+        => VersionPart(InformationalVersion(assembly)) ?? assembly?.GetName().Version?.ToString(2) ?? "0.0";
+
+    internal static string BuildOf(Assembly? assembly) => BuildPart(InformationalVersion(assembly));
+
+    /// <summary>The version before the build metadata; null when there is no informational version.</summary>
+    internal static string? VersionPart(string? informational)
     {
-        var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(informational))
         {
-            return assembly?.GetName().Version?.ToString(2) ?? "0.0";
+            return null;
         }
 
         var metadata = informational.IndexOf('+', StringComparison.Ordinal);
         return metadata < 0 ? informational : informational[..metadata];
     }
+
+    /// <summary>The build metadata (the source commit, cut to a readable length), or "local" when there is none.</summary>
+    internal static string BuildPart(string? informational)
+    {
+        const int shortCommit = 12;
+        var metadata = informational?.IndexOf('+', StringComparison.Ordinal) ?? -1;
+        if (metadata < 0 || metadata == informational!.Length - 1)
+        {
+            return "local";
+        }
+
+        var build = informational[(metadata + 1)..];
+        return build.Length > shortCommit ? build[..shortCommit] : build;
+    }
+
+    private static string? InformationalVersion(Assembly? assembly)
+        => assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
 }

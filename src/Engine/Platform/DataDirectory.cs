@@ -5,8 +5,10 @@ namespace Engine.Platform;
 /// <summary>The per-install folder for preferences, journals and logs.</summary>
 public static class DataDirectory
 {
-    private const string FolderName = "jelly-duel";
     private static string? _override;
+
+    /// <summary>The folder's name inside the platform's data folder; a program gives its own at start-up.</summary>
+    public static string FolderName { get; set; } = string.Empty;
 
     /// <summary>
     /// The folder, created on demand. Setting it (the App's --data-dir) moves every store that opens later;
@@ -17,7 +19,7 @@ public static class DataDirectory
     {
         get
         {
-            var path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+            var path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, AppFacts.Platform);
             Directory.CreateDirectory(path);
             return path;
         }
@@ -78,26 +80,33 @@ public static class DataDirectory
         }
     }
 
-    internal static string ResolveDefault(Func<string, string?> environment, bool usesLocalAppData)
+    /// <summary>
+    /// Where each desktop keeps an application's own data: %LOCALAPPDATA% on Windows, Application Support in the
+    /// user's library on macOS, the XDG data home on Linux.
+    /// </summary>
+    internal static string ResolveDefault(Func<string, string?> environment, PlatformKind platform)
     {
-        if (usesLocalAppData)
+        if (string.IsNullOrWhiteSpace(FolderName))
         {
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+            throw new InvalidOperationException("The data folder has no name: set DataDirectory.FolderName at start-up, or DataDirectory.Path.");
         }
 
-        // A relative XDG_DATA_HOME is invalid by the base-directory rules and must be ignored.
-        var dataHome = environment("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(dataHome) || !System.IO.Path.IsPathRooted(dataHome))
+        var home = environment(platform == PlatformKind.Windows ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(home))
         {
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-            {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
-
-            dataHome = System.IO.Path.Combine(home, ".local", "share");
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
+        var dataHome = platform switch
+        {
+            PlatformKind.Windows => Rooted(environment("LOCALAPPDATA")) ?? System.IO.Path.Combine(home, "AppData", "Local"),
+            PlatformKind.MacOS => System.IO.Path.Combine(home, "Library", "Application Support"),
+
+            // A relative XDG_DATA_HOME is invalid by the base-directory rules and must be ignored.
+            _ => Rooted(environment("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share"),
+        };
         return System.IO.Path.Combine(dataHome, FolderName);
     }
+
+    private static string? Rooted(string? path) => string.IsNullOrEmpty(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
 }

@@ -14,6 +14,8 @@ internal sealed class GpuMeshes
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> _stale = [];
 
+    public int Count => _entries.Count;
+
     public Mesh Get(MeshData data, int frame)
     {
         if (_entries.TryGetValue(data, out var entry))

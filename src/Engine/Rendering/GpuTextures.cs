@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Engine.Rendering;
 
 /// <summary>
-/// GPU copies of CPU textures, uploaded when first drawn, with repeat wrapping and bilinear filtering. Each upload
-/// first frees the copies not drawn for a while (the textures of past levels).
+/// GPU copies of CPU textures, uploaded when first drawn, with repeat wrapping and bilinear filtering. Copies not
+/// drawn for a while (the textures of past levels) are freed.
 /// </summary>
 internal sealed class GpuTextures
 {
@@ -14,6 +14,8 @@ internal sealed class GpuTextures
 
     private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = [];
+
+    public int Count => _uploaded.Count;
 
     public Texture2D Get(Texture texture)
     {
@@ -24,13 +26,13 @@ internal sealed class GpuTextures
             return entry.Gpu;
         }
 
-        ReleaseUnused();
         var gpu = Upload(texture);
         _uploaded.Add(texture, new Entry(gpu, Time.FrameCount));
         return gpu;
     }
 
-    private void ReleaseUnused()
+    /// <summary>Frees the copies that have not been drawn for a while.</summary>
+    public void ReleaseUnused()
     {
         foreach (var (texture, entry) in _uploaded)
         {

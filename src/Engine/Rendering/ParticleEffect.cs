@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
+    private readonly List<ParticleEffect> _targets = [];
     private ParticleEmitter _emitter = new(new ParticleSettings());
     private bool _played;
 
@@ -74,8 +75,12 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Starts drawing the particles.</summary>
     protected internal override void OnEnable() => RenderScene.Current.Effects.Add(this);
 
-    /// <summary>Stops drawing the particles.</summary>
-    protected internal override void OnDisable() => RenderScene.Current.Effects.Remove(this);
+    /// <summary>Stops drawing the particles; an effect handed back to its pool waits for its next play.</summary>
+    protected internal override void OnDisable()
+    {
+        RenderScene.Current.Effects.Remove(this);
+        _played = false;
+    }
 
     /// <summary>Moves the particles on by the frame's game time, and destroys the object once done if so set.</summary>
     protected internal override void LateUpdate()
@@ -83,9 +88,24 @@ public sealed class ParticleEffect : Behaviour
         _emitter.Simulate(Time.DeltaTime, Transform.LocalToWorldMatrix);
         if (_played && Settings.StopAction == ParticleStopAction.Destroy && !IsAlive())
         {
-            Destroy(GameObject);
+            TemplatePool.Release(GameObject);
         }
     }
 
-    private List<ParticleEffect> Targets(bool withChildren) => withChildren ? GetComponentsInChildren<ParticleEffect>() : [this];
+    // Filled afresh on each call (the layers of an effect may change), into a list kept for it, as effects are
+    // asked every frame whether they are still alive.
+    private List<ParticleEffect> Targets(bool withChildren)
+    {
+        if (withChildren)
+        {
+            GetComponentsInChildren(_targets);
+        }
+        else
+        {
+            _targets.Clear();
+            _targets.Add(this);
+        }
+
+        return _targets;
+    }
 }

@@ -40,7 +40,7 @@ public enum ParticleStopAction
     /// <summary>Nothing; the object stays.</summary>
     None,
 
-    /// <summary>Destroy the effect's object once it has stopped and its last particle died.</summary>
+    /// <summary>Destroy the effect's object (or hand it back to its pool) once it has stopped and its last particle died.</summary>
     Destroy,
 }
 

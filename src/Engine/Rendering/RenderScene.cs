@@ -33,5 +33,8 @@ internal sealed class RenderScene
 
     public bool Multisampling { get; set; } = true;
 
+    /// <summary>How many meshes and textures have a copy on the GPU; none before the first drawn frame.</summary>
+    public (int Meshes, int Textures) GpuCopies => Drawer is null ? (0, 0) : (Drawer.GpuMeshCount, Drawer.GpuTextureCount);
+
     private SceneDrawer? Drawer { get; set; }
 }

@@ -108,6 +108,21 @@ public static class Tweens
         }
     }
 
+    /// <summary>Tweens playing or waiting to play.</summary>
+    public static int RunningCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in _running)
+            {
+                count += tween.IsActive ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many were killed.</summary>
     public static int Kill(object target, bool complete = false)
     {

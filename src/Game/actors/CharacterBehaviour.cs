@@ -102,15 +102,12 @@ public sealed class CharacterBehaviour : Behaviour
         CoroutineController.StartCoroutine(GunContainerPositioning(), _gunContainerRoutineKey);
 
         // Category 0; the ignore layer's projectiles carry that layer's number as their category and pass through.
-        SoftBody.Filter = CollisionFilter.ForCategory(0, (ushort)((1 << ignoreLayer) ^ CollisionFilter.AllCategories));
+        SoftBody.Filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(ignoreLayer));
     }
 
     public void Dispose()
     {
-        if (CoroutineController.IsCoroutineRunning(_gunContainerRoutineKey))
-        {
-            CoroutineController.StopCoroutine(_gunContainerRoutineKey);
-        }
+        KeyedRoutines.StopIfRunning(_gunContainerRoutineKey);
 
         AnimationBehaviour.Dispose();
     }

@@ -57,6 +57,19 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
     public static event Action? PointerUp;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        Pressed = null;
+        PointerDown = null;
+        DragBegin = null;
+        Dragging = null;
+        ScaledDragging = null;
+        DragInProgress = null;
+        DragEnd = null;
+        PointerUp = null;
+    }
+
     public static bool IsPressed { get; private set; }
 
     public InputType InputType { get; set; }
@@ -216,10 +229,7 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
     private static void StopDeadZoneWait()
     {
-        if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
-        {
-            CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
-        }
+        KeyedRoutines.StopIfRunning(WaitJoystickCoroutineKey);
     }
 
     private IEnumerator WaitForJoystick()

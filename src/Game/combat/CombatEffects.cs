@@ -24,9 +24,11 @@ internal static class CombatEffects
         Look = ParticleLook.Puff,
     };
 
-    public static Template HitSparks => ParticlePresets.HitSparks;
+    // Sparks and blasts outlive the projectile that spawned them and belong to no level: one pool each serves every
+    // level, and holds no more of them than were ever alive at once.
+    public static TemplatePool HitSparks { get; } = new(ParticlePresets.HitSparks);
 
-    public static Template Explosion => ParticlePresets.Explosion;
+    public static TemplatePool Explosion { get; } = new(ParticlePresets.Explosion);
 
     public static Template PickupIndicator => ParticlePresets.PickupRing;
 

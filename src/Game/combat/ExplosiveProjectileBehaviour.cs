@@ -16,17 +16,20 @@ public sealed class ExplosiveProjectileBehaviour : ProjectileBehaviour
     private const float BlastHeight = 2f;
     private const float BlastShake = 0.25f;
 
-    private Template _explosionParticlePrefab = null!;
+    private TemplatePool _explosionParticlePrefab = null!;
     private ParticleEffect? _trailParticle;
     private float _explosionRadius;
 
     public override void Launch(Vector3 dir, SoftBodySolverComponent solver)
     {
         base.Launch(dir, solver);
+
+        // A rocket taken again from its gun's pool still holds the smoke of its last flight.
+        _trailParticle?.Clear();
         _trailParticle?.Play();
     }
 
-    internal void ConfigureBlast(Template explosionParticlePrefab, ParticleEffect? trailParticle, float explosionRadius)
+    internal void ConfigureBlast(TemplatePool explosionParticlePrefab, ParticleEffect? trailParticle, float explosionRadius)
     {
         _explosionParticlePrefab = explosionParticlePrefab;
         _trailParticle = trailParticle;
@@ -45,7 +48,7 @@ public sealed class ExplosiveProjectileBehaviour : ProjectileBehaviour
     private void Explode()
     {
         var position = Transform.Position;
-        _explosionParticlePrefab.Instantiate(position, Quaternion.Identity).GetComponent<ParticleEffect>()?.Play();
+        _explosionParticlePrefab.Take(position, Quaternion.Identity).GetComponent<ParticleEffect>()?.Play();
         GameSounds.Play(GameSound.Explosion);
         CameraShake.Shake(BlastShake);
         foreach (var hit in Physics.SphereCastAll(position, _explosionRadius, Vector3.UnitY, BlastHeight, 1 << Layers.Character))
@@ -53,6 +56,6 @@ public sealed class ExplosiveProjectileBehaviour : ProjectileBehaviour
             hit.Collider.GameObject.GetComponent<CharacterBehaviour>()?.GetHit(Transform, Damage, HitForce, HitRadius);
         }
 
-        Destroy(GameObject);
+        TemplatePool.Release(GameObject);
     }
 }

@@ -29,13 +29,13 @@ public static class ObstacleFactory
         var color = ColorText.Parse(tuning.Color);
         switch (tuning.Motion)
         {
-            case "pendulum":
+            case ObstacleTuning.PendulumMotion:
                 Pendulum(root, tuning, color);
                 break;
-            case "cylinder":
+            case ObstacleTuning.CylinderMotion:
                 Cylinder(root, tuning, color);
                 break;
-            case "onwards":
+            case ObstacleTuning.OnwardsMotion:
                 var mover = Head(root.Transform, "Mover", tuning, color, onwards: true);
                 ((OnwardsObstacle)mover).ConfigureMovement(tuning.MovementSpeed);
                 break;
@@ -77,9 +77,9 @@ public static class ObstacleFactory
 
     private static JaggedCylinderMovement Movement(string name) => name switch
     {
-        "horizontal" => JaggedCylinderMovement.Horizontal,
-        "vertical" => JaggedCylinderMovement.Vertical,
-        "onward" => JaggedCylinderMovement.Onward,
+        ObstacleTuning.HorizontalMovement => JaggedCylinderMovement.Horizontal,
+        ObstacleTuning.VerticalMovement => JaggedCylinderMovement.Vertical,
+        ObstacleTuning.OnwardMovement => JaggedCylinderMovement.Onward,
         _ => JaggedCylinderMovement.None,
     };
 
@@ -95,16 +95,16 @@ public static class ObstacleFactory
         GameObject? fragments = null;
         switch (tuning.Model)
         {
-            case "hammer":
+            case ObstacleTuning.HammerModel:
                 Hammer(head, solid, material);
                 break;
-            case "ball":
+            case ObstacleTuning.BallModel:
                 Ball(head, solid, material);
                 break;
-            case "spikedCylinder":
+            case ObstacleTuning.SpikedCylinderModel:
                 SpikedCylinder(head, solid, material);
                 break;
-            case "crates":
+            case ObstacleTuning.CratesModel:
                 fragments = Crates(head, solid);
                 head.AddComponent<BreakOnCharacterContact>();
                 break;

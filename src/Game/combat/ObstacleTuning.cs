@@ -5,23 +5,39 @@ namespace Game.Combat;
 /// <summary>The tuning of one kind of obstacle, read from the catalogue; levels override fields per placement.</summary>
 public sealed class ObstacleTuning
 {
-    public static readonly string[] Models = ["hammer", "ball", "spikedCylinder", "block", "crates"];
+    public const string HammerModel = "hammer";
+    public const string BallModel = "ball";
+    public const string SpikedCylinderModel = "spikedCylinder";
+    public const string BlockModel = "block";
+    public const string CratesModel = "crates";
 
-    public static readonly string[] Motions = ["pendulum", "cylinder", "onwards", "none"];
+    public const string PendulumMotion = "pendulum";
+    public const string CylinderMotion = "cylinder";
+    public const string OnwardsMotion = "onwards";
+    public const string NoMotion = "none";
 
-    public static readonly string[] CylinderMovements = ["horizontal", "vertical", "onward", "none"];
+    public const string HorizontalMovement = "horizontal";
+    public const string VerticalMovement = "vertical";
+    public const string OnwardMovement = "onward";
+    public const string NoMovement = "none";
+
+    public static readonly string[] Models = [HammerModel, BallModel, SpikedCylinderModel, BlockModel, CratesModel];
+
+    public static readonly string[] Motions = [PendulumMotion, CylinderMotion, OnwardsMotion, NoMotion];
+
+    public static readonly string[] CylinderMovements = [HorizontalMovement, VerticalMovement, OnwardMovement, NoMovement];
 
     /// <summary>Which built-in model the obstacle wears: one of <see cref="Models"/>.</summary>
-    public string Model { get; set; } = "block";
+    public string Model { get; set; } = BlockModel;
 
     /// <summary>The main colour as "#RRGGBB".</summary>
     public string Color { get; set; } = "#FF7A3D";
 
     /// <summary>How it moves: a swinging pendulum, a spinning cylinder, travelling forward, or standing still.</summary>
-    public string Motion { get; set; } = "none";
+    public string Motion { get; set; } = NoMotion;
 
     /// <summary>For a cylinder: its extra movement beside the spin, one of <see cref="CylinderMovements"/>.</summary>
-    public string CylinderMovement { get; set; } = "none";
+    public string CylinderMovement { get; set; } = NoMovement;
 
     /// <summary>The size the model is scaled by (1 is the model's own size).</summary>
     [Limits(0.5, 2)]

@@ -1,19 +1,18 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
-using Engine.Tweening;
 using Game.Actors;
-using TrovikCoroutine;
 
 namespace Game.Combat;
 
 /// <summary>
 /// A launched projectile. It notices hits two ways: the soft-body solver's contacts between its own soft-body
 /// collider and a body's particles, and rigid collisions with anything solid. Its first hit damages the character
-/// the hit object belongs to; after that it falls, comes to rest, sinks into the ground and is destroyed.
+/// the hit object belongs to; after that it falls, comes to rest, sinks into the ground and goes back to its gun's
+/// pool (or is destroyed, when it came from none). Resting and sinking are watched in its own update rather than
+/// by a routine and a tween, so a shot's life allocates nothing once its pool holds enough of them.
 /// </summary>
 public class ProjectileBehaviour : Behaviour, IProjectile
 {
@@ -35,22 +34,21 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     private int _damage;
     private float _hitForce;
     private SoftBodyColliderComponent _softBodyCollider = null!;
+    private readonly List<Collider> _colliders = [];
     private TrailRenderer? _trail;
-    private Template? _hitParticlePrefab;
+    private TemplatePool? _hitParticlePrefab;
     private bool _canDoDamage;
     private SoftBodySolverComponent? _solver;
-    private string? _stopDetectionRoutineKey;
-    private CollisionHandler? _onSolverContacts;
     private float _recycleAt;
+    private bool _waitingToRest;
+    private float _sinkStartedAt = -1f;
+    private float _sinkFromY;
 
     public int Damage => _damage;
 
     public bool CanDoDamage => _canDoDamage;
 
     public float HitForce => _hitForce;
-
-    public string StopDetectionRoutineKey =>
-        _stopDetectionRoutineKey ??= string.Format(CultureInfo.InvariantCulture, "stopDetectroutine{0}", GameObject.GetHashCode());
 
     protected MeshRenderer? MeshFilter { get; private set; }
 
@@ -68,8 +66,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
         _canDoDamage = true;
         _recycleAt = Time.Elapsed + MaxFlightTime;
-        _onSolverContacts ??= OnSolverContacts;
-        solver.Collided += _onSolverContacts;
+        ProjectileContacts.Of(solver).Listen(this);
     }
 
     /// <summary>
@@ -79,13 +76,10 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     public void SetLayer(int layer)
     {
         GameObject.SetLayerRecursively(layer);
-        _softBodyCollider.Filter = CollisionFilter.FromPacked((1 << layer) | ((0xFFFF ^ (1 << layer)) << 16));
-
-        // The pellets of one shot leave the same muzzle together; they must not spend each other.
-        Physics.IgnoreLayerCollision(layer, layer);
+        _softBodyCollider.Filter = CollisionFilter.ForProjectile(layer);
     }
 
-    internal void Configure(Rigidbody rigidbody, SoftBodyColliderComponent softBodyCollider, ProjectileTuning tuning, TrailRenderer? trail, Template? hitParticlePrefab)
+    internal void Configure(Rigidbody rigidbody, SoftBodyColliderComponent softBodyCollider, ProjectileTuning tuning, TrailRenderer? trail, TemplatePool? hitParticlePrefab)
     {
         _rigidbody = rigidbody;
         _softBodyCollider = softBodyCollider;
@@ -96,12 +90,51 @@ public class ProjectileBehaviour : Behaviour, IProjectile
         _hitParticlePrefab = hitParticlePrefab;
     }
 
+    /// <summary>Also what makes a projectile taken again from its pool a fresh one, at rest where it was placed.</summary>
     protected override void OnEnable()
     {
         MeshFilter = GetComponent<MeshRenderer>();
         if (_trail is not null)
         {
             _trail.Emitting = false;
+            _trail.Clear();
+        }
+
+        _canDoDamage = false;
+        _waitingToRest = false;
+        _sinkStartedAt = -1f;
+        _rigidbody.IsKinematic = false;
+        _rigidbody.UseGravity = false;
+        _rigidbody.Velocity = Vector3.Zero;
+        _rigidbody.AngularVelocity = Vector3.Zero;
+        GetComponentsInChildren(_colliders);
+        foreach (var collider in _colliders)
+        {
+            collider.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable() => UnsubscribeFromSolver();
+
+    // After every update, as the routine it replaces was resumed: what the frame did to the body counts.
+    protected override void LateUpdate()
+    {
+        if (_waitingToRest && (_rigidbody.Velocity.Length() <= RestingSpeed || Time.Elapsed >= _recycleAt))
+        {
+            _waitingToRest = false;
+            Recycle();
+        }
+
+        if (_sinkStartedAt >= 0f)
+        {
+            var sunk = Math.Min(1f, (Time.Elapsed - _sinkStartedAt) / SinkDuration);
+            var position = Transform.Position;
+            Transform.Position = position with { Y = _sinkFromY - (SinkDepth * sunk) };
+            if (sunk >= 1f)
+            {
+                _sinkStartedAt = -1f;
+                TemplatePool.Release(GameObject);
+            }
         }
     }
 
@@ -124,8 +157,6 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
     protected override void OnCollisionEnter(Collision collision) => OnCollidedWithSomething(collision.Transform);
 
-    protected override void OnDestroy() => UnsubscribeFromSolver();
-
     protected virtual void OnCollidedWithSomething(Transform t)
     {
         if (!TrySpend())
@@ -139,14 +170,11 @@ public class ProjectileBehaviour : Behaviour, IProjectile
         if (t.GetComponentInParent<CharacterBehaviour>() is { } character)
         {
             character.GetHit(Transform, _damage, _hitForce, HitRadius);
-            if (_hitParticlePrefab is not null)
-            {
-                _hitParticlePrefab.Instantiate(Transform.Position, Quaternion.Identity).GetComponent<ParticleEffect>()?.Play();
-            }
+            _hitParticlePrefab?.Take(Transform.Position, Quaternion.Identity).GetComponent<ParticleEffect>()?.Play();
         }
 
         _recycleAt = Time.Elapsed + MaxFlightTime;
-        CoroutineController.StartCoroutine(StopDetection(Recycle), StopDetectionRoutineKey);
+        _waitingToRest = true;
     }
 
     /// <summary>Only the first hit counts: true once, at the hit that spends the projectile.</summary>
@@ -163,13 +191,14 @@ public class ProjectileBehaviour : Behaviour, IProjectile
 
     protected void UnsubscribeFromSolver()
     {
-        if (_solver is not null && _onSolverContacts is not null)
+        if (_solver is not null)
         {
-            _solver.Collided -= _onSolverContacts;
+            ProjectileContacts.Of(_solver).Ignore(this);
         }
     }
 
-    private void OnSolverContacts(SoftBodySolver solver, ReadOnlySpan<SolverContact> contacts)
+    /// <summary>The solver's contacts after its step, while this projectile is in flight.</summary>
+    internal void OnSolverContacts(ReadOnlySpan<SolverContact> contacts)
     {
         var self = GameObject;
         foreach (var contact in contacts)
@@ -180,19 +209,6 @@ public class ProjectileBehaviour : Behaviour, IProjectile
             {
                 OnCollidedWithSomething(actor.Transform);
             }
-        }
-    }
-
-    private IEnumerator<object?> StopDetection(Action onStopped)
-    {
-        while (EngineObject.Exists(_rigidbody) && _rigidbody.Velocity.Length() > RestingSpeed && Time.Elapsed < _recycleAt)
-        {
-            yield return null;
-        }
-
-        if (EngineObject.Exists(_rigidbody))
-        {
-            onStopped();
         }
     }
 
@@ -208,13 +224,13 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     {
         // The body is still simulated; hand it to the tween alone so the sink is not undone.
         _rigidbody.IsKinematic = true;
-        foreach (var collider in GetComponentsInChildren<Collider>())
+        GetComponentsInChildren(_colliders);
+        foreach (var collider in _colliders)
         {
             collider.Enabled = false;
         }
 
-        Transform.TweenMoveY(Transform.Position.Y - SinkDepth, SinkDuration)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => Destroy(GameObject));
+        _sinkFromY = Transform.Position.Y;
+        _sinkStartedAt = Time.Elapsed;
     }
 }

@@ -18,7 +18,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
 {
     private Transform? _leftHandIK;
     private Transform? _rightHandIK;
-    private Template _projectilePrefab = null!;
+    private TemplatePool _projectilePrefab = null!;
     private ParticleEffect? _muzzleFlashParticle;
     private Template? _collectableIndicatorParticlePrefab;
     private string _model = "pistol";
@@ -78,6 +78,11 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
             var bounds = _renderer?.Bounds ?? new Bounds(Transform.Position, Vector3.Zero);
             var bottom = bounds.Center with { Y = bounds.Center.Y - bounds.Extents.Y };
             _collectableParticle = _collectableIndicatorParticlePrefab.Instantiate(bottom, Quaternion.Identity).GetComponent<ParticleEffect>();
+            if (_collectableParticle is not null)
+            {
+                Art.PickupGlow.Attach(_collectableParticle.Transform);
+            }
+
             _collectableParticle?.Play();
         }
 
@@ -133,7 +138,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
         _hasMultiProjectile = tuning.HasMultiProjectile;
         _pelletCount = tuning.PelletCount;
         _maxSpread = tuning.MaxSpread;
-        _projectilePrefab = projectilePrefab;
+        _projectilePrefab = new TemplatePool(projectilePrefab);
         _projectileSpawnPoint = projectileSpawnPoint;
         _muzzleFlashParticle = effects.MuzzleFlash;
         _collectableIndicatorParticlePrefab = effects.Indicator;
@@ -178,7 +183,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
         for (var i = 0; i < _projectileSpawnCount; i++)
         {
             var projectile = _projectilePrefab
-                .Instantiate(_projectileSpawnPoint.Position, _projectileSpawnPoint.Rotation, _solver.Transform)
+                .Take(_projectileSpawnPoint.Position, _projectileSpawnPoint.Rotation, _solver.Transform)
                 .GetComponent<ProjectileBehaviour>()!;
             var dx = GameRandom.Range(-_maxSpread, _maxSpread);
             var dy = GameRandom.Range(-_maxSpread, _maxSpread);

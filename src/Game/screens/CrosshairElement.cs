@@ -17,7 +17,7 @@ public sealed class CrosshairElement : Behaviour
     public const float RayLength = 100f;
 
     /// <summary>Only layers above the duel zones: the zones' own trigger volumes never block the aim.</summary>
-    public const int AimLayerMask = ~1 << Layers.DuelZone;
+    public static readonly int AimLayerMask = LayerMask.LayersAbove(Layers.DuelZone);
 
     public static readonly Vector4 OffTargetColor = new(1f, 0f, 0f, 1f);
     public static readonly Vector4 OnEnemyColor = new(0f, 1f, 0f, 1f);
@@ -31,6 +31,9 @@ public sealed class CrosshairElement : Behaviour
     private bool _isActive;
 
     public static event Action<Vector3>? AimingAt;
+
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents() => AimingAt = null;
 
     public bool IsActive => _isActive;
 

@@ -19,6 +19,7 @@ public static class GameScreens
     {
         ArgumentNullException.ThrowIfNull(options);
         var canvas = Canvas.Create("Screens");
+        canvas.Expand = true;
         var root = canvas.RectTransform;
         var panelRoot = Stretched(root, "Panels");
         var panels = panelRoot.GameObject.AddComponent<PanelManager>();

@@ -45,6 +45,7 @@ public class TroGmLiveTune
     private int _previousQualitySetting = HighestSetting;
     private int _currentQualitySetting = HighestSetting;
     private bool _isSampling;
+    private int _quickTunedSetting = -1;
 
     public TroGmLiveTune()
     {
@@ -76,6 +77,12 @@ public class TroGmLiveTune
         }
     }
 
+    /// <summary>A snapshot has been taken and waits for <see cref="ApplyResult"/>.</summary>
+    public bool HasSnapshotToApply => _waitingForApplyResult;
+
+    /// <summary>A quick tune or a snapshot is measuring now.</summary>
+    public bool IsSampling => _isSampling;
+
     public int InitialWidth => _initialWidth;
 
     public int InitialHeight => _initialHeight;
@@ -98,6 +105,7 @@ public class TroGmLiveTune
         Sample(QuickTuneSampleCount, QuickTuneSampleRate, average =>
         {
             RecordSample(_currentQualitySetting, average);
+            _quickTunedSetting = _currentQualitySetting;
             if (average / _targetFps > 0.75f)
             {
                 Log.Debug("Average FPS: " + Text(average) + ", No need to QuickTune!");
@@ -123,6 +131,15 @@ public class TroGmLiveTune
         Sample(duration * SampleRate, SampleRate, average =>
         {
             Log.Debug("## Average FPS: " + Text(average));
+
+            // The quick tune measures the first frames after start-up, the loading screen's, which cost far less
+            // than play: a snapshot of the same setting is the truer figure for choosing among settings.
+            if (_quickTunedSetting == _currentQualitySetting)
+            {
+                _previousSamples.Remove(_quickTunedSetting);
+                _quickTunedSetting = -1;
+            }
+
             RecordSample(_currentQualitySetting, average);
             if (_fpsOnlastSnapshot < float.Epsilon && _initialFps == -1)
             {
@@ -412,7 +429,10 @@ public class TroGmLiveTune
         IsTuningCompleted = true;
         Log.Info("Best value for Quality Setting is: " + Text(qualitySetting) + ", best FPS available: " + Text(_fpsOnlastSnapshot));
         GmPreferences.SetInt(QualitySettingKey, qualitySetting);
-        Time.TargetFrameRate = (int)_fpsOnlastSnapshot;
+
+        // Capped at the truncated mean of a run that reached the target (59.8 at a steady 60), the game would fall
+        // short of the target it had reached; only a rate below 90 % of the target becomes the cap.
+        Time.TargetFrameRate = _fpsOnlastSnapshot / _targetFps > 0.9f ? Math.Max(_targetFps, (int)_fpsOnlastSnapshot) : (int)_fpsOnlastSnapshot;
         if (qualitySetting != _receivedQualitySetting)
         {
             _source = LiveTuneSource.Runtime;

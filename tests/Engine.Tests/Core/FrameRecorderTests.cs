@@ -7,6 +7,7 @@ public sealed class FrameRecorderTests : EngineTest
     [Fact]
     public void Each_frame_is_charged_with_its_own_allocations_and_collections()
     {
+        var collectionsBefore = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
         var recorder = FrameRecorder.Start();
         var worker = new GameObject("worker").AddComponent<FrameWork>();
         worker.AllocateAt = 4;
@@ -21,8 +22,13 @@ public sealed class FrameRecorderTests : EngineTest
         // After the first frames have set everything up, the quiet frames around the busy ones allocate nothing:
         // the recorder's own bookkeeping is not charged to them either.
         Assert.All(new[] { frames[2], frames[4], frames[6], frames[7] }, f => Assert.Equal(0, f.AllocatedBytes));
-        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0], frames.Select(f => f.Gen0Collections));
-        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0], frames.Select(f => f.Gen2Collections));
+
+        // Collections are the process's: other threads may bring more at any time. The forced one is in its own
+        // frame, and no collection is counted twice or made up.
+        Assert.True(frames[5].Gen0Collections >= 1 && frames[5].Gen2Collections >= 1);
+        Assert.InRange(frames.Sum(f => f.Gen0Collections), 1, GC.CollectionCount(0) - collectionsBefore[0]);
+        Assert.InRange(frames.Sum(f => f.Gen1Collections), 1, GC.CollectionCount(1) - collectionsBefore[1]);
+        Assert.InRange(frames.Sum(f => f.Gen2Collections), 1, GC.CollectionCount(2) - collectionsBefore[2]);
     }
 
     [Fact]
@@ -53,6 +59,23 @@ public sealed class FrameRecorderTests : EngineTest
         var later = FrameRecorder.Start();
         new HeadlessHost().RunFrames(3);
         Assert.Empty(later.Frames);
+    }
+
+    [Fact]
+    public void A_long_run_keeps_only_the_latest_frames_but_its_totals_count_every_frame()
+    {
+        var recorder = FrameRecorder.Start(windowSize: 3);
+        var worker = new GameObject("worker").AddComponent<FrameWork>();
+        worker.CollectAt = 2;
+
+        Host.RunFrames(7);
+
+        Assert.Equal([5, 6, 7], recorder.Frames.Select(f => f.Frame));
+        var summary = recorder.Summarize();
+        Assert.Equal((7, 3, 1), (summary.Frames, summary.WindowFrames, summary.Gen2Collections));
+        var text = recorder.Format().Split('\n');
+        Assert.Equal(["# frames: 7", "# spreads and rows: the last 3 frames"], text.Take(2));
+        Assert.Equal(["5", "6", "7"], text.SkipWhile(l => !l.StartsWith("frame,", StringComparison.Ordinal)).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')[0]));
     }
 
     [Theory]

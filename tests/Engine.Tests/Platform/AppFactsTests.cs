@@ -82,4 +82,14 @@ public sealed class AppFactsTests
     {
         Assert.Equal(expected, DeviceModelReader.Describe(vendor, product, Architecture.X64));
     }
+
+    [Theory]
+    [InlineData("1.2.3+0123456789abcdef0123", "1.2.3", "0123456789ab")]
+    [InlineData("1.2.3+abc", "1.2.3", "abc")]
+    [InlineData("1.2.3", "1.2.3", "local")]
+    [InlineData("1.2.3+", "1.2.3", "local")]
+    public void The_version_and_the_build_come_apart_at_the_metadata_sign(string informational, string version, string build)
+    {
+        Assert.Equal((version, build), (AppFacts.VersionPart(informational), AppFacts.BuildPart(informational)));
+    }
 }

@@ -20,7 +20,7 @@ internal sealed class ActorScene : IDisposable
 
     public ActorScene(bool ground = true)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Host = new HeadlessHost();
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();

@@ -100,6 +100,10 @@ public class WeaponTests
         scene.RunSeconds(0.5f);
         Assert.True(CoroutineController.IsCoroutineRunning(gun.RotateRoutineKey));
         Assert.NotEqual(1f, gun.Transform.Position.Y);
+        var glow = Engine.EngineObject.FindFirstObjectByType<Art.PickupGlow>();
+        Assert.NotNull(glow);
+        Assert.Equal(Art.BlobShadow.GroundHeight, glow.Transform.Position.Y, 0.05f);
+        Assert.InRange(Vector2.Distance(new Vector2(gun.Transform.Position.X, gun.Transform.Position.Z), new Vector2(glow.Transform.Position.X, glow.Transform.Position.Z)), 0f, 0.3f);
         var holder = new GameObject("Holder").Transform;
         holder.Position = new Vector3(3f, 2f, 1f);
 
@@ -111,6 +115,7 @@ public class WeaponTests
         Assert.Equal(holder.Position, gun.Transform.Position);
         Assert.False(gun.Collider.Enabled);
         Assert.False(CoroutineController.IsCoroutineRunning(gun.RotateRoutineKey));
+        Assert.False(Engine.EngineObject.Exists(glow), "the glow stays on the track after the gun was taken");
 
         var other = new GameObject("Other holder").Transform;
         gun.GetPickedUp(other);
@@ -118,6 +123,32 @@ public class WeaponTests
     }
 
     /// <summary>The gun taken by a still holder turned by <paramref name="yawDegrees"/>, so it stops spinning.</summary>
+    [Fact]
+    public void A_shot_that_has_sunk_is_fired_again_as_a_fresh_projectile()
+    {
+        using var scene = new CombatScene();
+        var slowPistol = new GunTuning { Model = "pistol", FireRate = 1f / 7f };
+        var gun = scene.AddGun(new Vector3(0f, 1f, 0f), slowPistol, CombatScene.Bullet());
+        gun.ToggleFire(true);
+        scene.Host.RunFrames(1);
+        var first = Assert.Single(Projectiles(scene));
+
+        // Four seconds of flight, two of sinking: by the second shot the first is back in the gun's pool.
+        scene.RunSeconds(6.5f);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.True(scene.Host.RunUntil(() => first.GameObject.ActiveSelf, 60), "the second shot never came");
+
+        var all = scene.Solver.GetComponentsInChildren<ProjectileBehaviour>(includeInactive: true);
+        Assert.Same(first, Assert.Single(all));
+        var body = first.GetComponent<Rigidbody>()!;
+        Assert.True(first.CanDoDamage);
+        Assert.False(body.IsKinematic);
+        Assert.False(body.UseGravity);
+        Assert.True(first.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(20f, body.Velocity.Length(), 0.5f);
+        Assert.InRange(Vector3.Distance(first.Transform.Position, gun.Transform.Position), 0f, 1.5f);
+    }
+
     private static WeaponBehaviour Held(WeaponBehaviour gun, float yawDegrees = 0f)
     {
         var holder = new GameObject("Holder").Transform;

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Platform;
+using Game.Actors;
+using Game.Content;
+using Game.Flow;
+using Game.Screens;
+using Game.Tests.Support;
+using TroStats;
+using TrovikGames;
+using TrovikGM;
+using TrovikNavigation;
+using TrovikUtils;
+
+namespace Game.Tests.FlowTests;
+
+/// <summary>
+/// A level that leaves anything behind (an object, an endless tween, a routine, a mesh or texture on the GPU) makes
+/// every later level start heavier. The game loop runs in a real window, so the GPU copies are real ones.
+/// </summary>
+public sealed class LevelLeftoversTests
+{
+    // Long enough for the GPU copies of the level before to have been let go.
+    private const int FramesIntoLevel = 480;
+
+    [DisplayFact]
+    public void The_eleventh_level_start_holds_what_the_second_held()
+    {
+        var counts = PlayLosingLevels(levelStarts: 11, countedAt: [2, 11]);
+
+        Assert.Equal(counts[2], counts[11]);
+        Assert.True(counts[2].GpuMeshes > 0 && counts[2].SceneObjects > 0, $"nothing was counted: {counts[2]}");
+    }
+
+    /// <summary>Loses level after level, counting what the engine holds <see cref="FramesIntoLevel"/> frames into the starts asked for.</summary>
+    private static Dictionary<int, EngineCensus> PlayLosingLevels(int levelStarts, int[] countedAt)
+    {
+        using var assets = new AssetsFixture();
+        assets.WriteLevel("1", LevelScene.Template);
+        var dataDirectory = Directory.CreateTempSubdirectory("level-leftovers-").FullName;
+        GmServices.Reset();
+        RuntimeServices.Reset();
+        DataDirectory.Path = dataDirectory;
+        PlayerStats.Store = ObscuredPreferenceStore.Open(
+            Path.Combine(dataDirectory, ObscuredPreferenceStore.DefaultFileName),
+            Path.Combine(dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
+        FlowServices.Reset();
+        var host = new WindowHost("level leftovers", 216, 384);
+        try
+        {
+            TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ClosedPort()}/tracker", "https://store.example");
+            var gm = new GameObject("GM");
+            gm.SetActive(false);
+            gm.AddComponent<TroGmController>().Configure(1, "test-secret", new GameSettings());
+            gm.SetActive(true);
+            string[] levels = ["1"];
+            FirstScene.Build(new FirstSceneOptions(levels, LevelLibrary.Open(levels), 0.2f, 0.2f, Vector4.One, InputType.ScreenSpace, new GameScreensOptions(), null));
+            var player = new GameObject("Loser").AddComponent<LosingPlayer>();
+            player.LevelStarts = levelStarts;
+            player.CountedAt = countedAt;
+
+            // A scripted run: the clock moves 1/60 s a frame however slow the software GL is.
+            Assert.True(host.Run(frames: levelStarts * (FramesIntoLevel + 600)));
+            Assert.True(player.Counts.Count == countedAt.Length, $"only {player.Counts.Count} counts were taken; the loop reached level start {player.Started}");
+            return player.Counts;
+        }
+        finally
+        {
+            PlayerStats.Store.Dispose();
+            DataDirectory.Path = null;
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    private static int ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Waits for each level to be playable, counts when asked, loses it and leaves the game-over panel.</summary>
+    private sealed class LosingPlayer : Behaviour
+    {
+        private LevelBehaviour? _lost;
+        private int _playingSince = -1;
+
+        public int LevelStarts { get; set; }
+
+        public int[] CountedAt { get; set; } = [];
+
+        public Dictionary<int, EngineCensus> Counts { get; } = [];
+
+        public int Started { get; private set; }
+
+        protected override void OnEnable() => InGameController.GameStarted += OnGameStarted;
+
+        protected override void OnDisable() => InGameController.GameStarted -= OnGameStarted;
+
+        protected override void Update()
+        {
+            if (Nav.Panel?.ActivePanelView is GameOverPanel panel && panel.RegularRetryButton.Interactable && panel.RegularRetryButton.GameObject.ActiveInHierarchy)
+            {
+                panel.OnRegularRetryButtonClicked();
+                return;
+            }
+
+            var level = InGameController.Instance?.CurrentLevel;
+            if (level is null || level == _lost || CrossfadeBehaviour.Instance is not { GameObject.ActiveSelf: false })
+            {
+                return;
+            }
+
+            _playingSince = _playingSince < 0 ? Time.FrameCount : _playingSince;
+            var counted = CountedAt.Contains(Started);
+            if (counted && Time.FrameCount - _playingSince < FramesIntoLevel)
+            {
+                return;
+            }
+
+            if (counted)
+            {
+                Counts[Started] = EngineCensus.Take();
+            }
+
+            if (Started == LevelStarts)
+            {
+                ApplicationLifetime.RequestQuit();
+                return;
+            }
+
+            _lost = level;
+            _playingSince = -1;
+            LevelScene.Hit(level.Player.CharacterBehaviour, damage: 1000);
+        }
+
+        private void OnGameStarted() => Started++;
+    }
+}
