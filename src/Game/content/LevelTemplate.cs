@@ -89,7 +89,7 @@ public sealed class EnemyTemplate
     /// Distance beyond the zone's beginning. Nearer than the least, an enemy stands beside the stopped runner,
     /// below the shooter camera's view; further than the most, a shot hardly reaches it.
     /// </summary>
-    [Limits(6, 40)]
+    [Limits(5, 40)]
     public float Z { get; set; } = 12f;
 
     public string Character { get; set; } = "enemy";

@@ -16,7 +16,7 @@ internal static class ObstacleLayout
         var reach = halfWidth + EdgeWallWidth;
         var tuning = obstacle.Tuning;
         var cos = MathF.Cos(tuning.Yaw * MathF.PI / 180f);
-        if (tuning.Motion == "cylinder" && tuning.CylinderMovement == "horizontal")
+        if (tuning.Motion == ObstacleTuning.CylinderMotion && tuning.CylinderMovement == ObstacleTuning.HorizontalMovement)
         {
             var from = obstacle.Position.X;
             var to = from + (tuning.TargetValue * cos);
@@ -26,7 +26,7 @@ internal static class ObstacleLayout
                 $"slides from x = {TemplateCheck.Text(from)} to x = {TemplateCheck.Text(to)}, past the edge walls ({TemplateCheck.Text(-reach)} to {TemplateCheck.Text(reach)})");
         }
 
-        if (tuning.Motion != "onwards" || tuning.MovementSpeed <= 0f)
+        if (tuning.Motion != ObstacleTuning.OnwardsMotion || tuning.MovementSpeed <= 0f)
         {
             return;
         }

@@ -83,7 +83,7 @@ public sealed class LevelReaderTests : IDisposable
         { "\"depth\": 6", "\"depth\": 6, \"depth\": 7", ["zones[0].depth: is written more than once"] },
         { "\"z\": 40, \"depth\": 6", "\"z\": 66, \"depth\": 16", ["zones[0]: ends at 82, past the path's end at 80"] },
         { "\"z\": 40, \"depth\": 6, \"enemies\": [ { \"x\": 1, \"z\": 12", "\"z\": 60, \"depth\": 6, \"enemies\": [ { \"x\": 1, \"z\": 30", ["zones[0].enemies[0].z: stands at 90, past the path's end at 80"] },
-        { "\"x\": 1, \"z\": 12", "\"x\": 1, \"z\": 0", ["zones[0].enemies[0].z: must be from 6 to 40, is 0"] },
+        { "\"x\": 1, \"z\": 12", "\"x\": 1, \"z\": 0", ["zones[0].enemies[0].z: must be from 5 to 40, is 0"] },
         { "\"path\":", "\"player\": { \"movementSpeed\": 1000 }, \"path\":", ["player.movementSpeed: must be from 2 to 12, is 1000"] },
         { "\"animationDuration\": 3", "\"scale\": 100", ["obstacles[0].overrides.scale: must be from 0.5 to 2, is 100"] },
         { "\"kind\": \"hammer\", \"x\": 0", "\"kind\": \"slider\", \"x\": 2.5", ["obstacles[0]: slides from x = 2.5 to x = 4.5, past the edge walls (-3.4 to 3.4)"] },
