@@ -58,6 +58,7 @@ internal sealed class LayoutTour : Behaviour
             new("hud", () => ActivePanel == GameContentTypes.InGamePanel && Uncovered && TutorialController.Instance?.IsPlaying == true, Nothing),
             new("settings", Always, SettingsPopup.Show, CloseSheets),
             new("debug-sheet", Always, () => OpenSheet(DebugOptionsPopup.DebugOptionsContentType), CloseSheets),
+            new("pause-menu", Always, () => OpenSheet(PauseMenuPopup.PauseMenuContentType), CloseSheets),
             new("update-popup", Always, () => OpenSheet(CommonContentTypes.UpdateRequiredPopup), CloseSheets),
             new("loading-overlay", Always, () => Nav.Overlay?.Open(CommonContentTypes.LoadingOverlay), CloseOverlay),
             new("no-internet-overlay", Always, () => Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay), CloseOverlay),

@@ -11,7 +11,7 @@ public sealed class LayoutTourTests : IDisposable
 {
     private static readonly string[] _stations =
     [
-        "loading", "hud", "settings", "debug-sheet", "update-popup", "loading-overlay", "no-internet-overlay",
+        "loading", "hud", "settings", "debug-sheet", "pause-menu", "update-popup", "loading-overlay", "no-internet-overlay",
         "consent-prompt", "duel", "duel-settings", "game-over-won", "game-over-lost",
     ];
 

@@ -26,6 +26,20 @@ public sealed class WindowHost : IFrameHost
     private bool _minimized;
     private bool _focused = true;
     private int _appliedVSync;
+    private static readonly Key[] _keys = Enum.GetValues<Key>();
+    private static readonly (GamepadButton Button, GamepadButtons Ours)[] _padButtons =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtons.South),
+        (GamepadButton.RightFaceRight, GamepadButtons.East),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
+        (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.MiddleRight, GamepadButtons.Start),
+    ];
+    private readonly List<(int Button, bool Pressed, Vector2 ScreenPosition)> _buttonChanges = [];
+    private RawMouseButtons? _rawButtons;
+    private bool _leftDown;
     private Vector2? _lastMousePosition;
     private string? _screenshotPath;
     private int _screenshotFrame;
@@ -73,6 +87,7 @@ public sealed class WindowHost : IFrameHost
         ApplySyncSettings(force: true);
         UpdateScreen();
         AudioDevice.Open(RaylibLogLevel);
+        _rawButtons = RawMouseButtons.Open();
         try
         {
             RunLoop(frames);
@@ -80,6 +95,8 @@ public sealed class WindowHost : IFrameHost
         }
         finally
         {
+            _rawButtons?.Dispose();
+            _rawButtons = null;
             AudioDevice.Close();
             Raylib.CloseWindow();
         }
@@ -108,20 +125,8 @@ public sealed class WindowHost : IFrameHost
         }
 
         QueuePointer();
-
-        // The mouse's back button is the desktop's form of a phone's back key, which games read as Escape.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
-        {
-            Input.QueueKeyPress(Key.Escape);
-        }
-
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if (Enum.IsDefined((Key)key))
-            {
-                Input.QueueKeyPress((Key)key);
-            }
-        }
+        QueueKeys();
+        QueueGamepad();
     }
 
     void IFrameHost.Draw(FrameDrawing frame)
@@ -176,27 +181,111 @@ public sealed class WindowHost : IFrameHost
 
     /// <summary>
     /// Reports what the mouse did since the last frame. A mouse that did not move sends no move, so pointer events
-    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests.
+    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests. Every press
+    /// and release counts, also several inside one frame. The mouse's back button is the desktop's form of a phone's
+    /// back key, which games read as Escape.
     /// </summary>
     private void QueuePointer()
     {
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, Screen.Height - mouse.Y);
-        var moved = position != _lastMousePosition;
+        if (position != _lastMousePosition)
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
+        }
+
         _lastMousePosition = position;
+        _buttonChanges.Clear();
+        if (_rawButtons is null)
+        {
+            ReadButtonStates();
+        }
+        else
+        {
+            _rawButtons.Drain(_buttonChanges);
+        }
+
+        var window = Raylib.GetWindowPosition();
+        foreach (var (button, pressed, onScreen) in _buttonChanges)
+        {
+            // Raw events come from the whole screen: a press counts where the pointer is over the window, a release
+            // wherever it is once the press counted.
+            var inWindow = _rawButtons is null ? mouse : onScreen - window;
+            var at = new Vector2(inWindow.X, Screen.Height - inWindow.Y);
+            var over = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < Screen.Width && inWindow.Y < Screen.Height;
+            if (button == RawMouseButtons.LeftButton && pressed && !_leftDown && over)
+            {
+                _leftDown = true;
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
+            }
+            else if (button == RawMouseButtons.LeftButton && !pressed && _leftDown)
+            {
+                _leftDown = false;
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
+            }
+            else if (button == RawMouseButtons.BackButton && pressed && over)
+            {
+                Input.QueueKeyPress(Key.Escape);
+            }
+        }
+    }
+
+    private void ReadButtonStates()
+    {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, true, default));
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, false, default));
         }
-        else if (moved)
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
+            _buttonChanges.Add((RawMouseButtons.BackButton, true, default));
         }
+    }
+
+    private static void QueueKeys()
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined((Key)key))
+            {
+                Input.QueueKeyPress((Key)key);
+            }
+        }
+
+        foreach (var key in _keys)
+        {
+            Input.SetKeyHeld(key, Raylib.IsKeyDown((KeyboardKey)key));
+        }
+    }
+
+    private static void QueueGamepad()
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            Input.QueueGamepad(default);
+            return;
+        }
+
+        // The window library's sticks point down for a positive y; ours point up.
+        var left = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        var right = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        var pressed = GamepadButtons.None;
+        foreach (var (button, ours) in _padButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, button))
+            {
+                pressed |= ours;
+            }
+        }
+
+        Input.QueueGamepad(new GamepadState(left, right, pressed));
     }
 
     private void RunLoop(int? frames)

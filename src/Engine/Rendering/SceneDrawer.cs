@@ -172,7 +172,7 @@ internal sealed class SceneDrawer(RenderScene scene)
                 continue;
             }
 
-            var fade = NearFade.Factor(renderer.Bounds, view.Position);
+            var fade = renderer.FadesNearCamera ? NearFade.Factor(renderer.Bounds, view.Position) : 1f;
             if (fade <= 0f)
             {
                 continue;

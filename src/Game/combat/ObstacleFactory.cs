@@ -52,15 +52,24 @@ public static class ObstacleFactory
     {
         var frame = ModelParts.Gloss(_frameColor);
         var post = Primitives.Cylinder(0.15f, PivotHeight + 0.3f, 16);
-        new PartBatch(ModelParts.Child(root.Transform, "Frame", Vector3.Zero).Transform)
+        var frameRoot = ModelParts.Child(root.Transform, "Frame", Vector3.Zero);
+        new PartBatch(frameRoot.Transform)
             .Add(post, frame, new Vector3(-FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
             .Add(post, frame, new Vector3(FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
             .Add(Primitives.Box(new Vector3((FrameHalfWidth * 2f) + 0.4f, 0.3f, 0.3f)), frame, new Vector3(0f, PivotHeight + 0.15f, 0f))
             .Build("Frame");
 
         var pivot = ModelParts.Child(root.Transform, "Pendulum", new Vector3(0f, PivotHeight, 0f));
-        ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
-        ModelParts.Part(pivot.Transform, "Rod", Primitives.Cylinder(0.07f, RodLength, 12), frame, new Vector3(0f, -RodLength * 0.5f, 0f));
+        var hub = ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
+        var rod = ModelParts.Part(pivot.Transform, "Rod", Primitives.Cylinder(0.07f, RodLength, 12), frame, new Vector3(0f, -RodLength * 0.5f, 0f));
+
+        // The crossbar and the pivot stand in the runner camera's path: they fade as the camera passes through.
+        hub.FadesNearCamera = rod.FadesNearCamera = true;
+        foreach (var part in frameRoot.GetComponentsInChildren<MeshRenderer>())
+        {
+            part.FadesNearCamera = true;
+        }
+
         var obstacle = Head(pivot.Transform, "Head", tuning, color, onwards: false, new Vector3(0f, -RodLength, 0f));
         var swing = pivot.AddComponent<PendulumBehaviour>();
         swing.ConfigureTiming(obstacle, tuning.AnimationDuration, tuning.Delay);

@@ -84,6 +84,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
         }
     }
 
+    // A desktop window that loses its focus may be closed or left for good without another word: save as on a pause.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            OnApplicationPause(true);
+        }
+    }
+
     // The host closes the stores after the quit handlers have run; closing checkpoints them.
     protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
 

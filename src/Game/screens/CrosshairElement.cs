@@ -72,15 +72,20 @@ public sealed class CrosshairElement : Behaviour
         if (toggle)
         {
             InputController.Dragging += OnDragging;
+            InputController.AimMoved += MoveBy;
         }
         else
         {
-            InputController.Dragging -= OnDragging;
+            Dispose();
         }
     }
 
-    /// <summary>Drops the input subscription and leaves <see cref="IsActive"/> as it is; the next toggle brings both in line.</summary>
-    public void Dispose() => InputController.Dragging -= OnDragging;
+    /// <summary>Drops the input subscriptions and leaves <see cref="IsActive"/> as it is; the next toggle brings both in line.</summary>
+    public void Dispose()
+    {
+        InputController.Dragging -= OnDragging;
+        InputController.AimMoved -= MoveBy;
+    }
 
     /// <summary>Screen pixels per canvas unit of the crosshair, so its half size keeps it whole on screen at any window size.</summary>
     internal Vector2 ScaleMultiplier
@@ -143,7 +148,9 @@ public sealed class CrosshairElement : Behaviour
         Marks.Show(onEnemy);
     }
 
-    private void OnDragging(Vector2 position, Vector2 delta)
+    private void OnDragging(Vector2 position, Vector2 delta) => MoveBy(delta);
+
+    private void MoveBy(Vector2 delta)
     {
         var size = FillImage.RectTransform.Rect.Size;
         var half = size / 2f * ScaleMultiplier;

@@ -10,11 +10,11 @@ namespace Engine.Tests.Rendering;
 public sealed class NearFadeTests
 {
     [DisplayTheory]
-    [InlineData(0.3f, 0f, false)]
-    [InlineData(1.2f, 0f, false)]
-    [InlineData(7f, 0f, true)]
-    [InlineData(1.2f, -1.2f, true)]
-    public void A_beam_right_in_front_of_the_eye_is_left_out_and_one_further_away_or_well_below_is_drawn(float gap, float below, bool drawn)
+    [InlineData(0.3f, true, false)]
+    [InlineData(1.2f, true, false)]
+    [InlineData(7f, true, true)]
+    [InlineData(0.3f, false, true)]
+    public void A_beam_that_fades_near_the_camera_is_left_out_right_in_front_of_the_eye_and_drawn_further_away(float gap, bool fades, bool drawn)
     {
         var host = new WindowHost("near fade test", 200, 200);
         RenderSettings.Sky = new SkyGradient(Vector4.One, Vector4.One, Vector4.One);
@@ -22,14 +22,13 @@ public sealed class NearFadeTests
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.Transform.Position = Vector3.Zero;
 
-        // A black block across the view whose near face is the gap away from the eye; one well below the eye is a
-        // floor, seen in the lower part of the view.
+        // A black block across the view whose near face is the gap away from the eye.
         var beam = new GameObject("beam");
         var renderer = beam.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(8f, 2f, 6f));
         renderer.Material = Material.Matte(new Vector4(0f, 0f, 0f, 1f));
-        beam.Transform.Position = new Vector3(0f, below - (below == 0f ? 0f : 1f), gap + 3f);
-        var pixelY = below == 0f ? 100 : 190;
+        renderer.FadesNearCamera = fades;
+        beam.Transform.Position = new Vector3(0f, 0f, gap + 3f);
 
         var centre = new Color();
         FrameStages.Add(FrameStage.DrawUI, () =>
@@ -38,7 +37,7 @@ public sealed class NearFadeTests
             {
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
-                centre = Raylib.GetImageColor(image, 100, pixelY);
+                centre = Raylib.GetImageColor(image, 100, 100);
                 Raylib.UnloadImage(image);
             }
         });

@@ -7,7 +7,8 @@ namespace Game.Tests.CombatTests;
 
 public sealed class ParticlePresetTests
 {
-    private readonly HeadlessHost _host = new();
+    // Frames of 50 ms, so a looping emitter has spawned particles after the first one.
+    private readonly HeadlessHost _host = new(0.05f);
 
     public static TheoryData<string, bool> Presets => new()
     {
