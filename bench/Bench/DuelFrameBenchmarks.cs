@@ -5,10 +5,12 @@ using Engine.CameraRig;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
 using TrovikUtils;
+using Layers = Game.Layers;
 
 namespace Bench;
 
@@ -35,9 +37,10 @@ public class DuelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost();
         GameRandom.Seed(3);
+        ProjectileLayers.Apply();
         var level = new GameObject("Level");
         var solver = level.AddComponent<SoftBodySolverComponent>();
         Ground(level);
@@ -102,11 +105,7 @@ public class DuelFrameBenchmarks
 
     private static void Ground(GameObject level)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -2f, 10f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 4f, 200f);
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -2f, 10f), new Vector3(40f, 4f, 200f), Layers.Ground);
 
         // Walls behind both sides spend the misses, so they fall and sink instead of piling up in flight.
         foreach (var z in (ReadOnlySpan<float>)[-10f, 22f])

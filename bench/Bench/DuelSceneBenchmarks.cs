@@ -4,9 +4,11 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
 using Game.Flow;
 using TrovikUtils;
+using Layers = Game.Layers;
 
 namespace Bench;
 
@@ -52,15 +54,11 @@ public class DuelSceneBenchmarks
 
     private void Build(bool skins, bool solverOn)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost(Time.FixedDeltaTime);
         var level = new GameObject("Level");
         _solver = level.AddComponent<SoftBodySolverComponent>();
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.25f, TrackLength * 0.5f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(16f, 0.5f, TrackLength + 10f);
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -0.25f, TrackLength * 0.5f), new Vector3(16f, 0.5f, TrackLength + 10f), Layers.Ground);
 
         var root = new GameObject("Player root");
         root.Transform.SetParent(level.Transform);

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.SoftBody;
+using Layers = Game.Layers;
 
 namespace Bench;
 
@@ -29,11 +30,7 @@ public class JellyFrameBenchmarks
         _host = new HeadlessHost();
         var level = new GameObject("level");
         level.AddComponent<SoftBodySolverComponent>();
-        var ground = new GameObject("ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Layers.Ground);
         for (var i = 0; i < Characters; i++)
         {
             var actor = new GameObject($"character {i}").AddComponent<SoftBodyActorComponent>();

@@ -5,6 +5,7 @@ using BenchmarkDotNet.Engines;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
+using Game;
 using Game.Content;
 using Game.Flow;
 using TroStats;
@@ -32,7 +33,7 @@ public class LevelBuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Resources.AssetsRoot = RepositoryAssets.Find();
         _dataDirectory = Directory.CreateTempSubdirectory("bench-level-").FullName;
         DataDirectory.Path = _dataDirectory;

@@ -5,6 +5,7 @@ using Engine.CameraRig;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Rendering;
+using Game;
 using Game.Actors;
 using Game.Content;
 using Game.Flow;
@@ -29,7 +30,7 @@ public class LevelLoopFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Resources.AssetsRoot = RepositoryAssets.Find();
         _dataDirectory = Directory.CreateTempSubdirectory("bench-loop-").FullName;
         DataDirectory.Path = _dataDirectory;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
+using Layers = Game.Layers;
 
 namespace Bench;
 
@@ -26,7 +27,7 @@ public class PhysicsStepBenchmarks
         Add<BoxCollider>("ground", new Vector3(0f, -0.5f, 50f), Layers.Ground).Size = new Vector3(20f, 1f, 120f);
         for (var i = 0; i < 40; i++)
         {
-            var ball = Add<SphereCollider>($"ball{i}", new Vector3((i % 5) - 2f, 1f + (i / 5), i * 2.5f), Layers.Default);
+            var ball = Add<SphereCollider>($"ball{i}", new Vector3((i % 5) - 2f, 1f + (i / 5), i * 2.5f), Engine.Physics.Layers.Default);
             ball.GameObject.AddComponent<Rigidbody>();
         }
 
@@ -46,7 +47,7 @@ public class PhysicsStepBenchmarks
 
         for (var i = 0; i < 20; i++)
         {
-            var arm = Add<BoxCollider>($"arm{i}", new Vector3(i % 2 == 0 ? -3f : 3f, 2f, i * 5f), Layers.Default);
+            var arm = Add<BoxCollider>($"arm{i}", new Vector3(i % 2 == 0 ? -3f : 3f, 2f, i * 5f), Engine.Physics.Layers.Default);
             arm.Size = new Vector3(0.5f, 3f, 0.5f);
             _swinging.Add(arm.Transform);
         }

@@ -16,7 +16,7 @@ internal sealed class SoftBodyShapeMatchingScene
         var ground = Solver.Colliders.Add(ColliderShape.Box(new Vector3(20f, 0.5f, 20f)), CollisionFilter.ForCategory(12, CollisionFilter.AllCategories));
         ground.UpdatePose(new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
         var blueprint = HumanoidBlueprint.Create();
-        var filter = CollisionFilter.ForCategory(0, (ushort)((1 << 8) ^ 0xFFFF));
+        var filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(8));
         for (var i = 0; i < humanoids; i++)
         {
             var actor = Solver.AddActor(blueprint, Matrix4x4.CreateTranslation((i - (humanoids / 2)) * 1.5f, held ? 0f : 0.5f, 0f), filter);

@@ -7,6 +7,7 @@ using Engine.SoftBody;
 using Game.Actors;
 using Game.Combat;
 using Game.Flow;
+using Layers = Game.Layers;
 
 namespace CombatSandbox;
 
@@ -24,6 +25,7 @@ internal static class DuelScene
     {
         RenderSettings.Sky = new SkyGradient(Colors.FromRgb(0x2E8BFF), Colors.FromRgb(0xBFE9FF), Colors.FromRgb(0xE8F7FF));
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)) };
+        ProjectileLayers.Apply();
         var level = new GameObject("Level");
         var solver = level.AddComponent<SoftBodySolverComponent>();
         BuildTrack(level);
@@ -108,12 +110,8 @@ internal static class DuelScene
 
     private static void BuildTrack(GameObject level)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.25f, (TrackLength * 0.5f) - 6f);
         var size = new Vector3(TrackWidth, 0.5f, TrackLength);
-        ground.AddComponent<BoxCollider>().Size = size;
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -0.25f, (TrackLength * 0.5f) - 6f), size, Layers.Ground);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(size);
         renderer.Material = Material.Matte(Colors.FromRgb(0xFF8FC0));

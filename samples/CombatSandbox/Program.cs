@@ -1,5 +1,10 @@
 using CombatSandbox;
 using Engine.Hosting;
+using Engine.Platform;
+
+// The sandboxes keep their data beside the game's, as they always have.
+DataDirectory.FolderName = "jelly-duel";
+Game.GameFont.Register();
 
 return new CommandLine("CombatSandbox")
     .WithRunOptions()

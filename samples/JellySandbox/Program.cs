@@ -1,6 +1,10 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Platform;
 using JellySandbox;
+
+// The sandboxes keep their data beside the game's, as they always have.
+DataDirectory.FolderName = "jelly-duel";
 
 return SandboxOptions.CommandLine.Run(args, line =>
 {

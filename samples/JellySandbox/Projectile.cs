@@ -25,7 +25,7 @@ internal sealed class Projectile : Behaviour
         _body = body;
         var layer = GameObject.Layer;
         GameObject.AddComponent<SoftBodyColliderComponent>().Filter =
-            CollisionFilter.FromPacked((1 << layer) | ((CollisionFilter.AllCategories ^ (1 << layer)) << 16));
+            CollisionFilter.ForProjectile(layer);
         solver.Collided += OnSolverContacts;
         _flying = true;
     }

@@ -60,7 +60,7 @@ internal sealed class SandboxControls : Behaviour
         ball.AddComponent<Rigidbody>().AddForce(Vector3.Normalize(direction) * 25f, ForceMode.VelocityChange);
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Sphere(Projectile.Radius);
-        renderer.Material = Material.Jelly(Colors.FromRgb(0xFF9628));
+        renderer.Material = Looks.Glossy(Colors.FromRgb(0xFF9628));
         _ball = ball.AddComponent<Projectile>();
         _ball.Launch(Solver!, Body!);
     }

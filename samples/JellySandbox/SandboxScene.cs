@@ -67,11 +67,7 @@ internal static class SandboxScene
 
     private static void BuildGround(GameObject level, Vector3 size)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.SetParent(level.Transform);
-        ground.Transform.Position = new Vector3(0f, -size.Y * 0.5f, (size.Z * 0.5f) - 4f);
-        ground.AddComponent<BoxCollider>().Size = size;
-        ground.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        var ground = GroundSlab.Add(level.Transform, "Ground", new Vector3(0f, -size.Y * 0.5f, (size.Z * 0.5f) - 4f), size, Layers.Ground);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(size);
         renderer.Material = Material.Matte(Colors.FromRgb(0x78CD78));
@@ -85,14 +81,14 @@ internal static class SandboxScene
         var actor = character.AddComponent<SoftBodyActorComponent>();
 
         // Category 0, colliding with everything but the enemy side's projectiles.
-        actor.Filter = CollisionFilter.ForCategory(0, (ushort)(CollisionFilter.AllCategories ^ (1 << Layers.EnemyProjectile)));
+        actor.Filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(Layers.EnemyProjectile));
         actor.Blueprint = HumanoidBlueprint.Create();
 
         var holds = new[] { HumanoidBlueprint.LeftFoot, HumanoidBlueprint.RightFoot, HumanoidBlueprint.Head }.Select(actor.PinGroupInPlace).ToList();
 
         var skin = new GameObject("Skin");
         var renderer = skin.AddComponent<JellySkinRenderer>();
-        renderer.Material = Material.Jelly(color);
+        renderer.Material = Looks.Glossy(color);
         renderer.Actor = actor;
         return new HeldBody(actor, holds);
     }

@@ -1,6 +1,11 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Platform;
 using NavigationSandbox;
+
+// The sandboxes keep their data beside the game's, as they always have.
+DataDirectory.FolderName = "jelly-duel";
+Engine.UI.UiFont.RegisterDefault("fonts/Quicksand-Medium.ttf", "fonts/Quicksand-Bold.ttf");
 
 // Keys: 1 changes the panel, 2 asks for the reward popup, 3 for the asynchronous offers popup, 4 opens the
 // no-internet overlay, Escape (or the mouse's back button) goes back.

@@ -1,6 +1,11 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Platform;
 using PresentationSandbox;
+
+// The sandboxes keep their data beside the game's, as they always have.
+DataDirectory.FolderName = "jelly-duel";
+Game.GameFont.Register();
 
 return SandboxOptions.CommandLine.Run(args, line =>
 {

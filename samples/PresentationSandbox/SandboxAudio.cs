@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Game;
 
 namespace PresentationSandbox;
 

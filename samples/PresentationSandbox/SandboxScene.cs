@@ -3,6 +3,7 @@ using Engine;
 using Engine.CameraRig;
 using Engine.Rendering;
 using Engine.UI;
+using Game;
 
 namespace PresentationSandbox;
 
@@ -63,18 +64,18 @@ internal static class SandboxScene
 
     private static void BuildProps()
     {
-        var pillar = Solid("Jagged cylinder", Primitives.Cylinder(0.45f, 2.2f), Material.Jelly(Colors.FromRgb(0xFFC93C)), new Vector3(2f, 1.1f, 11f));
+        var pillar = Solid("Jagged cylinder", Primitives.Cylinder(0.45f, 2.2f), Looks.Glossy(Colors.FromRgb(0xFFC93C)), new Vector3(2f, 1.1f, 11f));
         pillar.GameObject.AddComponent<Spinner>().DegreesPerSecond = 120f;
-        var crate = Solid("Crate", Primitives.Box(new Vector3(1f, 1f, 1f)), Material.Jelly(Colors.FromRgb(0xA05CFF)), new Vector3(-2f, 0.5f, 12.5f));
+        var crate = Solid("Crate", Primitives.Box(new Vector3(1f, 1f, 1f)), Looks.Glossy(Colors.FromRgb(0xA05CFF)), new Vector3(-2f, 0.5f, 12.5f));
         crate.GameObject.AddComponent<Spinner>().DegreesPerSecond = 45f;
-        Solid("Ball", Primitives.Sphere(0.6f), Material.Jelly(Colors.FromRgb(0xFF7A2F)), new Vector3(-0.4f, 0.6f, 24f));
-        Solid("Med kit", Primitives.Box(new Vector3(0.6f, 0.45f, 0.6f)), Material.Jelly(Colors.FromRgb(0xFFFFFF)), new Vector3(0.6f, 0.5f, 9f));
-        Solid("Cross", Primitives.Box(new Vector3(0.62f, 0.12f, 0.2f)), Material.Jelly(Colors.FromRgb(0xFF3D4F)), new Vector3(0.6f, 0.75f, 9f));
+        Solid("Ball", Primitives.Sphere(0.6f), Looks.Glossy(Colors.FromRgb(0xFF7A2F)), new Vector3(-0.4f, 0.6f, 24f));
+        Solid("Med kit", Primitives.Box(new Vector3(0.6f, 0.45f, 0.6f)), Looks.Glossy(Colors.FromRgb(0xFFFFFF)), new Vector3(0.6f, 0.5f, 9f));
+        Solid("Cross", Primitives.Box(new Vector3(0.62f, 0.12f, 0.2f)), Looks.Glossy(Colors.FromRgb(0xFF3D4F)), new Vector3(0.6f, 0.75f, 9f));
     }
 
     private static ConfettiCannons BuildEffects(GameObject player)
     {
-        var orbit = Solid("Trail ball", Primitives.Sphere(0.22f), Material.Jelly(Colors.FromRgb(0xFF4FD8)), new Vector3(2f, 1.2f, 6f));
+        var orbit = Solid("Trail ball", Primitives.Sphere(0.22f), Looks.Glossy(Colors.FromRgb(0xFF4FD8)), new Vector3(2f, 1.2f, 6f));
         var orbiter = orbit.GameObject.AddComponent<Orbiter>();
         orbiter.Center = player.Transform.Position + new Vector3(0f, 1.3f, 0f);
         var trail = orbit.GameObject.AddComponent<TrailRenderer>();
@@ -142,10 +143,10 @@ internal static class SandboxScene
     {
         var root = new GameObject(name);
         root.Transform.Position = position;
-        var material = Material.Jelly(color);
+        var material = Looks.Glossy(color);
         Part(root, Primitives.Capsule(0.42f, 1.5f), material, new Vector3(0f, 0.85f, 0f));
         Part(root, Primitives.Sphere(0.36f), material, new Vector3(0f, 1.95f, 0f));
-        var eyes = Material.Jelly(Colors.FromRgb(0xFFFFFF));
+        var eyes = Looks.Glossy(Colors.FromRgb(0xFFFFFF));
         Part(root, Primitives.Sphere(0.09f), eyes, new Vector3(-0.13f, 2.02f, 0.31f));
         Part(root, Primitives.Sphere(0.09f), eyes, new Vector3(0.13f, 2.02f, 0.31f));
         return root;

@@ -3,7 +3,9 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SoftBody;
+using Game;
 using Game.Actors;
+using Layers = Game.Layers;
 
 namespace RunnerSandbox;
 
@@ -32,7 +34,7 @@ internal sealed class Ball : Behaviour
         renderer.Material = Material.Jelly(Colors.FromRgb(0xFF9628));
         var layer = Layers.PlayerProjectile;
         ball.AddComponent<SoftBodyColliderComponent>().Filter =
-            CollisionFilter.FromPacked((1 << layer) | ((CollisionFilter.AllCategories ^ (1 << layer)) << 16));
+            CollisionFilter.ForProjectile(layer);
         var behaviour = ball.AddComponent<Ball>();
         behaviour._solver = solver;
         behaviour._flying = true;

@@ -1,5 +1,10 @@
 using Engine.Hosting;
+using Engine.Platform;
 using RunnerSandbox;
+
+// The sandboxes keep their data beside the game's, as they always have.
+DataDirectory.FolderName = "jelly-duel";
+Game.GameFont.Register();
 
 return RunnerOptions.CommandLine.Run(
     args,

@@ -19,10 +19,13 @@ public sealed class Boot(AppOptions options)
     private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
 
     private int _exitCode;
+    private BotSession? _bot;
 
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
     {
+        AppIdentity.Register();
+
         // The first network sample is taken in the background while the settings are read and the tracker starts.
         NetworkStatus.StartSampling();
         if (options.DataDirectory is { } dataDirectory)
@@ -33,6 +36,11 @@ public sealed class Boot(AppOptions options)
         if (options.Seed is { } seed)
         {
             GameRandom.Seed(seed);
+        }
+
+        if (options.AssetsPath is { } assets)
+        {
+            Resources.AssetsRoot = Path.GetFullPath(assets);
         }
 
         using var logFile = EngineLogFile.Attach();
@@ -62,7 +70,44 @@ public sealed class Boot(AppOptions options)
         }
 
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
+        if (OpenStores() is { } storeProblem)
+        {
+            EngineLog.Error(storeProblem);
+            return 1;
+        }
 
+        try
+        {
+            return RunWithTracker(settings, levels);
+        }
+        finally
+        {
+            // Closing checkpoints: after a quit the database files alone hold the saved game.
+            ObscuredPreferenceStore.CloseDefault();
+            PreferenceStore.CloseDefault();
+        }
+    }
+
+    /// <summary>
+    /// Opens the saved game's stores before anything reads them. A damaged store is moved aside there and play goes
+    /// on from a fresh one; one that can neither be opened nor moved aside ends the start with the returned line.
+    /// </summary>
+    private static string? OpenStores()
+    {
+        try
+        {
+            _ = PreferenceStore.Default;
+            _ = ObscuredPreferenceStore.Default;
+            return null;
+        }
+        catch (StoreUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private int RunWithTracker(SceneSettings settings, LevelLibrary levels)
+    {
         // The embedded tracker takes a few hundred milliseconds to start: it starts beside the window and the
         // loading panel, and the GM client joins the scene in the first frame after it is up.
         var tracker = Task.Run(() => TrackerConnection.Open(settings));
@@ -96,9 +141,15 @@ public sealed class Boot(AppOptions options)
             options.Level);
         RunMetrics.Create();
         FirstScene.Build(scene);
+        NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
-            BotSession.Start(bot);
+            _bot = BotSession.Start(bot);
+        }
+
+        if (options.LayoutTourFolder is { } tour)
+        {
+            LayoutTour.Start(tour);
         }
 
         StartGmWhenReady(settings, tracker);
@@ -142,7 +193,7 @@ public sealed class Boot(AppOptions options)
         }
 
         host.Quit();
-        return SaveFrameStats(recorder) ? _exitCode : 1;
+        return SaveFrameStats(recorder) ? ExitCode() : 1;
     }
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
@@ -151,7 +202,7 @@ public sealed class Boot(AppOptions options)
         var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
         var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
         var size = options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(WindowHost.DefaultTitle, size.Width, size.Height);
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
         var recorder = StartRecorder();
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
@@ -165,8 +216,11 @@ public sealed class Boot(AppOptions options)
             placement?.RestorePosition();
         });
         var saved = host.Run(options.Frames, options.ScreenshotPath);
-        return SaveFrameStats(recorder) && saved ? _exitCode : 1;
+        return SaveFrameStats(recorder) && saved ? ExitCode() : 1;
     }
+
+    /// <summary>A bot run that left a level unfinished did not play every level, and says so.</summary>
+    private int ExitCode() => _bot is { EveryLevelPlayed: false } ? 1 : _exitCode;
 
     /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
     private static void QuitOnSignal(PosixSignalContext context)

@@ -2,13 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Flow;
 using TrovikGM;
+using TrovikNavigation;
 
 namespace App;
 
 /// <summary>
 /// A small line at the bottom of the screen that tells whether the GM client reached its tracker. Each change is
-/// logged too, which is how a headless run shows it.
+/// logged too, which is how a headless run shows it. It stands where the game-over panel and the sheets put their
+/// buttons and cards, so it shows only on the loading page and over the level, and steps aside for everything else.
 /// </summary>
 internal sealed class ConnectionStatusLine : Behaviour
 {
@@ -18,12 +21,16 @@ internal sealed class ConnectionStatusLine : Behaviour
     public const string OnlinePrefix = "Online · player ";
 
     private Text? _text;
+    private GameObject? _pill;
+    private RectTransform? _place;
+    private bool? _landscape;
     private bool _hasFailed;
     private (InitializationStatus Status, long PlayerId, bool HasFailed, bool Refused)? _shown;
 
     public static ConnectionStatusLine Create()
     {
         var canvas = Canvas.Create("Connection status", sortingOrder: 100);
+        canvas.Expand = true;
         var pill = RectTransform.Create("Pill", canvas.Transform);
         pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 0f);
         pill.Pivot = new Vector2(0.5f, 0f);
@@ -44,7 +51,9 @@ internal sealed class ConnectionStatusLine : Behaviour
         text.RaycastTarget = false;
 
         var line = canvas.GameObject.AddComponent<ConnectionStatusLine>();
+        line._place = pill;
         line._text = text;
+        line._pill = pill.GameObject;
         return line;
     }
 
@@ -60,8 +69,36 @@ internal sealed class ConnectionStatusLine : Behaviour
         _ => hasFailed ? OfflineRetrying : Connecting,
     };
 
+    /// <summary>Whether the screen leaves the line its place: the loading page or the level, with no sheet or overlay open.</summary>
+    public static bool HasRoom() =>
+        Nav.Panel?.ActivePanelView?.ContentType is null or GameContentTypes.LoadingPanel or GameContentTypes.InGamePanel
+        && Nav.Popup?.ActiveView is null
+        && Nav.Overlay?.ActiveView is null;
+
+    /// <summary>Under the runner in portrait; in landscape, where the runner stands in the middle of the bottom, in the corner.</summary>
+    private void PlaceFor(bool landscape)
+    {
+        if (_landscape == landscape)
+        {
+            return;
+        }
+
+        _landscape = landscape;
+        var anchor = landscape ? Vector2.Zero : new Vector2(0.5f, 0f);
+        _place!.AnchorMin = _place.AnchorMax = _place.Pivot = anchor;
+        _place.AnchoredPosition = landscape ? new Vector2(48f, 48f) : new Vector2(0f, 64f);
+    }
+
     protected override void Update()
     {
+        var room = HasRoom();
+        if (_pill!.ActiveSelf != room)
+        {
+            _pill.SetActive(room);
+        }
+
+        PlaceFor(landscape: Screen.Width > Screen.Height);
+
         var status = TroGm.Status;
         var playerId = TroGm.PlayerId;
         var refused = TroGm.Refusal is not null;

@@ -6,9 +6,9 @@ namespace App;
 
 /// <summary>
 /// Paces the headless frame loop. Paced, frames keep step with the wall clock, so the game's waits and retries last
-/// as long as the network's. Fast, the virtual clock runs as fast as the machine allows; the network's timeouts stay
-/// on the wall clock, so before a frame would carry the virtual clock past a request's timeout the loop waits, in
-/// wall time, for that request's answer: a fast run sees every answer no later than a paced run would.
+/// as long as the network's. Fast, the virtual clock runs as fast as the machine allows; a request's timeout runs on
+/// that clock, so before a frame would carry the virtual clock past it the loop waits, in wall time, for that
+/// request's answer: a fast run sees every answer no later than a paced run would.
 /// </summary>
 public sealed class HeadlessPacer(HeadlessHost host, bool fast)
 {
@@ -39,13 +39,8 @@ public sealed class HeadlessPacer(HeadlessHost host, bool fast)
     {
         foreach (var request in HttpService.InFlight)
         {
-            if (request.TimeoutSeconds <= 0 || request.SentAt + request.TimeoutSeconds > virtualTime)
-            {
-                continue;
-            }
-
-            // The request's own wall-clock timeout bounds this wait.
-            while (!request.IsAnswered)
+            // The request's own wall-clock bound ends this wait for an answer that never comes.
+            while (request.TimesOutBy(virtualTime) && !request.IsAnswered)
             {
                 Thread.Sleep(1);
             }

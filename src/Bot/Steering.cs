@@ -19,7 +19,7 @@ internal sealed class Steering(BotSkill skill)
     {
         var movement = view.Movement;
         var frameTime = Time.DeltaTime;
-        if (!movement.CanMove || frameTime <= 0f || movement.HorizontalMovementSpeed <= 0f)
+        if (!movement.CanMove || frameTime <= 0f || movement.OffsetPerPixel <= 0f)
         {
             return 0f;
         }
@@ -32,6 +32,6 @@ internal sealed class Steering(BotSkill skill)
         }
 
         var side = Math.Clamp(_lane - runner.X, -MaxSideSpeed * frameTime, MaxSideSpeed * frameTime);
-        return side / (frameTime * movement.HorizontalMovementSpeed);
+        return side / movement.OffsetPerPixel;
     }
 }

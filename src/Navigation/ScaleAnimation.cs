@@ -4,7 +4,10 @@ using Engine.Tweening;
 
 namespace TrovikNavigation;
 
-/// <summary>The pop-in and pop-out of popups and overlays: a scale tween between 0.3 and 1.</summary>
+/// <summary>
+/// The pop-in and pop-out of popups and overlays: a scale tween between 0.3 and 1, on real time, so a sheet that
+/// pauses the game still opens and closes.
+/// </summary>
 internal static class ScaleAnimation
 {
     public const float ClosedScale = 0.3f;
@@ -29,5 +32,6 @@ internal static class ScaleAnimation
         Tweens.To(() => transform.LocalScale, value => transform.LocalScale = value, to, duration)
             .SetEase(ease)
             .SetTarget(transform)
+            .SetUpdate(unscaledTime: true)
             .OnComplete(onComplete);
 }

@@ -10,17 +10,17 @@ namespace App.Tests;
 /// <summary>The fast headless clock against a real server on 127.0.0.1 that takes its time.</summary>
 public sealed class FastPacingTests
 {
-    private const int TimeoutSeconds = 1;
-
+    // The answer comes well inside its timeout even on a loaded machine, yet long after the virtual clock would
+    // have run past that timeout had the loop not waited; the unanswered request's short timeout keeps the test brief.
     [Theory]
-    [InlineData(600, true)]
-    [InlineData(-1, false)]
-    public void A_request_ends_on_the_virtual_clock_within_its_timeout_as_in_a_paced_run(int answerAfterMilliseconds, bool answered)
+    [InlineData(600, 30, true)]
+    [InlineData(-1, 1, false)]
+    public void A_request_ends_on_the_virtual_clock_within_its_timeout_as_in_a_paced_run(int answerAfterMilliseconds, int timeoutSeconds, bool answered)
     {
         var host = new HeadlessHost();
         using var server = new SlowHttpServer(answerAfterMilliseconds);
         var request = HttpService.Post(server.Url, new HttpForm());
-        request.TimeoutSeconds = TimeoutSeconds;
+        request.TimeoutSeconds = timeoutSeconds;
         float? endedAt = null;
         request.Completed += _ => endedAt = Time.UnscaledElapsed;
         request.Send();
@@ -32,7 +32,7 @@ public sealed class FastPacingTests
         }
 
         Assert.Equal(answered ? null : "Request timeout", request.Error);
-        Assert.InRange(endedAt!.Value, request.SentAt, request.SentAt + TimeoutSeconds + (2 * host.FrameTime));
+        Assert.InRange(endedAt!.Value, request.SentAt, request.SentAt + timeoutSeconds + (2 * host.FrameTime));
         Assert.Empty(HttpService.InFlight);
     }
 

@@ -14,6 +14,7 @@ internal static class ProgramProcess
     public const string NavigationSandbox = "NavigationSandbox.dll";
     public const string RunnerSandbox = "RunnerSandbox.dll";
     public const string CombatSandbox = "CombatSandbox.dll";
+    public const string HarbourLights = "HarbourLights.dll";
 
     public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, params string[] args)
         => RunWith(new Dictionary<string, string>(), dll, timeout, args);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
@@ -19,6 +20,7 @@ public abstract class GmTest : IDisposable
 
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "gm-tests-" + Guid.NewGuid().ToString("N"));
     private readonly Func<NetworkReachability> _originalReachability = NetworkStatus.Source;
+    private readonly List<HttpFormRequest> _heldRequests = [];
 
     protected GmTest()
     {
@@ -27,6 +29,7 @@ public abstract class GmTest : IDisposable
         Host = new HeadlessHost();
         NetworkStatus.Source = () => Reachability;
         AppFacts.Version = "1.2";
+        AppFacts.BundleIdentifier = "com.example.gm-tests";
         TroLog.IsDebugModeOn = true;
         EngineLog.AddSink(Record);
         TroGm.Addresses = new TroGmAddresses(Server.TrackerUrl, "https://store.example");
@@ -78,19 +81,22 @@ public abstract class GmTest : IDisposable
         return controller;
     }
 
-    /// <summary>Runs frames until the condition holds, giving requests real time to complete; false after <paramref name="wallSeconds"/>.</summary>
-    internal bool Pump(Func<bool> condition, double wallSeconds = 15)
+    /// <summary>
+    /// Runs frames until the condition holds; false after <paramref name="virtualSeconds"/> of the virtual clock.
+    /// Before each frame the answers on their way are waited for in wall time, so the virtual clock stands still
+    /// while the network answers, however loaded the machine: only a request the server holds can time out.
+    /// </summary>
+    internal bool Pump(Func<bool> condition, float virtualSeconds = 120)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (DateTime.UtcNow < deadline)
+        var end = Time.UnscaledElapsed + virtualSeconds;
+        while (Time.UnscaledElapsed < end)
         {
+            WaitForAnswers();
             Host.RunFrame();
             if (condition())
             {
                 return true;
             }
-
-            Thread.Sleep(1);
         }
 
         return false;
@@ -100,7 +106,61 @@ public abstract class GmTest : IDisposable
     internal void PumpFor(float virtualSeconds)
     {
         var end = Time.UnscaledElapsed + virtualSeconds;
-        Pump(() => Time.UnscaledElapsed >= end, 60);
+        Pump(() => Time.UnscaledElapsed >= end, virtualSeconds + 1);
+    }
+
+    private void WaitForAnswers()
+    {
+        var patience = Stopwatch.StartNew();
+        while (HttpService.InFlight.Any(request => !request.IsAnswered && !IsHeld(request)))
+        {
+            // A guard against a hung exchange, not a measure: a loopback answer comes in milliseconds.
+            if (patience.Elapsed > TimeSpan.FromMinutes(1))
+            {
+                throw new TimeoutException("A request got no answer in a minute of wall time.");
+            }
+
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// A request the server holds is matched to the oldest unmatched request in flight to its endpoint: a held
+    /// request is the first of its endpoint in flight wherever a test holds one.
+    /// </summary>
+    private bool IsHeld(HttpFormRequest request)
+    {
+        var held = Server.Held;
+        while (_heldRequests.Count < held.Count)
+        {
+            var endpoint = held[_heldRequests.Count];
+            var match = HttpService.InFlight.FirstOrDefault(r => !_heldRequests.Contains(r) && EndpointOf(r) == endpoint);
+            if (match is null)
+            {
+                break;
+            }
+
+            _heldRequests.Add(match);
+        }
+
+        return _heldRequests.Contains(request);
+    }
+
+    private static string EndpointOf(HttpFormRequest request) => request.Url.Split('/')[^1];
+
+    /// <summary>Gives the held requests their answers and waits, in wall time, until those are on their way back.</summary>
+    internal void ReleaseHeld()
+    {
+        Server.ReleaseHeld();
+        var released = _heldRequests.Where(request => !request.IsDone).ToList();
+        Assert.True(SpinWait.SpinUntil(() => released.All(request => request.IsAnswered), TimeSpan.FromMinutes(1)));
+    }
+
+    /// <summary>The request ended in the first frame at or after <paramref name="seconds"/> of the virtual clock since it was sent.</summary>
+    internal void AssertEndedAfter(HttpFormRequest request, float seconds)
+    {
+        Assert.True(request.IsDone);
+        Assert.InRange(Time.UnscaledElapsed - request.SentAt, seconds, seconds + Host.FrameTime + 0.001f);
     }
 
     /// <summary>As if the process ended and started again on the same data directory.</summary>

@@ -145,33 +145,35 @@ public sealed class HandshakeTests : GmTest
     }
 
     [Fact]
-    public void A_slow_answer_times_out_after_five_seconds()
+    public void An_unanswered_first_handshake_times_out_after_five_seconds()
     {
-        Server.Script = _ => new ScriptedAnswer(200, InitAnswer(), TimeSpan.FromSeconds(8));
-        var started = DateTime.UtcNow;
+        Server.Script = _ => ScriptedAnswer.Withheld(InitAnswer());
         CreateController();
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        var request = Assert.Single(HttpService.InFlight);
 
-        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed, 20));
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
 
-        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 4.5, 7.5);
+        AssertEndedAfter(request, 5);
         Assert.Contains(Errors, e => e.Contains("Request timeout", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_retry_gives_a_slow_answer_ten_seconds()
+    public void An_unanswered_retry_times_out_after_ten_seconds()
     {
         var attempts = 0;
         Server.Script = endpoint => endpoint != "initialize" ? ScriptedAnswer.Ok("{\"ServerReturnCode\":0}")
             : Interlocked.Increment(ref attempts) == 1 ? new ScriptedAnswer(500, "{}")
-            : new ScriptedAnswer(200, InitAnswer(), TimeSpan.FromSeconds(15));
+            : ScriptedAnswer.Withheld(InitAnswer());
         CreateController();
         Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
-        Assert.True(Pump(() => TroGm.Status == InitializationStatus.RetryingToSolveConnectionProblems));
-        var retriedAt = DateTime.UtcNow;
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        var retry = Assert.Single(HttpService.InFlight);
+        Assert.Equal(InitializationStatus.RetryingToSolveConnectionProblems, TroGm.Status);
 
-        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed, 25));
+        Assert.True(Pump(() => TroGm.Status == InitializationStatus.Failed));
 
-        Assert.InRange((DateTime.UtcNow - retriedAt).TotalSeconds, 9.5, 12.5);
+        AssertEndedAfter(retry, 10);
         Assert.Contains(Errors, e => e.Contains("Initialization FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal));
     }
 

@@ -80,7 +80,7 @@ public sealed class ProgressTests : GmTest
         Progress.StopProgress(0);
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L002")));
         Assert.Equal(2, PreferenceStore.Default.GetInt("gmProgressLevel"));
-        Assert.False(PreferenceStore.Default.HasKey("gmPlayerProgress"));
+        Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmPlayerProgress")));
     }
 
     [Fact]
@@ -92,7 +92,8 @@ public sealed class ProgressTests : GmTest
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L012")));
 
         var request = Server.To("updatePlayerProgress")[^1];
-        Assert.Equal(["clientApiVersion", "secretKey", "gameId", "playerId", "progress"], request.Fields.Select(f => f.Key));
+        Assert.Equal(["clientApiVersion", "secretKey", "gameId", "playerId", "progress", "recordId"], request.Fields.Select(f => f.Key));
+        Assert.Matches("^[0-9a-f]{32}$", request.Field("recordId"));
         Assert.Equal("42", request.Field("playerId"));
         Assert.StartsWith("[{\"stepName\":", request.Field("progress"), StringComparison.Ordinal);
         Assert.Contains("{\"stepName\":\"L012\",\"stepCount\":1,\"stepDuration\":0,\"status\":1}", request.Field("progress"), StringComparison.Ordinal);
@@ -182,16 +183,17 @@ public sealed class ProgressTests : GmTest
     {
         var answers = 0;
         _progressAnswer = () => Interlocked.Increment(ref answers) == 1
-            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(40))
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
             : ScriptedAnswer.Ok("{\"ServerReturnCode\":0}");
         SkipGameStart();
         StartOnline();
         Progress.StartProgress(4);
         Progress.StopProgress(4, 1);
-        var sentAt = DateTime.UtcNow;
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        var send = Assert.Single(HttpService.InFlight);
 
-        Assert.True(Pump(() => Errors.Any(e => e.Contains("UpdatePlayerProgress REJECTED! responseCode: 0", StringComparison.Ordinal)), 45));
-        Assert.InRange((DateTime.UtcNow - sentAt).TotalSeconds, 29.5, 33);
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("UpdatePlayerProgress REJECTED! responseCode: 0", StringComparison.Ordinal))));
+        AssertEndedAfter(send, 30);
         Assert.True(Pump(() => Server.To("updatePlayerProgress").Count == 2));
         Assert.True(Pump(() => !PreferenceStore.Default.HasKey("gmPlayerProgress")));
     }
@@ -213,13 +215,20 @@ public sealed class ProgressTests : GmTest
     [Fact]
     public void A_stop_during_a_send_is_held_and_sent_right_after()
     {
-        _progressAnswer = () => new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromMilliseconds(500));
+        var sends = 0;
+        _progressAnswer = () => Interlocked.Increment(ref sends) == 1
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
+            : ScriptedAnswer.Ok("{\"ServerReturnCode\":0}");
+        SkipGameStart();
         StartOnline();
         Progress.StartProgress(5);
         Progress.StopProgress(5, 1);
-        Assert.True(Pump(() => Server.To("updatePlayerProgress").Any(r => r.Field("progress").Contains("L005", StringComparison.Ordinal))));
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        Assert.Contains("L005", Server.To("updatePlayerProgress")[0].Field("progress"), StringComparison.Ordinal);
         Progress.StartProgress(6);
         Progress.StopProgress(6, 0);
+        PumpFor(1);
+        ReleaseHeld();
 
         Assert.True(Pump(() => Sent.Any(s => s.Name == "L006")));
         Assert.Contains(Lines, l => l.Line.Contains("Adding Waiting Progress: L0060 to Finalized Dictionary", StringComparison.Ordinal));

@@ -52,6 +52,32 @@ public sealed class ReferenceTrackerTests : GmTest
     }
 
     [Fact]
+    public void A_level_whose_answer_was_lost_is_counted_once_though_it_is_sent_again_after_a_retry_and_a_restart()
+    {
+        var tracker = StartTracker();
+        using var proxy = new AnswerDroppingProxy(tracker.TrackerUrl, "updatePlayerProgress", answersToDrop: 2);
+        TroGm.Addresses = new TroGmAddresses(proxy.TrackerUrl, string.Empty);
+        PreferenceStore.Default.SetInt("gmProgressGameStart", 1);
+        StartOnline();
+
+        TroGm.PlayerProgress!.StartProgress(3);
+        PumpFor(2);
+        TroGm.PlayerProgress.StopProgress(3, 1);
+
+        // The first answer is lost and the send is repeated ten seconds later; that answer is lost too, and the game
+        // quits before the next retry.
+        Assert.True(Pump(() => proxy.Forwarded == 2, 40));
+        Host.Quit();
+        Restart();
+        TroGm.Addresses = new TroGmAddresses(proxy.TrackerUrl, string.Empty);
+        StartOnline();
+
+        Assert.True(Pump(() => proxy.Forwarded == 3 && !PreferenceStore.Default.HasKey("gmPlayerProgress")));
+        Assert.Equal([1L, 2L], tracker.Query("SELECT step_count, step_duration FROM progress_steps WHERE step_name = 'L003' AND status = 1").Single());
+        Assert.Single(tracker.Query("SELECT record_id FROM progress_records"));
+    }
+
+    [Fact]
     public void The_same_install_is_found_again_after_a_restart()
     {
         StartTracker();

@@ -13,10 +13,13 @@ internal sealed record ReceivedRequest(string Endpoint, IReadOnlyList<KeyValuePa
     public bool HasField(string name) => Fields.Any(f => f.Key == name);
 }
 
-/// <summary>What the server answers: a status, a body, and how long it waits first.</summary>
-public sealed record ScriptedAnswer(int Status, string Body, TimeSpan Delay = default)
+/// <summary>What the server answers: a status and a body, at once or, held, only when the test releases it.</summary>
+public sealed record ScriptedAnswer(int Status, string Body, bool Held = false)
 {
     public static ScriptedAnswer Ok(string body) => new(200, body);
+
+    /// <summary>No answer until the test says so: the client's timeout ends the exchange first.</summary>
+    public static ScriptedAnswer Withheld(string body) => new(200, body, Held: true);
 }
 
 /// <summary>An HTTP server on 127.0.0.1 that answers each endpoint as the test scripts it, for faults the reference tracker never makes.</summary>
@@ -25,6 +28,8 @@ internal sealed class ScriptedServer : IDisposable
     private readonly HttpListener _listener = new();
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentQueue<string> _held = new();
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ScriptedServer()
     {
@@ -44,6 +49,12 @@ internal sealed class ScriptedServer : IDisposable
     public IReadOnlyList<ReceivedRequest> Received => [.. _received];
 
     public IReadOnlyList<ReceivedRequest> To(string endpoint) => [.. _received.Where(r => r.Endpoint == endpoint)];
+
+    /// <summary>The endpoints of the requests held without an answer, in the order they came.</summary>
+    public IReadOnlyList<string> Held => [.. _held];
+
+    /// <summary>Every held request gets its answer now.</summary>
+    public void ReleaseHeld() => _release.TrySetResult();
 
     public static int FreePort()
     {
@@ -87,9 +98,10 @@ internal sealed class ScriptedServer : IDisposable
             _received.Enqueue(new ReceivedRequest(endpoint, ParseForm(body), headers, context.Request.ContentLength64));
 
             var answer = Script?.Invoke(endpoint) ?? ScriptedAnswer.Ok("{\"ServerReturnCode\":0}");
-            if (answer.Delay > TimeSpan.Zero)
+            if (answer.Held)
             {
-                await Task.Delay(answer.Delay, _stop.Token);
+                _held.Enqueue(endpoint);
+                await _release.Task.WaitAsync(_stop.Token);
             }
 
             var bytes = Encoding.UTF8.GetBytes(answer.Body);

@@ -34,9 +34,11 @@ public sealed class ServerResultTests : GmTest
     [InlineData(400, """{"ServerReturnCode":"2"}""", "code 2: no message")]
     [InlineData(503, """{"ServerReturnCode":-1,"message":"Storage is unavailable; try again later."}""", null)]
     [InlineData(200, """{"ServerReturnCode":0}""", null)]
+    [InlineData(200, """{"ServerReturnCode":3,"message":"Unknown game."}""", "code 3: Unknown game.")]
+    [InlineData(200, """{"ServerReturnCode":-1}""", null)]
     [InlineData(404, "<html>not found</html>", null)]
     [InlineData(403, """{"message":"forbidden"}""", null)]
     [InlineData(0, "", null)]
-    public void Only_a_client_error_with_a_server_code_is_a_refusal(int responseCode, string body, string? refusal)
+    public void Only_a_client_error_or_a_success_status_with_a_refusing_server_code_is_a_refusal(int responseCode, string body, string? refusal)
         => Assert.Equal(refusal, TrackerRefusal.Read(responseCode, body)?.ToString());
 }

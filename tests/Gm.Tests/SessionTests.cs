@@ -218,35 +218,58 @@ public sealed class SessionTests : GmTest
     {
         var answers = 0;
         _answers = e => e == endpoint && Interlocked.Increment(ref answers) == 1
-            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(20))
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
             : null;
         StartOnline();
         PlayAndPause(3);
-        Assert.True(Pump(() => Server.To(endpoint).Count == 1));
-        var sentAt = DateTime.UtcNow;
+        Assert.True(Pump(() => Server.Held.Count == 1));
+        var exchange = HttpService.InFlight.First(request => request.Url.EndsWith("/" + endpoint, StringComparison.Ordinal));
         var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
 
-        Assert.True(Pump(() => Errors.Any(e => e.Contains("FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal)), 25));
-        Assert.InRange((DateTime.UtcNow - sentAt).TotalSeconds, 9.5, 12.5);
+        Assert.True(Pump(() => Errors.Any(e => e.Contains("FAILED!\nresponseCode: 0\nerror: Request timeout", StringComparison.Ordinal))));
+        AssertEndedAfter(exchange, 10);
 
         Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Skip(endpoint == "updateSessionData" ? 0 : 1)
             .Any(request => request.Field("keys").Split(',').Contains(key))));
         Assert.True(Pump(Settled));
     }
 
+    // Only a parsed success counts: the exchange is repeated, and the seconds are in one entry under one key.
     [Theory]
     [InlineData("updateSessionData")]
     [InlineData("updateSessionDataSuccess")]
-    public void A_success_status_with_a_garbage_body_is_taken_as_accepted(string endpoint)
+    public void A_success_status_with_a_garbage_body_is_not_taken_as_accepted_and_the_exchange_is_repeated(string endpoint)
     {
-        _answers = e => e == endpoint ? ScriptedAnswer.Ok("<html>\u0000garbage") : null;
+        var answers = 0;
+        _answers = e => e == endpoint && Interlocked.Increment(ref answers) == 1 ? ScriptedAnswer.Ok("<html>\u0000garbage") : null;
         StartOnline();
         PlayAndPause(3);
 
-        Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
+        Assert.True(Pump(() => Server.To(endpoint).Count == 2));
         Assert.True(Pump(Settled));
-        Assert.Single(Server.To("updateSessionData"));
-        Assert.DoesNotContain(Errors, e => e.Contains("FAILED!", StringComparison.Ordinal));
+        var sent = Server.To("updateSessionData").SelectMany(Entries).ToList();
+        Assert.Single(sent.Select(entry => entry.Key).Distinct());
+        Assert.All(sent, entry => Assert.Equal(3, entry.Duration));
+        Assert.Contains(Errors, e => e.Contains("FAILED!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Entries_made_within_one_second_get_keys_of_their_own()
+    {
+        _answers = e => e == "updateSessionData" && Server.To(e).Count <= 2 ? new ScriptedAnswer(503, "{\"ServerReturnCode\":-1}") : null;
+        StartOnline();
+        for (var i = 0; i < 3; i++)
+        {
+            PlayAndPause(0.6f);
+            Host.SetPaused(false);
+            Host.RunFrame();
+        }
+
+        Assert.True(Pump(Settled, 40));
+        var keys = Server.To("updateSessionData")[^1].Field("sessionData");
+        var entries = Entries(Server.To("updateSessionData")[^1]);
+        Assert.True(entries.Count >= 2, keys);
+        Assert.Equal(entries.Count, entries.Select(entry => entry.Key).Distinct().Count());
     }
 
     [Fact]
@@ -254,18 +277,18 @@ public sealed class SessionTests : GmTest
     {
         var answers = 0;
         _answers = e => e == "updateSessionData" && Interlocked.Increment(ref answers) == 1
-            ? new ScriptedAnswer(200, "{\"ServerReturnCode\":0}", TimeSpan.FromSeconds(1))
+            ? ScriptedAnswer.Withheld("{\"ServerReturnCode\":0}")
             : null;
         StartOnline();
         PlayAndPause(5);
-        Assert.True(Pump(() => Server.To("updateSessionData").Count == 1));
+        Assert.True(Pump(() => Server.Held.Count == 1));
         var key = Assert.Single(Entries(Server.To("updateSessionData")[0])).Key;
 
         Restart();
         StartOnline();
 
         Assert.True(Pump(() => Server.To("updateSessionDataSuccess").Count == 1));
-        Thread.Sleep(1500);
+        ReleaseHeld();
         PumpFor(1);
         Assert.Equal([key, key], Server.To("updateSessionData").Select(request => Assert.Single(Entries(request)).Key));
         Assert.Equal(key, Assert.Single(Server.To("updateSessionDataSuccess")).Field("keys"));

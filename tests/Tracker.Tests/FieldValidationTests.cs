@@ -43,6 +43,9 @@ public sealed class FieldValidationTests(TrackerServers servers)
         ["updatePlayerProgress", "progress", """[{"stepName":"","stepCount":1,"stepDuration":4,"status":1}]"""],
         ["updatePlayerProgress", "progress", """[{"stepName":"L00000000000000000000000000000001","stepCount":1,"stepDuration":4,"status":1}]"""],
         ["updatePlayerProgress", "progress", $"[{Step},{{\"stepName\":\"L002\"}}]"],
+        ["updatePlayerProgress", "progress", """[{"stepName":"L0\u00001","stepCount":1,"stepDuration":4,"status":1}]"""],
+        ["updatePlayerProgress", "recordId", "not/an/id"],
+        ["updatePlayerProgress", "recordId", "LONG:65"],
         // Past the range one report may claim for a step and outcome, alone or added up within the report.
         ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1000001,"stepDuration":4,"status":1}]"""],
         ["updatePlayerProgress", "progress", """[{"stepName":"L001","stepCount":1,"stepDuration":1000000001,"status":1}]"""],
@@ -116,6 +119,20 @@ public sealed class FieldValidationTests(TrackerServers servers)
         {
             Assert.Equal(0, await StoredRows.CountAsync(server, endpoint, player));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task A_nul_character_in_a_form_value_is_refused_as_malformed_not_as_too_many_fields(string database)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+
+        var answer = await server.PostAsync("payment", With(For("payment", player), ("receipt", "receipt\u0000text")));
+
+        Assert.Equal((1, HttpStatusCode.BadRequest), (answer.Code, answer.Status));
+        Assert.Contains("NUL", answer.Message, StringComparison.Ordinal);
+        Assert.Equal(0, await StoredRows.CountAsync(server, "payment", player));
     }
 
     public static IEnumerable<object?[]> PlayerEndpoints => TestDatabases.OnEach(

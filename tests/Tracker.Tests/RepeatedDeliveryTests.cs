@@ -50,6 +50,29 @@ public sealed class RepeatedDeliveryTests(TrackerServers servers)
 
     [Theory]
     [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task A_progress_report_resent_under_its_record_id_counts_once_even_when_the_copies_arrive_together(string database)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+        var report = With(Envelope(), ("playerId", player.ToString()), ("progress", """[{"stepName":"L003","stepCount":1,"stepDuration":40,"status":1}]"""));
+        var first = With(report, ("recordId", "5f0c2d9e41b84a7b9a3e0c6d2b1f7e11"));
+        var second = With(report, ("recordId", "0a9b8c7d6e5f40312f1e0d9c8b7a6954"));
+
+        var copies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.PostAsync("updatePlayerProgress", first)));
+        Assert.All(copies, answer => Assert.Equal(0, answer.Code));
+        Assert.Equal(0, (await server.PostAsync("updatePlayerProgress", second)).Code);
+        Assert.Equal(0, (await server.PostAsync("updatePlayerProgress", first)).Code);
+
+        // A client that sends no id is counted report by report, as before.
+        Assert.Equal(0, (await server.PostAsync("updatePlayerProgress", report)).Code);
+        Assert.Equal(0, (await server.PostAsync("updatePlayerProgress", report)).Code);
+
+        Assert.Equal(4, await server.CountAsync("SELECT step_count FROM progress_steps WHERE player_id = @player AND step_name = 'L003'", ("player", player)));
+        Assert.Equal(160, await server.CountAsync("SELECT step_duration FROM progress_steps WHERE player_id = @player AND step_name = 'L003'", ("player", player)));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
     public async Task Progress_is_summed_by_step_and_outcome_across_and_within_reports(string database)
     {
         var server = await servers.GetAsync(database);

@@ -58,7 +58,7 @@ public sealed class SoundEffect : IDeviceResource
         return new SoundEffect(path, null, 0, voices);
     }
 
-    /// <summary>A sound made in code: mono samples from -1 to 1, such as <see cref="Synth"/> and <see cref="SoundPresets"/> give.</summary>
+    /// <summary>A sound made in code: mono samples from -1 to 1, such as <see cref="Synth"/> gives.</summary>
     public static SoundEffect FromSamples(float[] samples, int sampleRate = Synth.SampleRate, int voices = DefaultVoices)
     {
         ArgumentNullException.ThrowIfNull(samples);

@@ -27,7 +27,8 @@ internal sealed class FrameDrawing
 /// <summary>
 /// One frame, in this order:
 /// 1. platform events (host), then the main-thread queue (<see cref="MainThread.RunPending"/>), so completions
-///    posted from other threads are seen by everything later in the frame;
+///    posted from other threads are seen by everything later in the frame, then the timeouts of the requests
+///    still unanswered (an answer that came in time wins over its timeout);
 /// 2. pending Start calls, then the fixed steps: each runs FixedUpdate, the physics stage, then routines
 ///    waiting for the fixed step;
 /// 3. input dispatch stage;
@@ -58,6 +59,7 @@ internal static class FrameLoop
             host.ProcessPlatformEvents();
             Input.ApplyQueued();
             MainThread.RunPending();
+            Platform.HttpService.ExpireOverdue();
 
             world.Behaviours.RunStarts();
             RunFixedSteps(world);

@@ -38,6 +38,13 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Stops game time without touching <see cref="TimeScale"/>: while set, frames carry no game time (no fixed
+    /// steps, scaled waits and tweens stand still) and real time goes on. A slow motion set meanwhile is kept for
+    /// when the pause ends.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Game seconds since the start (time scale applied).</summary>
     public static float Elapsed => (float)_elapsed;
 
@@ -64,7 +71,7 @@ public static class Time
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDeltaTime;
-        _frameDeltaTime = unscaledDeltaTime * _timeScale;
+        _frameDeltaTime = Paused ? 0f : unscaledDeltaTime * _timeScale;
         DeltaTime = _frameDeltaTime;
         _elapsed += _frameDeltaTime;
         _unscaledElapsed += unscaledDeltaTime;
@@ -85,6 +92,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
+        Paused = false;
         _elapsed = 0;
         _unscaledElapsed = 0;
         _frameDeltaTime = 0;

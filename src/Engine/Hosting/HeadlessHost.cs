@@ -77,6 +77,12 @@ public sealed class HeadlessHost : IFrameHost
     /// <summary>A key is pressed and released, seen by the next frame.</summary>
     public void PressKey(Key key) => Input.QueueKeyPress(key);
 
+    /// <summary>A key is held down or let go, seen from the next frame on.</summary>
+    public void HoldKey(Key key, bool held) => Input.SetKeyHeld(key, held);
+
+    /// <summary>The first gamepad's sticks and the buttons pressed, seen by the next frame.</summary>
+    public void SetGamepad(GamepadState state) => Input.QueueGamepad(state);
+
     /// <summary>The application is paused (sent to the game next frame).</summary>
     public void SetPaused(bool paused) => _platformEvents.Add(() => FrameLoop.SendApplicationPause(paused));
 

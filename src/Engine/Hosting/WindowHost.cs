@@ -13,13 +13,12 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
-    /// <summary>Window title used when none is given.</summary>
-    public const string DefaultTitle = "Jelly Duel";
     /// <summary>Window width in pixels used when none is given.</summary>
     public const int DefaultWidth = 540;
     /// <summary>Window height in pixels used when none is given.</summary>
     public const int DefaultHeight = 960;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+    private static readonly Queue<string> _requestedScreenshots = new();
 
     private readonly string _title;
     private readonly int _width;
@@ -27,13 +26,27 @@ public sealed class WindowHost : IFrameHost
     private bool _minimized;
     private bool _focused = true;
     private int _appliedVSync;
+    private static readonly Key[] _keys = Enum.GetValues<Key>();
+    private static readonly (GamepadButton Button, GamepadButtons Ours)[] _padButtons =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtons.South),
+        (GamepadButton.RightFaceRight, GamepadButtons.East),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
+        (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.MiddleRight, GamepadButtons.Start),
+    ];
+    private readonly List<(int Button, bool Pressed, Vector2 ScreenPosition)> _buttonChanges = [];
+    private RawMouseButtons? _rawButtons;
+    private bool _leftDown;
     private Vector2? _lastMousePosition;
     private string? _screenshotPath;
     private int _screenshotFrame;
     private bool _screenshotSaved;
 
     /// <summary>Prepares a window host and starts a fresh engine; the window opens when the run begins.</summary>
-    public WindowHost(string title = DefaultTitle, int width = DefaultWidth, int height = DefaultHeight)
+    public WindowHost(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         _title = title;
         _width = width;
@@ -74,6 +87,7 @@ public sealed class WindowHost : IFrameHost
         ApplySyncSettings(force: true);
         UpdateScreen();
         AudioDevice.Open(RaylibLogLevel);
+        _rawButtons = RawMouseButtons.Open();
         try
         {
             RunLoop(frames);
@@ -81,12 +95,17 @@ public sealed class WindowHost : IFrameHost
         }
         finally
         {
+            _rawButtons?.Dispose();
+            _rawButtons = null;
             AudioDevice.Close();
             Raylib.CloseWindow();
         }
 
         return screenshotPath is null || _screenshotSaved;
     }
+
+    /// <summary>Saves the frame being drawn (or the next one) as a PNG at <paramref name="path"/>, once it is drawn.</summary>
+    public static void SaveScreenshot(string path) => _requestedScreenshots.Enqueue(path);
 
     void IFrameHost.ProcessPlatformEvents()
     {
@@ -106,20 +125,8 @@ public sealed class WindowHost : IFrameHost
         }
 
         QueuePointer();
-
-        // The mouse's back button is the desktop's form of a phone's back key, which games read as Escape.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
-        {
-            Input.QueueKeyPress(Key.Escape);
-        }
-
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if (Enum.IsDefined((Key)key))
-            {
-                Input.QueueKeyPress((Key)key);
-            }
-        }
+        QueueKeys();
+        QueueGamepad();
     }
 
     void IFrameHost.Draw(FrameDrawing frame)
@@ -130,7 +137,12 @@ public sealed class WindowHost : IFrameHost
         frame.DrawUI();
         if (_screenshotPath is not null && Time.FrameCount == _screenshotFrame)
         {
-            SaveScreenshot(_screenshotPath);
+            _screenshotSaved = WriteScreenshot(_screenshotPath);
+        }
+
+        while (_requestedScreenshots.TryDequeue(out var requested))
+        {
+            WriteScreenshot(requested);
         }
 
         ApplySyncSettings(force: false);
@@ -169,27 +181,111 @@ public sealed class WindowHost : IFrameHost
 
     /// <summary>
     /// Reports what the mouse did since the last frame. A mouse that did not move sends no move, so pointer events
-    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests.
+    /// queued by the game itself (the autoplay bot's) are not taken back to where the idle mouse rests. Every press
+    /// and release counts, also several inside one frame. The mouse's back button is the desktop's form of a phone's
+    /// back key, which games read as Escape.
     /// </summary>
     private void QueuePointer()
     {
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, Screen.Height - mouse.Y);
-        var moved = position != _lastMousePosition;
+        if (position != _lastMousePosition)
+        {
+            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
+        }
+
         _lastMousePosition = position;
+        _buttonChanges.Clear();
+        if (_rawButtons is null)
+        {
+            ReadButtonStates();
+        }
+        else
+        {
+            _rawButtons.Drain(_buttonChanges);
+        }
+
+        var window = Raylib.GetWindowPosition();
+        foreach (var (button, pressed, onScreen) in _buttonChanges)
+        {
+            // Raw events come from the whole screen: a press counts where the pointer is over the window, a release
+            // wherever it is once the press counted.
+            var inWindow = _rawButtons is null ? mouse : onScreen - window;
+            var at = new Vector2(inWindow.X, Screen.Height - inWindow.Y);
+            var over = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < Screen.Width && inWindow.Y < Screen.Height;
+            if (button == RawMouseButtons.LeftButton && pressed && !_leftDown && over)
+            {
+                _leftDown = true;
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Down, at));
+            }
+            else if (button == RawMouseButtons.LeftButton && !pressed && _leftDown)
+            {
+                _leftDown = false;
+                Input.QueuePointer(new PointerEvent(PointerEventKind.Up, at));
+            }
+            else if (button == RawMouseButtons.BackButton && pressed && over)
+            {
+                Input.QueueKeyPress(Key.Escape);
+            }
+        }
+    }
+
+    private void ReadButtonStates()
+    {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Down, position));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, true, default));
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Up, position));
+            _buttonChanges.Add((RawMouseButtons.LeftButton, false, default));
         }
-        else if (moved)
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
         {
-            Input.QueuePointer(new PointerEvent(PointerEventKind.Move, position));
+            _buttonChanges.Add((RawMouseButtons.BackButton, true, default));
         }
+    }
+
+    private static void QueueKeys()
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined((Key)key))
+            {
+                Input.QueueKeyPress((Key)key);
+            }
+        }
+
+        foreach (var key in _keys)
+        {
+            Input.SetKeyHeld(key, Raylib.IsKeyDown((KeyboardKey)key));
+        }
+    }
+
+    private static void QueueGamepad()
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            Input.QueueGamepad(default);
+            return;
+        }
+
+        // The window library's sticks point down for a positive y; ours point up.
+        var left = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        var right = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        var pressed = GamepadButtons.None;
+        foreach (var (button, ours) in _padButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, button))
+            {
+                pressed |= ours;
+            }
+        }
+
+        Input.QueueGamepad(new GamepadState(left, right, pressed));
     }
 
     private void RunLoop(int? frames)
@@ -224,7 +320,7 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    private void SaveScreenshot(string path)
+    private static bool WriteScreenshot(string path)
     {
         // Draw calls are batched until EndDrawing; flush them so the read-back sees the finished frame.
         Rlgl.DrawRenderBatchActive();
@@ -237,11 +333,13 @@ public sealed class WindowHost : IFrameHost
                 Directory.CreateDirectory(directory);
             }
 
-            _screenshotSaved = Raylib.ExportImage(image, path);
-            if (!_screenshotSaved)
+            var saved = Raylib.ExportImage(image, path);
+            if (!saved)
             {
                 EngineLog.Error($"Screenshot could not be written to {path}.");
             }
+
+            return saved;
         }
         finally
         {

@@ -5,13 +5,17 @@ namespace Engine;
 /// <summary>
 /// Raw input of the current frame, filled by the host at the start of the frame. Screen positions are pixels
 /// with the origin at the bottom-left corner and y pointing up, so dragging up the screen is a positive y.
-/// One pointer is tracked (the mouse, or the first touch).
+/// One pointer is tracked (the mouse, or the first touch). Every pointer change of the frame is kept in order in
+/// <see cref="PointerEvents"/>, so a press and release inside one frame (a quick click) is not lost.
 /// </summary>
 public static class Input
 {
     private static readonly List<PointerEvent> _queued = [];
+    private static readonly List<PointerEvent> _frameEvents = [];
     private static readonly HashSet<Key> _queuedKeys = [];
     private static readonly HashSet<Key> _keysDown = [];
+    private static readonly HashSet<Key> _keysHeld = [];
+    private static GamepadState _queuedGamepad;
 
     /// <summary>Where the pointer is this frame, in pixels from the bottom-left corner.</summary>
     public static Vector2 PointerPosition { get; private set; }
@@ -31,8 +35,17 @@ public static class Input
     /// <summary>Id of the pointer in the latest event; the mouse is 0.</summary>
     public static int PointerId { get; private set; }
 
+    /// <summary>This frame's pointer changes, in the order they happened.</summary>
+    public static IReadOnlyList<PointerEvent> PointerEvents => _frameEvents;
+
+    /// <summary>The first gamepad as it is this frame; all at rest where there is none.</summary>
+    public static GamepadState Gamepad { get; private set; }
+
     /// <summary>True in the frame in which <paramref name="key"/> was pressed.</summary>
     public static bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>True while <paramref name="key"/> is held down.</summary>
+    public static bool GetKey(Key key) => _keysHeld.Contains(key);
 
     /// <summary>Hosts queue pointer changes; they take effect at the start of the next frame, in order.</summary>
     public static void QueuePointer(PointerEvent pointerEvent) => _queued.Add(pointerEvent);
@@ -40,12 +53,30 @@ public static class Input
     /// <summary>Hosts queue a key press; it shows in GetKeyDown during the next frame.</summary>
     public static void QueueKeyPress(Key key) => _queuedKeys.Add(key);
 
+    /// <summary>Hosts report whether a key is held; it shows in GetKey from the next frame on.</summary>
+    public static void SetKeyHeld(Key key, bool held)
+    {
+        if (held)
+        {
+            _keysHeld.Add(key);
+        }
+        else
+        {
+            _keysHeld.Remove(key);
+        }
+    }
+
+    /// <summary>Hosts report the first gamepad's state; it shows in <see cref="Gamepad"/> during the next frame.</summary>
+    public static void QueueGamepad(GamepadState state) => _queuedGamepad = state;
+
     internal static void ApplyQueued()
     {
         PointerWentDown = false;
         PointerWentUp = false;
+        _frameEvents.Clear();
         foreach (var pointerEvent in _queued)
         {
+            _frameEvents.Add(pointerEvent);
             PointerPosition = pointerEvent.Position;
             PointerId = pointerEvent.PointerId;
             switch (pointerEvent.Kind)
@@ -70,13 +101,19 @@ public static class Input
         }
 
         _queuedKeys.Clear();
+        Gamepad = _queuedGamepad;
+        _queuedGamepad = _queuedGamepad with { Pressed = GamepadButtons.None };
     }
 
     internal static void Reset()
     {
         _queued.Clear();
+        _frameEvents.Clear();
         _queuedKeys.Clear();
         _keysDown.Clear();
+        _keysHeld.Clear();
+        _queuedGamepad = default;
+        Gamepad = default;
         PointerPosition = Vector2.Zero;
         PointerDownPosition = Vector2.Zero;
         PointerWentDown = false;

@@ -36,6 +36,9 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         return FromMinMax(min, max);
     }
 
+    /// <summary>How far <paramref name="point"/> is from the box; 0 inside it.</summary>
+    public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Min, Max));
+
     /// <summary>True when the point lies inside or on the box.</summary>
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X &&

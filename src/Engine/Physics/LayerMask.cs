@@ -1,6 +1,6 @@
 namespace Engine.Physics;
 
-/// <summary>A set of layers, one bit per layer index, and the table of layer names.</summary>
+/// <summary>A set of layers, one bit per layer index, and the table of layer names (the engine's own, and those a program gives).</summary>
 public readonly record struct LayerMask(int Value)
 {
     /// <summary>Number of layers: indices 0 to 31.</summary>
@@ -13,6 +13,21 @@ public readonly record struct LayerMask(int Value)
 
     /// <summary>A mask with the given bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
+
+    /// <summary>Gives layer <paramref name="layer"/> (0..31) its name, as a program does at start-up; naming it again the same is harmless.</summary>
+    public static void NameLayer(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        var holder = NameToLayer(name);
+        if (holder >= 0 && holder != layer)
+        {
+            throw new ArgumentException($"Layer {holder} is already named \"{name}\".", nameof(name));
+        }
+
+        _names[layer] = name;
+    }
 
     /// <summary>The index of the layer named <paramref name="name"/>, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(_names, name);
@@ -36,6 +51,14 @@ public readonly record struct LayerMask(int Value)
         return mask;
     }
 
+    /// <summary>A mask of every layer whose index is above <paramref name="layer"/> (0..30).</summary>
+    public static int LayersAbove(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount - 1);
+        return -1 << (layer + 1);
+    }
+
     /// <summary>True when the mask includes layer index 0 to 31; false for any other index.</summary>
     public bool Contains(int layer) => layer is >= 0 and < LayerCount && (Value & (1 << layer)) != 0;
 
@@ -45,16 +68,11 @@ public readonly record struct LayerMask(int Value)
         names[Layers.Default] = "Default";
         names[Layers.IgnoreRaycast] = "Ignore Raycast";
         names[Layers.UI] = "UI";
-        names[Layers.PlayerProjectile] = "PlayerProjectile";
-        names[Layers.EnemyProjectile] = "EnemyProjectile";
-        names[Layers.DuelZone] = "DuelZone";
-        names[Layers.Character] = "Character";
-        names[Layers.Ground] = "Ground";
         return names;
     }
 }
 
-/// <summary>The indices of the named layers.</summary>
+/// <summary>The indices of the engine's own layers; a program names its others with <see cref="LayerMask.NameLayer"/>.</summary>
 public static class Layers
 {
     /// <summary>Where objects start.</summary>
@@ -63,18 +81,6 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     /// <summary>For UI objects.</summary>
     public const int UI = 5;
-
-    // Projectile layers stay within 1..15 so their category bit fits a 16-bit soft-body filter.
-    /// <summary>Shots fired by the player.</summary>
-    public const int PlayerProjectile = 8;
-    /// <summary>Shots fired by opponents.</summary>
-    public const int EnemyProjectile = 9;
-    /// <summary>Trigger volumes where a duel begins.</summary>
-    public const int DuelZone = 10;
-    /// <summary>Player and opponent bodies.</summary>
-    public const int Character = 11;
-    /// <summary>Floors and other static ground.</summary>
-    public const int Ground = 12;
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;

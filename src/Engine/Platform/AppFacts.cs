@@ -29,8 +29,8 @@ public static class AppFacts
     /// <summary>The build the application was made from (the source commit), or "local" when the build did not record one.</summary>
     public static string Build => BuildOf(Assembly.GetEntryAssembly());
 
-    /// <summary>The application's reverse-domain identifier.</summary>
-    public static string BundleIdentifier { get; set; } = "com.jellyduel.game";
+    /// <summary>The application's reverse-domain identifier; a program gives its own at start-up.</summary>
+    public static string BundleIdentifier { get; set; } = string.Empty;
 
     /// <summary>The user's interface language; Unknown when it cannot be told.</summary>
     public static SystemLanguage SystemLanguage => LanguageDetector.Detect();

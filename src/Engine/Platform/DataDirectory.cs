@@ -5,8 +5,10 @@ namespace Engine.Platform;
 /// <summary>The per-install folder for preferences, journals and logs.</summary>
 public static class DataDirectory
 {
-    private const string FolderName = "jelly-duel";
     private static string? _override;
+
+    /// <summary>The folder's name inside the platform's data folder; a program gives its own at start-up.</summary>
+    public static string FolderName { get; set; } = string.Empty;
 
     /// <summary>
     /// The folder, created on demand. Setting it (the App's --data-dir) moves every store that opens later;
@@ -84,6 +86,11 @@ public static class DataDirectory
     /// </summary>
     internal static string ResolveDefault(Func<string, string?> environment, PlatformKind platform)
     {
+        if (string.IsNullOrWhiteSpace(FolderName))
+        {
+            throw new InvalidOperationException("The data folder has no name: set DataDirectory.FolderName at start-up, or DataDirectory.Path.");
+        }
+
         var home = environment(platform == PlatformKind.Windows ? "USERPROFILE" : "HOME");
         if (string.IsNullOrEmpty(home))
         {

@@ -56,7 +56,14 @@ public sealed class EngineLogFile : IDisposable
         lock (_lock)
         {
             _disposed = true;
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The last lines could not be flushed to a full disk; they were on the console.
+            }
         }
     }
 
@@ -83,7 +90,14 @@ public sealed class EngineLogFile : IDisposable
                 return;
             }
 
-            _writer!.WriteLine($"{stamp} [{channel}] {message}");
+            try
+            {
+                _writer!.WriteLine($"{stamp} [{channel}] {message}");
+            }
+            catch (IOException)
+            {
+                // A full disk: the line reaches the console only, and writing resumes once there is room again.
+            }
         }
     }
 }

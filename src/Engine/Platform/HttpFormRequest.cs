@@ -6,10 +6,16 @@ namespace Engine.Platform;
 /// <summary>
 /// One form POST. Every outcome, including no answer at all, completes the request with a status code
 /// (0 when no answer came), an error text and the body; completion is delivered on the main thread.
+/// The timeout runs on the engine's real-time clock (<see cref="Time.UnscaledElapsed"/>), so a host's virtual
+/// clock times a request out as it times the game's waits; the wall clock bounds the exchange too, for frames
+/// that stand still.
 /// </summary>
 public sealed class HttpFormRequest : IAsyncOperation
 {
+    private const string TimedOut = "Request timeout";
+
     private readonly byte[] _body;
+    private readonly CancellationTokenSource _cancel = new();
     private bool _sent;
     private volatile bool _isAnswered;
 
@@ -25,7 +31,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     /// <summary>The address the form is posted to.</summary>
     public string Url { get; }
 
-    /// <summary>Seconds until the request gives up; 0 waits without limit.</summary>
+    /// <summary>Seconds of the engine's real-time clock (and at most as many of the wall clock) until the request gives up; 0 waits without limit.</summary>
     public int TimeoutSeconds { get; set; }
 
     /// <summary>When false the body is sent with a Content-Length instead of in chunks.</summary>
@@ -59,9 +65,24 @@ public sealed class HttpFormRequest : IAsyncOperation
 
         _sent = true;
         SentAt = Time.UnscaledElapsed;
+        if (TimeoutSeconds > 0)
+        {
+            _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+        }
+
         HttpService.AddInFlight(this);
         _ = Task.Run(ExchangeAsync);
         return this;
+    }
+
+    /// <summary>True when the timeout ends at or before <paramref name="realTime"/> on the engine's real-time clock.</summary>
+    public bool TimesOutBy(float realTime) => TimeoutSeconds > 0 && SentAt + TimeoutSeconds <= realTime;
+
+    /// <summary>Called on the main thread once the engine's real-time clock has passed the timeout: the request ends now.</summary>
+    internal void Expire()
+    {
+        _cancel.Cancel();
+        Complete(0, TimedOut, string.Empty);
     }
 
     private async Task ExchangeAsync()
@@ -69,33 +90,44 @@ public sealed class HttpFormRequest : IAsyncOperation
         var (code, error, text) = await TryExchangeAsync().ConfigureAwait(false);
         MainThread.Post(() =>
         {
-            HttpService.RemoveInFlight(this);
-            ResponseCode = code;
-            Error = error;
-            Text = text;
-            IsDone = true;
-            Completed?.Invoke(this);
+            _cancel.Dispose();
+            Complete(code, error, text);
         });
 
         // Set after the completion is queued: whoever sees it may count on the next frame delivering it.
         _isAnswered = true;
     }
 
+    /// <summary>The first ending wins: an answer after the timeout, or a timeout after the answer, changes nothing.</summary>
+    private void Complete(int code, string? error, string text)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        HttpService.RemoveInFlight(this);
+        ResponseCode = code;
+        Error = error;
+        Text = text;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+
     private async Task<(int Code, string? Error, string Text)> TryExchangeAsync()
     {
-        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
         try
         {
             using var message = CreateMessage();
-            using var response = await HttpService.Client.SendAsync(message, timeout.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            using var response = await HttpService.Client.SendAsync(message, _cancel.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(_cancel.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             var error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}";
             return (code, error, text);
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
-            return (0, "Request timeout", string.Empty);
+            return (0, TimedOut, string.Empty);
         }
         catch (HttpRequestException e)
         {

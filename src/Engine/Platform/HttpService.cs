@@ -27,6 +27,19 @@ public static class HttpService
 
     internal static void RemoveInFlight(HttpFormRequest request) => _inFlight.Remove(request);
 
+    /// <summary>Ends the requests whose timeout the engine's real-time clock has reached; the frame loop calls it after delivering the answers that came.</summary>
+    internal static void ExpireOverdue()
+    {
+        var now = Time.UnscaledElapsed;
+        for (var i = _inFlight.Count - 1; i >= 0; i--)
+        {
+            if (i < _inFlight.Count && _inFlight[i].TimesOutBy(now))
+            {
+                _inFlight[i].Expire();
+            }
+        }
+    }
+
     /// <summary>The completions of an ended run are dropped with its main-thread queue, so its requests are no longer awaited.</summary>
     internal static void ForgetInFlight() => _inFlight.Clear();
 

@@ -7,9 +7,15 @@ internal static class InstallKey
 {
     private const int Length = 32;
 
-    public static byte[] LoadOrCreate(string path)
+    /// <summary>The stored key, or null when the file is missing, not a file, unreadable or of the wrong length.</summary>
+    public static byte[]? TryLoad(string path)
     {
-        if (File.Exists(path))
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
         {
             var existing = File.ReadAllBytes(path);
             if (existing.Length == Length)
@@ -17,12 +23,34 @@ internal static class InstallKey
                 RestrictToOwner(path);
                 return existing;
             }
-
-            EngineLog.Warning($"Install key {path} is damaged; values sealed with it will read as absent.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Install key {path} cannot be read: {e.Message}");
+            return null;
         }
 
+        EngineLog.Warning($"Install key {path} is damaged.");
+        return null;
+    }
+
+    /// <summary>
+    /// A new key, written to the file. Where it cannot be written (a full disk) the key serves this run only, and the
+    /// player is told that storage is full.
+    /// </summary>
+    public static byte[] Create(string path)
+    {
         var key = RandomNumberGenerator.GetBytes(Length);
-        Write(path, key);
+        try
+        {
+            Write(path, key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Install key {path} cannot be written ({e.Message}); values saved in this run may read as absent later.");
+            PlayerNotices.Post(PlayerNotices.StorageFull);
+        }
+
         return key;
     }
 

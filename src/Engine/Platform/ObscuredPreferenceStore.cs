@@ -18,6 +18,14 @@ namespace Engine.Platform;
 /// beside the database, who can seal values of their own. A local record of versions would not help
 /// against replay, since it lives in the same files and is put back with them. The store deters casual
 /// editing; it is no defence against a player who controls the data folder.
+///
+/// A lost key file (deleted, damaged, a folder in its place, or left out of a copy of the data folder) leaves every
+/// stored value unverifiable. Trusting them would make the seal worthless, since deleting one file would then
+/// bless any edit; reading them as absent would silently start the game again. So the database is treated like a
+/// damaged one: it is moved aside with its files under a name with the time (the values stay there, readable), the
+/// engine log and the player are told where, and play goes on from a fresh store under a new key. A database that is
+/// missing while its key is there was removed outside the game: the key is moved aside the same way and the player is
+/// told. Faults of the database file itself are handled by <see cref="PreferenceStore"/>.
 /// </remarks>
 public sealed class ObscuredPreferenceStore : IDisposable
 {
@@ -36,8 +44,26 @@ public sealed class ObscuredPreferenceStore : IDisposable
 
     private ObscuredPreferenceStore(string path, string keyPath)
     {
-        _key = InstallKey.LoadOrCreate(keyPath);
+        var databaseExisted = StoreFiles.Exists(path);
+        var key = InstallKey.TryLoad(keyPath);
         _store = PreferenceStore.Open(path);
+        if (key is null && !_store.IsEmpty)
+        {
+            _store.Dispose();
+            MoveAside(path, keyPath, $"its key file {keyPath} is missing or damaged, so its values cannot be checked");
+            _store = PreferenceStore.Open(path);
+        }
+        else if (key is not null && !databaseExisted)
+        {
+            MoveKeyAside(path, keyPath);
+            key = null;
+        }
+        else if (key is null && StoreFiles.Exists(keyPath) && !StoreFiles.TryMove(keyPath, StoreFiles.AsideSuffix()))
+        {
+            throw new StoreUnavailableException($"The key file {keyPath} is damaged and cannot be moved aside. Move it away, then start again.");
+        }
+
+        _key = key ?? InstallKey.Create(keyPath);
     }
 
     /// <summary>The game's store in the data directory, opened on first use and reopened if the directory moves.</summary>
@@ -62,20 +88,23 @@ public sealed class ObscuredPreferenceStore : IDisposable
     /// <summary>Opens a sealed store, creating the database and the key file when missing.</summary>
     public static ObscuredPreferenceStore Open(string path, string keyPath) => new(path, keyPath);
 
-    /// <summary>Stores a sealed int under the key, replacing any value.</summary>
-    public void SetInt(string key, int value) => Seal(key, 'i', value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Checkpoints and closes the default store, if it is open; the next use opens it again.</summary>
+    public static void CloseDefault() => _default?.Dispose();
 
-    /// <summary>Stores a sealed long under the key, replacing any value.</summary>
-    public void SetLong(string key, long value) => Seal(key, 'l', value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Stores a sealed int under the key, replacing any value; false when it could not be written.</summary>
+    public bool SetInt(string key, int value) => Seal(key, 'i', value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Stores a sealed long under the key, replacing any value; false when it could not be written.</summary>
+    public bool SetLong(string key, long value) => Seal(key, 'l', value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Stores a sealed float under the key, replacing any value; read back exactly.</summary>
-    public void SetFloat(string key, float value) => Seal(key, 'f', value.ToString("R", CultureInfo.InvariantCulture));
+    public bool SetFloat(string key, float value) => Seal(key, 'f', value.ToString("R", CultureInfo.InvariantCulture));
 
-    /// <summary>Stores a sealed bool under the key, replacing any value.</summary>
-    public void SetBool(string key, bool value) => Seal(key, 'b', value ? "1" : "0");
+    /// <summary>Stores a sealed bool under the key, replacing any value; false when it could not be written.</summary>
+    public bool SetBool(string key, bool value) => Seal(key, 'b', value ? "1" : "0");
 
-    /// <summary>Stores a sealed string under the key, replacing any value.</summary>
-    public void SetString(string key, string value) => Seal(key, 's', value);
+    /// <summary>Stores a sealed string under the key, replacing any value; false when it could not be written.</summary>
+    public bool SetString(string key, string value) => Seal(key, 's', value);
 
     /// <summary>The stored int, or <paramref name="defaultValue"/> when absent, tampered with, or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -104,12 +133,18 @@ public sealed class ObscuredPreferenceStore : IDisposable
     public bool HasKey(string key) => Verified(key) is not null;
 
     /// <summary>Removes the key's value; nothing if there is none.</summary>
-    public void DeleteKey(string key) => _store.DeleteKey(key);
+    public bool DeleteKey(string key) => _store.DeleteKey(key);
 
     /// <summary>Removes every value; the install's key stays.</summary>
-    public void DeleteAll() => _store.DeleteAll();
+    public bool DeleteAll() => _store.DeleteAll();
 
-    /// <summary>Closes the database.</summary>
+    /// <summary>Runs the writes as one transaction, as <see cref="PreferenceStore.Batch"/> does.</summary>
+    public bool Batch(Action writes) => _store.Batch(writes);
+
+    /// <summary>Copies the committed writes into the database file, as <see cref="PreferenceStore.Checkpoint"/> does.</summary>
+    public bool Checkpoint() => _store.Checkpoint();
+
+    /// <summary>Checkpoints and closes the database.</summary>
     public void Dispose()
     {
         _store.Dispose();
@@ -119,10 +154,36 @@ public sealed class ObscuredPreferenceStore : IDisposable
         }
     }
 
-    private void Seal(string key, char kind, string text)
+    private static void MoveAside(string path, string keyPath, string reason)
     {
-        _store.SetString(key, $"{kind}{Separator}{text}{Separator}{Convert.ToBase64String(Mac(key, kind, text))}");
+        var suffix = StoreFiles.AsideSuffix();
+        var aside = StoreFiles.TryMoveAll(path, suffix);
+        if (aside is null || !StoreFiles.TryMove(keyPath, suffix))
+        {
+            throw new StoreUnavailableException($"The saved game {path} cannot be read ({reason}) and cannot be moved aside. Move it away, then start again.");
+        }
+
+        var keptAt = aside;
+        EngineLog.Error($"Sealed preference store {path} cannot be read as it was written ({reason}); moved it to {keptAt} and started a fresh one.");
+        PlayerNotices.Post(PlayerNotices.SavedGameUnreadable(keptAt));
+    }
+
+    private static void MoveKeyAside(string path, string keyPath)
+    {
+        var keptAt = keyPath + StoreFiles.AsideSuffix();
+        if (!StoreFiles.TryMove(keyPath, keptAt[keyPath.Length..]))
+        {
+            throw new StoreUnavailableException($"The saved game {path} is missing and its key file {keyPath} cannot be moved aside. Move it away, then start again.");
+        }
+
+        EngineLog.Error($"Sealed preference store {path} is missing although its key file is there; moved the key to {keptAt} and started a fresh store.");
+        PlayerNotices.Post(PlayerNotices.SavedGameUnreadable(keptAt));
+    }
+
+    private bool Seal(string key, char kind, string text)
+    {
         _reportedTampering.Remove(key);
+        return _store.SetString(key, $"{kind}{Separator}{text}{Separator}{Convert.ToBase64String(Mac(key, kind, text))}");
     }
 
     private string? Unseal(string key, char kind) =>

@@ -61,6 +61,11 @@ internal sealed class ReachabilitySampler : IDisposable
         {
             _latest = (int)_sample();
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.NetworkInformation.NetworkInformationException)
+        {
+            // Out of file descriptors, say, while the embedded server is flooded: the last answer stands until the
+            // next sample succeeds. An exception on this pool thread would end the game.
+        }
         finally
         {
             _firstSample.Set();

@@ -26,9 +26,6 @@ public sealed class Material
     /// <summary>Brightness of the light that wraps around silhouettes.</summary>
     public float Rim { get; set; } = 0.25f;
 
-    /// <summary>The shiny look of the jelly characters.</summary>
-    public static Material Jelly(Vector4 color) => new(color) { Glossiness = 48f, Specular = 0.9f, Rim = 0.55f };
-
     /// <summary>A flat look for ground and props that should not compete with the characters.</summary>
     public static Material Matte(Vector4 color) => new(color) { Glossiness = 8f, Specular = 0.05f, Rim = 0.1f };
 

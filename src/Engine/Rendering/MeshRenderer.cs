@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>How the mesh is shaded; plain white by default.</summary>
     public Material Material { get; set; } = new(Vector4.One);
 
+    /// <summary>Fades out as the camera comes near (<see cref="NearFade"/>): for frames and beams the camera passes through.</summary>
+    public bool FadesNearCamera { get; set; }
+
     /// <summary>The box around the mesh in world space, under the object's position, rotation and scale.</summary>
     public Bounds Bounds => DrawTimeMesh?.WorldBounds ?? (Mesh is null
         ? new Bounds(Transform.Position, Vector3.Zero)

@@ -18,7 +18,7 @@ internal sealed class SceneDrawer(RenderScene scene)
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
+    private readonly List<(float Distance, MeshRenderer Renderer, float Fade)> _seeThrough = [];
     private readonly Texture _white = new(1, 1, [0xFFFFFFFF]);
     private readonly Texture _sprite = Texture.SoftDisc(64);
     private readonly MultisampleTarget _multisample = new();
@@ -172,19 +172,25 @@ internal sealed class SceneDrawer(RenderScene scene)
                 continue;
             }
 
+            var fade = renderer.FadesNearCamera ? NearFade.Factor(renderer.Bounds, view.Position) : 1f;
+            if (fade <= 0f)
+            {
+                continue;
+            }
+
             renderer.DrawTimeMesh?.PrepareToDraw(view, targetHeight);
             if (renderer.Mesh is null)
             {
                 continue;
             }
 
-            if (renderer.Material.Color.W < 0.999f)
+            if (renderer.Material.Color.W < 0.999f || fade < 1f)
             {
-                _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer));
+                _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, fade));
                 continue;
             }
 
-            DrawMesh(renderer, frame);
+            DrawMesh(renderer, frame, fade: 1f);
         }
 
         if (_seeThrough.Count == 0)
@@ -194,21 +200,21 @@ internal sealed class SceneDrawer(RenderScene scene)
 
         _seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (_, renderer) in _seeThrough)
+        foreach (var (_, renderer, fade) in _seeThrough)
         {
-            DrawMesh(renderer, frame);
+            DrawMesh(renderer, frame, fade);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawMesh(MeshRenderer renderer, int frame)
+    private unsafe void DrawMesh(MeshRenderer renderer, int frame, float fade)
     {
         var material = renderer.Material;
         var mesh = _meshes.Get(renderer.Mesh!, frame);
         _shader?.SetMaterial(material);
         var map = &_drawMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ToColor(material.Color);
+        map->Color = ToColor(material.Color with { W = material.Color.W * fade });
         map->Texture = _textures.Get(material.Texture ?? _white);
         Raylib.DrawMesh(mesh, _drawMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }

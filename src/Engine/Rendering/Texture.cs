@@ -61,6 +61,30 @@ public sealed class Texture
         return new Texture(size, size, pixels);
     }
 
+    /// <summary>
+    /// A white ring whose alpha peaks at <paramref name="ringShare"/> of the radius and fades smoothly to both sides,
+    /// over a faint fill: a glow around something.
+    /// </summary>
+    public static Texture SoftRing(int size, float ringShare = 0.7f)
+    {
+        var pixels = new uint[size * size];
+        var half = size * 0.5f;
+        var width = MathF.Min(ringShare, 1f - ringShare);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = new Vector2(x + 0.5f - half, y + 0.5f - half).Length() / half;
+                var ring = Math.Clamp(1f - (MathF.Abs(distance - ringShare) / width), 0f, 1f);
+                var fill = distance < ringShare ? 0.22f : 0f;
+                var alpha = MathF.Max(ring * ring * (3f - 2f * ring), fill);
+                pixels[y * size + x] = Pack(new Vector4(1f, 1f, 1f, alpha));
+            }
+        }
+
+        return new Texture(size, size, pixels);
+    }
+
     /// <summary>Packs a colour (0..1 per channel) as 0xAABBGGRR.</summary>
     public static uint Pack(Vector4 color)
     {

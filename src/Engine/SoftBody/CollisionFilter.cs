@@ -20,6 +20,15 @@ public readonly record struct CollisionFilter(ushort Categories, ushort Mask)
         return new CollisionFilter((ushort)(1 << category), mask);
     }
 
+    /// <summary>Every category's bit but that of <paramref name="category"/> (0..15).</summary>
+    public static ushort AllCategoriesBut(int category) => (ushort)(AllCategories ^ ForCategory(category, 0).Categories);
+
+    /// <summary>
+    /// A projectile's filter from its layer (1..15): in the category numbered like the layer, meeting every category
+    /// but its own, so it passes through the bodies whose mask leaves that category out and hits all others.
+    /// </summary>
+    public static CollisionFilter ForProjectile(int layer) => ForCategory(layer, AllCategoriesBut(layer));
+
     /// <summary>Low 16 bits are the category bits, high 16 bits the mask.</summary>
     public static CollisionFilter FromPacked(int packed) =>
         new((ushort)(packed & 0xFFFF), (ushort)((uint)packed >> 16));

@@ -45,7 +45,7 @@ public sealed class JellySkinRenderer : Behaviour, IDrawTimeMesh
     }
 
     /// <summary>How the skin is shaded; a blue jelly by default.</summary>
-    public Material Material { get; set; } = Material.Jelly(new Vector4(0.18f, 0.55f, 1f, 1f));
+    public Material Material { get; set; } = new(new Vector4(0.18f, 0.55f, 1f, 1f));
 
     /// <summary>The level of detail last drawn: 0 is the finest; -1 before the first drawing.</summary>
     internal int Detail => _detail;

@@ -68,6 +68,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Presses the button as a click on it would (for the keys and a gamepad): OnClick if interactable.</summary>
+    public void Click()
+    {
+        if (_interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
     /// <summary>Picks the target graphic if none was set and applies the tint.</summary>
     protected internal override void Awake()
     {

@@ -23,6 +23,12 @@ public sealed class Canvas : Behaviour
     /// <summary>0 fits the reference width to the screen, 1 the height; values between blend the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scales so the whole reference resolution shows on any screen shape, the canvas growing along the longer side
+    /// instead; <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -44,7 +50,7 @@ public sealed class Canvas : Behaviour
     public void UpdateLayout()
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
-        ScaleFactor = CanvasScale.Factor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = Expand ? CanvasScale.Expanded(screen, ReferenceResolution) : CanvasScale.Factor(screen, ReferenceResolution, MatchWidthOrHeight);
         var rect = RectTransform;
         rect.SizeDelta = screen / ScaleFactor;
 

@@ -21,4 +21,15 @@ public static class CanvasScale
         var logHeight = MathF.Log2(screenSize.Y / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
     }
+
+    /// <summary>The largest scale at which the whole reference resolution fits on the screen.</summary>
+    public static float Expanded(Vector2 screenSize, Vector2 referenceResolution)
+    {
+        if (screenSize.X <= 0 || screenSize.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
+        {
+            return 1f;
+        }
+
+        return MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+    }
 }

@@ -49,30 +49,35 @@ public sealed class EventSystem
         return null;
     }
 
+    // Each of the frame's pointer changes is delivered in order, so a click inside one frame (and a second one
+    // after it) reaches its button like a slow one.
     internal void Dispatch()
     {
-        var position = Input.PointerPosition;
-        if (Input.PointerWentDown)
+        var events = Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            if (_press is not null)
+            var pointerEvent = events[i];
+            switch (pointerEvent.Kind)
             {
-                Release(_lastPosition);
+                case PointerEventKind.Down:
+                    if (_press is not null)
+                    {
+                        Release(_lastPosition);
+                    }
+
+                    Press(pointerEvent.Position);
+                    break;
+                case PointerEventKind.Move when _press is not null:
+                    Move(pointerEvent.Position);
+                    break;
+                case PointerEventKind.Up when _press is not null:
+                    Move(pointerEvent.Position);
+                    Release(pointerEvent.Position);
+                    break;
             }
 
-            Press(Input.PointerDownPosition);
+            _lastPosition = pointerEvent.Position;
         }
-
-        if (_press is not null)
-        {
-            Move(position);
-        }
-
-        if (Input.PointerWentUp && _press is not null)
-        {
-            Release(position);
-        }
-
-        _lastPosition = position;
     }
 
     private void Press(Vector2 position)

@@ -12,10 +12,14 @@ internal sealed class FontCache
     private const int MinSize = 4;
     private const int MaxSize = 512;
 
+    // Advances are read once per face at this size, where a whole pixel is a tiny share of an em.
+    private const int AdvanceReferenceSize = 256;
+
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<(string Path, int Size), Font> _fonts = [];
     private readonly HashSet<string> _reportedMissing = [];
+    private readonly Dictionary<string, Dictionary<int, float>> _advances = [];
 
     public int Count => _fonts.Count;
 
@@ -53,10 +57,56 @@ internal sealed class FontCache
         {
             font = Raylib.LoadFontEx(path, key.Item2, Codepoints, Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            RoundAdvances(font, Advances(path), key.Item2);
         }
 
         _fonts[key] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The rasteriser cuts every glyph's advance down to whole pixels, so at small sizes each letter lands up to a
+    /// pixel early and a space between two words can all but vanish ("player 1" reads "player1"). Rounding the exact
+    /// advance instead keeps words apart and lines as long as the face means them to be.
+    /// </summary>
+    private static unsafe void RoundAdvances(Font font, Dictionary<int, float> advances, int size)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (advances.TryGetValue(font.Glyphs[i].Value, out var advance))
+            {
+                font.Glyphs[i].AdvanceX = (int)MathF.Round(advance * size);
+            }
+        }
+    }
+
+    /// <summary>Each codepoint's advance as a share of the font size.</summary>
+    private unsafe Dictionary<int, float> Advances(string path)
+    {
+        if (_advances.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+
+        var advances = new Dictionary<int, float>();
+        var data = File.ReadAllBytes(path);
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, AdvanceReferenceSize, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs is not null)
+            {
+                for (var i = 0; i < Codepoints.Length; i++)
+                {
+                    advances[glyphs[i].Value] = glyphs[i].AdvanceX / (float)AdvanceReferenceSize;
+                }
+
+                Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            }
+        }
+
+        _advances[path] = advances;
+        return advances;
     }
 
     // Printable ASCII and Latin-1, plus the typographic punctuation that texts from a server tend to carry.

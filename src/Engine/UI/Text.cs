@@ -43,6 +43,15 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in canvas units, y up.</summary>
     public Vector2 ShadowOffset { get; set; } = new(0f, -4f);
 
+    /// <summary>
+    /// Where the lines were drawn in the last frame that drew this text, as a screen rectangle (the glyph boxes of the
+    /// whole block); none before the first drawing.
+    /// </summary>
+    public Rect? DrawnBounds { get; private set; }
+
+    /// <summary>The frame count of the frame that set <see cref="DrawnBounds"/>.</summary>
+    public int DrawnFrame { get; private set; } = -1;
+
     internal override void Draw(UiPainter painter)
     {
         var color = DrawColor;
@@ -73,6 +82,8 @@ public sealed class Text : Graphic
         }
 
         DrawLines(painter, lines, rect, matrix, regular, bold, pixelSize, Vector2.Zero, color, styled: true);
+        DrawnBounds = BlockBounds(lines, rect, matrix);
+        DrawnFrame = Time.FrameCount;
     }
 
     // Glyph advances grow in proportion to the drawn size within one atlas, so a layout in canvas units holds for
@@ -104,6 +115,40 @@ public sealed class Text : Graphic
         builder.Measure = new FontMeasure(regular, bold, Bold, pixelSize, scale);
         builder.Build(runs, Wrap, width, lines);
         return lines;
+    }
+
+    // The same placement as DrawLines, for the block as a whole.
+    private Rect BlockBounds(List<TextLine> lines, Rect rect, Matrix4x4 matrix)
+    {
+        var lineHeight = FontSize * LineSpacing;
+        var blockHeight = lineHeight * lines.Count;
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var top = row switch
+        {
+            0 => rect.Max.Y,
+            1 => rect.Center.Y + (blockHeight * 0.5f),
+            _ => rect.Min.Y + blockHeight,
+        };
+        top -= (lineHeight - FontSize) * 0.5f;
+        var bottom = top - ((lines.Count - 1) * lineHeight) - FontSize;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var line in lines)
+        {
+            var start = column switch
+            {
+                0 => rect.Min.X,
+                1 => rect.Center.X - (line.Width * 0.5f),
+                _ => rect.Max.X - line.Width,
+            };
+            left = MathF.Min(left, start);
+            right = MathF.Max(right, start + line.Width);
+        }
+
+        var a = Vector2.Transform(new Vector2(left, bottom), matrix);
+        var b = Vector2.Transform(new Vector2(right, top), matrix);
+        var min = Vector2.Min(a, b);
+        return new Rect(min, Vector2.Abs(b - a));
     }
 
     /// <summary>With <paramref name="styled"/>, coloured runs keep their own colour at the text's alpha; otherwise all is drawn in <paramref name="color"/>.</summary>

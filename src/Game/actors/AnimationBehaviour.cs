@@ -101,10 +101,7 @@ public sealed class AnimationBehaviour : Behaviour
         }
 
         LevelBehaviour.Started -= StartWalking;
-        if (CoroutineController.IsCoroutineRunning(_standingRoutineKey))
-        {
-            CoroutineController.StopCoroutine(_standingRoutineKey);
-        }
+        KeyedRoutines.StopIfRunning(_standingRoutineKey);
 
         _lFootTween?.Kill();
         _rFootTween?.Kill();
@@ -158,10 +155,7 @@ public sealed class AnimationBehaviour : Behaviour
         }
 
         IsRagdollActive = true;
-        if (CoroutineController.IsCoroutineRunning(_standingRoutineKey))
-        {
-            CoroutineController.StopCoroutine(_standingRoutineKey);
-        }
+        KeyedRoutines.StopIfRunning(_standingRoutineKey);
 
         CoroutineController.StartCoroutine(StandingRoutine([.. _released], FallDuration), _standingRoutineKey, overrideIfExists: true);
     }

@@ -102,15 +102,12 @@ public sealed class CharacterBehaviour : Behaviour
         CoroutineController.StartCoroutine(GunContainerPositioning(), _gunContainerRoutineKey);
 
         // Category 0; the ignore layer's projectiles carry that layer's number as their category and pass through.
-        SoftBody.Filter = CollisionFilter.ForCategory(0, (ushort)((1 << ignoreLayer) ^ CollisionFilter.AllCategories));
+        SoftBody.Filter = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(ignoreLayer));
     }
 
     public void Dispose()
     {
-        if (CoroutineController.IsCoroutineRunning(_gunContainerRoutineKey))
-        {
-            CoroutineController.StopCoroutine(_gunContainerRoutineKey);
-        }
+        KeyedRoutines.StopIfRunning(_gunContainerRoutineKey);
 
         AnimationBehaviour.Dispose();
     }
@@ -192,12 +189,23 @@ public sealed class CharacterBehaviour : Behaviour
     /// </summary>
     protected override void FixedUpdate()
     {
-        if (_solver is not null && Health > 0f && _animationBehaviour is { } animation && animation.HipsPosition.Y < FallOutHeight)
+        if (_solver is not null && _animationBehaviour is { } animation && animation.HipsPosition.Y < FallOutHeight)
         {
-            Health = 0f;
-            HealthChanged?.Invoke(Health);
-            Die();
+            KnockOut();
         }
+    }
+
+    /// <summary>Ends a living character at once, as a last hit would, without a hit's push or sound.</summary>
+    public void KnockOut()
+    {
+        if (Health <= 0f)
+        {
+            return;
+        }
+
+        Health = 0f;
+        HealthChanged?.Invoke(Health);
+        Die();
     }
 
     private void Die()

@@ -22,6 +22,9 @@ public sealed class InputController : SingletonBehaviour<InputController>,
     /// <summary>The dead zone, in inches of finger travel from the press position.</summary>
     public const float InitialInputTreshold = 0.005f;
 
+    /// <summary>Share of the screen's shorter side the crosshair crosses in a second with a key or the stick held.</summary>
+    public const float AimSpeed = 0.9f;
+
     /// <summary>Below every screen, so the screens take the touches they are hit by.</summary>
     public const int CanvasSortingOrder = -1000;
 
@@ -56,6 +59,27 @@ public sealed class InputController : SingletonBehaviour<InputController>,
     public static event Action<PointerEventData>? DragEnd;
 
     public static event Action? PointerUp;
+
+    /// <summary>Each frame the keys or the left stick steer: the axis from -1 (left) to 1 (right).</summary>
+    public static event Action<float>? Steered;
+
+    /// <summary>Each frame the keys or the right stick aim: the crosshair's move in screen pixels.</summary>
+    public static event Action<Vector2>? AimMoved;
+
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        Pressed = null;
+        PointerDown = null;
+        DragBegin = null;
+        Dragging = null;
+        ScaledDragging = null;
+        DragInProgress = null;
+        DragEnd = null;
+        PointerUp = null;
+        Steered = null;
+        AimMoved = null;
+    }
 
     public static bool IsPressed { get; private set; }
 
@@ -159,7 +183,9 @@ public sealed class InputController : SingletonBehaviour<InputController>,
 
         var direction = Direction(eventData);
         var world = Vector3.Transform(new Vector3(direction.X, 0f, direction.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, CameraYawRadians()));
-        if (!_active)
+
+        // A drag held on through a pause (Escape with the button down) must not steer or aim the frozen game.
+        if (!_active || Time.Paused)
         {
             return;
         }
@@ -214,12 +240,30 @@ public sealed class InputController : SingletonBehaviour<InputController>,
         _log.Debug("Input type " + InputType + ", dead zone " + DeadZonePixels + " px");
     }
 
+    // Keys and sticks stand still while the game is paused, like the finger's drags, which a sheet catches.
+    protected override void Update()
+    {
+        if (!_active || Time.Paused)
+        {
+            return;
+        }
+
+        var steering = DirectionalInput.Steering();
+        if (steering != 0f)
+        {
+            Steered?.Invoke(steering);
+        }
+
+        var aiming = DirectionalInput.Aiming();
+        if (aiming != Vector2.Zero)
+        {
+            AimMoved?.Invoke(aiming * (AimSpeed * MathF.Min(Screen.Width, Screen.Height) * Time.UnscaledDeltaTime));
+        }
+    }
+
     private static void StopDeadZoneWait()
     {
-        if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
-        {
-            CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
-        }
+        KeyedRoutines.StopIfRunning(WaitJoystickCoroutineKey);
     }
 
     private IEnumerator WaitForJoystick()

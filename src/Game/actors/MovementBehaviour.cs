@@ -8,6 +8,8 @@ namespace Game.Actors;
 /// Moves the player's root along the level's path at a constant speed, once per physics step, and sideways by the
 /// player's horizontal drags within the path's half-width. While the body hangs loose the root follows its hips,
 /// and the path state is taken again from where the body ended up.
+/// A drag steers by its share of the screen's width, so the same gesture moves the runner as far at any frame rate
+/// and on any window; the keys and the stick steer by time held. Both follow <see cref="SteeringSensitivity"/>.
 /// </summary>
 public sealed class MovementBehaviour : Behaviour
 {
@@ -25,8 +27,19 @@ public sealed class MovementBehaviour : Behaviour
     /// <summary>Forward speed along the path, world units per second.</summary>
     public float MovementSpeed { get; set; }
 
-    /// <summary>World units of sideways offset per pixel of drag per second of frame time.</summary>
+    /// <summary>
+    /// A drag across the whole screen width moves the runner as far as this many seconds of its sideways speed: with
+    /// the shipped levels (9 to 14 units a second on tracks 6 to 7 units wide) a drag over 40 to 60 % of the width
+    /// spans the track.
+    /// </summary>
+    public const float DragSecondsPerScreenWidth = 1.2f;
+
+    /// <summary>World units per second the runner moves sideways with a steering key held; sets the drag's reach too.</summary>
     public float HorizontalMovementSpeed { get; set; }
+
+    /// <summary>World units of sideways offset per pixel of horizontal drag on the screen as it is now.</summary>
+    public float OffsetPerPixel =>
+        Screen.Width > 0 ? HorizontalMovementSpeed * DragSecondsPerScreenWidth * SteeringSensitivity.Value / Screen.Width : 0f;
 
     /// <summary>The largest sideways offset to each side, in world units.</summary>
     public float PathWidth { get; set; } = 7f;
@@ -47,11 +60,13 @@ public sealed class MovementBehaviour : Behaviour
         _offset = PathWidth;
         _startingDistance = playerTransform.Position.Z;
         InputController.Dragging += OnDragging;
+        InputController.Steered += OnSteered;
     }
 
     public void Dispose()
     {
         InputController.Dragging -= OnDragging;
+        InputController.Steered -= OnSteered;
         _canMove = false;
     }
 
@@ -82,7 +97,9 @@ public sealed class MovementBehaviour : Behaviour
         }
     }
 
-    private void OnDragging(Vector2 position, Vector2 delta) => _inputDelta += delta * Time.DeltaTime * HorizontalMovementSpeed;
+    private void OnDragging(Vector2 position, Vector2 delta) => _inputDelta += delta * OffsetPerPixel;
+
+    private void OnSteered(float axis) => _inputDelta.X += axis * HorizontalMovementSpeed * SteeringSensitivity.Value * Time.DeltaTime;
 
     private void Move()
     {

@@ -19,4 +19,6 @@ public enum GameSound
     CoinFly,
     CoinLand,
     Click,
+    PauseOpen,
+    PauseClose,
 }

@@ -69,6 +69,16 @@ public static class SoundBank
         GameSound.CoinFly => Tone(Waveform.Triangle, 1500f, 2400f, 0.002f, 0.01f, 0.08f, 0.4f),
         GameSound.CoinLand => SoundPresets.Coin(),
         GameSound.Click => SoundPresets.Click(),
+
+        // The pause settles down a fifth; going on climbs back up.
+        GameSound.PauseOpen => new SoundMix()
+            .Add(Note(Waveform.Triangle, G5, 0.06f, 0.3f))
+            .Add(Note(Waveform.Triangle, C5, 0.16f, 0.3f), 0.07f)
+            .Render(),
+        GameSound.PauseClose => new SoundMix()
+            .Add(Note(Waveform.Triangle, C5, 0.06f, 0.3f))
+            .Add(Note(Waveform.Triangle, G5, 0.16f, 0.3f), 0.07f)
+            .Render(),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
     };
 

@@ -34,6 +34,9 @@ public class BaseObstacle : Behaviour, IObstacle
     /// <summary>A character touched an obstacle: the character, the unit direction from the obstacle to it, the impact force.</summary>
     public static event Action<CharacterBehaviour, Vector3, float>? CollidedWithCharacter;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents() => CollidedWithCharacter = null;
+
     public event Action? Broken;
 
     public ObstacleType ObstacleType => _obstacleType;

@@ -22,6 +22,13 @@ public sealed class ConfettiBehaviour : Behaviour
 
     public static event Action? LaunchEnd;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        LaunchBegin = null;
+        LaunchEnd = null;
+    }
+
     public static bool SceneHasConfetti => LaunchBegin is not null;
 
     public static void Launch() => LaunchBegin?.Invoke();

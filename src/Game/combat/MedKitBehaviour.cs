@@ -48,6 +48,11 @@ public sealed class MedKitBehaviour : Behaviour, ICollectable
         if (_collectableIndicatorParticlePrefab is not null)
         {
             _collectableParticle = _collectableIndicatorParticlePrefab.Instantiate(Transform.Position, Quaternion.Identity).GetComponent<ParticleEffect>();
+            if (_collectableParticle is not null)
+            {
+                Art.PickupGlow.Attach(_collectableParticle.Transform);
+            }
+
             _collectableParticle?.Play();
         }
 

@@ -29,13 +29,13 @@ public static class ObstacleFactory
         var color = ColorText.Parse(tuning.Color);
         switch (tuning.Motion)
         {
-            case "pendulum":
+            case ObstacleTuning.PendulumMotion:
                 Pendulum(root, tuning, color);
                 break;
-            case "cylinder":
+            case ObstacleTuning.CylinderMotion:
                 Cylinder(root, tuning, color);
                 break;
-            case "onwards":
+            case ObstacleTuning.OnwardsMotion:
                 var mover = Head(root.Transform, "Mover", tuning, color, onwards: true);
                 ((OnwardsObstacle)mover).ConfigureMovement(tuning.MovementSpeed);
                 break;
@@ -52,15 +52,24 @@ public static class ObstacleFactory
     {
         var frame = ModelParts.Gloss(_frameColor);
         var post = Primitives.Cylinder(0.15f, PivotHeight + 0.3f, 16);
-        new PartBatch(ModelParts.Child(root.Transform, "Frame", Vector3.Zero).Transform)
+        var frameRoot = ModelParts.Child(root.Transform, "Frame", Vector3.Zero);
+        new PartBatch(frameRoot.Transform)
             .Add(post, frame, new Vector3(-FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
             .Add(post, frame, new Vector3(FrameHalfWidth, (PivotHeight + 0.3f) * 0.5f, 0f))
             .Add(Primitives.Box(new Vector3((FrameHalfWidth * 2f) + 0.4f, 0.3f, 0.3f)), frame, new Vector3(0f, PivotHeight + 0.15f, 0f))
             .Build("Frame");
 
         var pivot = ModelParts.Child(root.Transform, "Pendulum", new Vector3(0f, PivotHeight, 0f));
-        ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
-        ModelParts.Part(pivot.Transform, "Rod", Primitives.Cylinder(0.07f, RodLength, 12), frame, new Vector3(0f, -RodLength * 0.5f, 0f));
+        var hub = ModelParts.Part(pivot.Transform, "Hub", Primitives.Sphere(0.22f, 8, 12), ModelParts.Gloss(ModelParts.Darker(color)), Vector3.Zero);
+        var rod = ModelParts.Part(pivot.Transform, "Rod", Primitives.Cylinder(0.07f, RodLength, 12), frame, new Vector3(0f, -RodLength * 0.5f, 0f));
+
+        // The crossbar and the pivot stand in the runner camera's path: they fade as the camera passes through.
+        hub.FadesNearCamera = rod.FadesNearCamera = true;
+        foreach (var part in frameRoot.GetComponentsInChildren<MeshRenderer>())
+        {
+            part.FadesNearCamera = true;
+        }
+
         var obstacle = Head(pivot.Transform, "Head", tuning, color, onwards: false, new Vector3(0f, -RodLength, 0f));
         var swing = pivot.AddComponent<PendulumBehaviour>();
         swing.ConfigureTiming(obstacle, tuning.AnimationDuration, tuning.Delay);
@@ -77,9 +86,9 @@ public static class ObstacleFactory
 
     private static JaggedCylinderMovement Movement(string name) => name switch
     {
-        "horizontal" => JaggedCylinderMovement.Horizontal,
-        "vertical" => JaggedCylinderMovement.Vertical,
-        "onward" => JaggedCylinderMovement.Onward,
+        ObstacleTuning.HorizontalMovement => JaggedCylinderMovement.Horizontal,
+        ObstacleTuning.VerticalMovement => JaggedCylinderMovement.Vertical,
+        ObstacleTuning.OnwardMovement => JaggedCylinderMovement.Onward,
         _ => JaggedCylinderMovement.None,
     };
 
@@ -95,16 +104,16 @@ public static class ObstacleFactory
         GameObject? fragments = null;
         switch (tuning.Model)
         {
-            case "hammer":
+            case ObstacleTuning.HammerModel:
                 Hammer(head, solid, material);
                 break;
-            case "ball":
+            case ObstacleTuning.BallModel:
                 Ball(head, solid, material);
                 break;
-            case "spikedCylinder":
+            case ObstacleTuning.SpikedCylinderModel:
                 SpikedCylinder(head, solid, material);
                 break;
-            case "crates":
+            case ObstacleTuning.CratesModel:
                 fragments = Crates(head, solid);
                 head.AddComponent<BreakOnCharacterContact>();
                 break;

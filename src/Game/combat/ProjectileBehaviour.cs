@@ -76,10 +76,7 @@ public class ProjectileBehaviour : Behaviour, IProjectile
     public void SetLayer(int layer)
     {
         GameObject.SetLayerRecursively(layer);
-        _softBodyCollider.Filter = CollisionFilter.FromPacked((1 << layer) | ((0xFFFF ^ (1 << layer)) << 16));
-
-        // The pellets of one shot leave the same muzzle together; they must not spend each other.
-        Physics.IgnoreLayerCollision(layer, layer);
+        _softBodyCollider.Filter = CollisionFilter.ForProjectile(layer);
     }
 
     internal void Configure(Rigidbody rigidbody, SoftBodyColliderComponent softBodyCollider, ProjectileTuning tuning, TrailRenderer? trail, TemplatePool? hitParticlePrefab)

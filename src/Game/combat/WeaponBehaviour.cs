@@ -78,6 +78,11 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
             var bounds = _renderer?.Bounds ?? new Bounds(Transform.Position, Vector3.Zero);
             var bottom = bounds.Center with { Y = bounds.Center.Y - bounds.Extents.Y };
             _collectableParticle = _collectableIndicatorParticlePrefab.Instantiate(bottom, Quaternion.Identity).GetComponent<ParticleEffect>();
+            if (_collectableParticle is not null)
+            {
+                Art.PickupGlow.Attach(_collectableParticle.Transform);
+            }
+
             _collectableParticle?.Play();
         }
 

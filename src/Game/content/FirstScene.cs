@@ -5,6 +5,7 @@ using Engine.CameraRig;
 using Engine.Platform;
 using Engine.Rendering;
 using Game.Actors;
+using Game.Combat;
 using Game.Flow;
 using Game.Screens;
 using TroStats;
@@ -40,6 +41,9 @@ public static class FirstScene
 
         // Light from above and behind the camera, so the side of the jelly that faces the player shines.
         RenderSettings.Lighting = new LightingSettings { LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.7f)) };
+        Layers.Register();
+        GameFont.Register();
+        ProjectileLayers.Apply();
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);
         BuildMainCamera();

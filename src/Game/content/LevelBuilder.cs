@@ -116,12 +116,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A solid on the "Ground" layer that rigid bodies and jelly bodies both meet.</summary>
-    private static void MakeGround(GameObject solid, Vector3 size)
-    {
-        solid.Layer = Layers.Ground;
-        solid.AddComponent<BoxCollider>().Size = size;
-        solid.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
-    }
+    private static void MakeGround(GameObject solid, Vector3 size) => GroundSlab.Make(solid, size, Layers.Ground);
 
     /// <summary>The runner's camera looks at a point ahead of the player, so the track and the sky beyond it show.</summary>
     private static (VirtualCamera Ending, VirtualCamera Shooter) BuildCameras(Transform root, Transform player, Transform ahead)
@@ -131,6 +126,7 @@ public static class LevelBuilder
         runner.GameObject.AddComponent<LockCameraX>().XPosition = 0f;
         var shooter = Camera(root, "Shooter camera", ShooterPriority, player, new Vector3(0.9f, 3.2f, -4.8f), null);
         shooter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
+        shooter.GameObject.AddComponent<DuelFraming>().Player = player.GetComponent<PlayerController>();
         var ending = Camera(root, "Ending camera", EndingPriority, player, new Vector3(0f, 3f, 6.5f), player);
         return (ending, shooter);
     }

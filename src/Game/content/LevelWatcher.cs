@@ -34,6 +34,7 @@ public sealed class LevelWatcher : Behaviour
     public static LevelWatcher Create(string level, LevelLibrary library)
     {
         var canvas = Canvas.Create("Level faults", SortingOrder);
+        canvas.Expand = true;
         var panel = Shape(canvas.RectTransform, "Faults", Ink with { W = 0.88f }, radius: 36);
         Place(panel.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(1020, 420));
         var title = Label(panel.RectTransform, "Title", "LEVEL FILE HAS FAULTS · the last good version plays", 36, Red);

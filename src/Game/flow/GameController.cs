@@ -1,3 +1,4 @@
+using Engine.Platform;
 using TroStats;
 using TrovikGM;
 using TrovikNavigation;
@@ -79,10 +80,28 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (paused)
         {
             PlayerStats.SaveDirtyStats();
+            Checkpoint();
         }
     }
 
+    // A desktop window that loses its focus may be closed or left for good without another word: save as on a pause.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            OnApplicationPause(true);
+        }
+    }
+
+    // The host closes the stores after the quit handlers have run; closing checkpoints them.
     protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+
+    /// <summary>Puts what the stores committed into their database files, so those files alone hold the saved game.</summary>
+    private static void Checkpoint()
+    {
+        PlayerStats.Store.Checkpoint();
+        PreferenceStore.Default.Checkpoint();
+    }
 
     private void InitializeGame()
     {
@@ -107,7 +126,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InGameController.GameStarted -= OnGameStarted;
         if (KeepsProgress)
         {
-            TroGm.PlayerProgress?.StartProgress();
+            // The stored player level is the one count of levels: the tracker hears the level the player plays.
+            TroGm.PlayerProgress?.StartProgress(PlayerData.Instance.PlayerLevel);
         }
     }
 
@@ -119,11 +139,13 @@ public sealed class GameController : SingletonBehaviour<GameController>
             CountLevel(success);
         }
 
+        // The reward, the level and the first-level flag reach the store together (the transaction began when the
+        // level was completed), right after the level's report, then the database files: a crash after this costs
+        // neither the reward nor the level.
+        PlayerStats.Commit();
+        PreferenceStore.Default.Checkpoint();
         Level.Dispose();
         Nav.Panel?.Close();
-
-        // The end of a level is its natural checkpoint: a crash after this must not cost the reward or the level.
-        PlayerStats.SaveDirtyStats();
         LoadMiniGame();
     }
 
@@ -136,7 +158,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
             playerData.FirstLevelCompleted = true;
         }
 
-        TroGm.PlayerProgress?.StopProgress(success ? 1 : 0);
+        // The finished step is stored before the level rises, so a crash between the two replays the level rather
+        // than losing its report.
+        TroGm.PlayerProgress?.StopProgress(playerData.PlayerLevel, success ? 1 : 0);
         if (success)
         {
             playerData.PlayerLevel++;

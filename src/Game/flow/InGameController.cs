@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Screens;
+using TroStats;
 using TrovikCoroutine;
 using TrovikNavigation;
 using TrovikUtils;
@@ -13,8 +14,6 @@ namespace Game.Flow;
 public sealed class InGameController : SingletonBehaviour<InGameController>
 {
     public const float GameOverDelay = 1f;
-    public const int MinReward = 100;
-    public const int MaxRewardExclusive = 200;
 
     private List<string> _levelList = [];
     private LevelLibrary? _library;
@@ -115,6 +114,10 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
         IsPlaying = false;
+
+        // From here to the game controller's commit the level's end is settled (reward, level, first-level flag):
+        // a periodic or pause save meanwhile would store the reward without the level that it pays for.
+        PlayerStats.BeginTransaction();
         EndGameRoutine(success).StartCoroutine();
     }
 
@@ -122,7 +125,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
         yield return new WaitForSeconds(GameOverDelay);
         EngineLog.Info("GameoverPanel");
-        var reward = GameRandom.Range(MinReward, MaxRewardExclusive);
+        var reward = CoinReward.Draw();
         Nav.Panel?.ChangePanel(new GameOverPanelParams(success, reward, () => GameEnded?.Invoke(success)));
     }
 }

@@ -25,6 +25,9 @@ public sealed class PlayerController : Behaviour
 
     public GamePhases CurrentPhase { get; private set; }
 
+    /// <summary>The duel zone being fought, from entering it until it is completed.</summary>
+    public DuelZoneBehaviour? CurrentDuelZone => _currentDuelZone;
+
     public CharacterBehaviour CharacterBehaviour => Required(_characterBehaviour);
 
     private MovementBehaviour Movement => Required(_movementBehaviour);

@@ -61,5 +61,6 @@ public sealed class PlayerData
         [StatKeys.Sound] = new BoolStat(true),
         [StatKeys.Music] = new BoolStat(true),
         [StatKeys.FullScreen] = new BoolStat(false),
+        [StatKeys.SteeringSensitivity] = new FloatStat(Actors.SteeringSensitivity.Min, Actors.SteeringSensitivity.Max, Actors.SteeringSensitivity.Default),
     };
 }

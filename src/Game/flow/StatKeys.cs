@@ -16,4 +16,6 @@ public static class StatKeys
     public const string Music = "Music";
 
     public const string FullScreen = "FullScreen";
+
+    public const string SteeringSensitivity = "SteeringSensitivity";
 }

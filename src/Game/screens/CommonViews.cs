@@ -98,6 +98,7 @@ internal static class CommonViews
     public static DesktopTrackingPrompt DesktopPrompt(int sortingOrder)
     {
         var canvas = Canvas.Create("SystemDialog", sortingOrder);
+        canvas.Expand = true;
         var root = Stretched(canvas.RectTransform, "TrackingPrompt");
         var dim = Shape(root, "Dim", new Vector4(0f, 0f, 0f, 0.4f), ImageShape.Rectangle);
         dim.RaycastTarget = true;

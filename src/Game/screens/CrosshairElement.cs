@@ -17,7 +17,7 @@ public sealed class CrosshairElement : Behaviour
     public const float RayLength = 100f;
 
     /// <summary>Only layers above the duel zones: the zones' own trigger volumes never block the aim.</summary>
-    public const int AimLayerMask = ~1 << Layers.DuelZone;
+    public static readonly int AimLayerMask = LayerMask.LayersAbove(Layers.DuelZone);
 
     public static readonly Vector4 OffTargetColor = new(1f, 0f, 0f, 1f);
     public static readonly Vector4 OnEnemyColor = new(0f, 1f, 0f, 1f);
@@ -31,6 +31,9 @@ public sealed class CrosshairElement : Behaviour
     private bool _isActive;
 
     public static event Action<Vector3>? AimingAt;
+
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents() => AimingAt = null;
 
     public bool IsActive => _isActive;
 
@@ -69,15 +72,20 @@ public sealed class CrosshairElement : Behaviour
         if (toggle)
         {
             InputController.Dragging += OnDragging;
+            InputController.AimMoved += MoveBy;
         }
         else
         {
-            InputController.Dragging -= OnDragging;
+            Dispose();
         }
     }
 
-    /// <summary>Drops the input subscription and leaves <see cref="IsActive"/> as it is; the next toggle brings both in line.</summary>
-    public void Dispose() => InputController.Dragging -= OnDragging;
+    /// <summary>Drops the input subscriptions and leaves <see cref="IsActive"/> as it is; the next toggle brings both in line.</summary>
+    public void Dispose()
+    {
+        InputController.Dragging -= OnDragging;
+        InputController.AimMoved -= MoveBy;
+    }
 
     /// <summary>Screen pixels per canvas unit of the crosshair, so its half size keeps it whole on screen at any window size.</summary>
     internal Vector2 ScaleMultiplier
@@ -140,7 +148,9 @@ public sealed class CrosshairElement : Behaviour
         Marks.Show(onEnemy);
     }
 
-    private void OnDragging(Vector2 position, Vector2 delta)
+    private void OnDragging(Vector2 position, Vector2 delta) => MoveBy(delta);
+
+    private void MoveBy(Vector2 delta)
     {
         var size = FillImage.RectTransform.Rect.Size;
         var half = size / 2f * ScaleMultiplier;

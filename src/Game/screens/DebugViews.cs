@@ -34,7 +34,7 @@ internal static class DebugViews
         PillButton(card, "SlowMotion", "SLOW MOTION: OFF", Purple, new Vector2(0, 140), new Vector2(700, 140), view.ToggleSlowMotion, out var slowmo);
         PillButton(card, "FrameRateButton", "SHOW FPS", Orange, new Vector2(0, -60), new Vector2(700, 140), view.ToggleFrameRate);
         PillButton(card, "ClearData", "CLEAR SAVED DATA", Red, new Vector2(0, -260), new Vector2(700, 140), view.ClearPreferences, out var clear);
-        var keys = Label(card, "Keys", "O opens and closes this sheet", 34, Ink with { W = 0.55f }, bold: false);
+        var keys = Label(card, "Keys", DebugOptionsKey.Binding + " opens and closes this sheet", 34, Ink with { W = 0.55f }, bold: false);
         Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 60));
 
         view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(360, 560), new Vector2(110, 110));

@@ -18,6 +18,7 @@ public sealed class DragTutorial : TutorialBase
         if (HasInput)
         {
             InputController.DragBegin += OnDragBegin;
+            InputController.Steered += OnSteered;
         }
 
         _sweepSpeed = speedMultiplier;
@@ -46,9 +47,18 @@ public sealed class DragTutorial : TutorialBase
 
     private void OnDragBegin(Vector3 direction)
     {
-        InputController.DragBegin -= OnDragBegin;
+        Unsubscribe();
         OnFinish();
     }
 
-    protected override void OnDestroy() => InputController.DragBegin -= OnDragBegin;
+    // A steer from the keys or a stick starts the level as a drag does.
+    private void OnSteered(float axis) => OnDragBegin(Vector3.Zero);
+
+    private void Unsubscribe()
+    {
+        InputController.DragBegin -= OnDragBegin;
+        InputController.Steered -= OnSteered;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
 }

@@ -12,7 +12,7 @@ namespace Game.Screens;
 /// <summary>
 /// The end of a level: the victory or defeat layout with the coin reward. Its button counts the reward down while
 /// the coins fly to the counter, pays it when the first coin lands and hands back to the level loop a second after
-/// the last. The reward is paid on defeat too.
+/// the last. The reward is paid on defeat too. A tap anywhere while the coins fly lands them at once.
 /// </summary>
 public sealed class GameOverPanel : PanelView
 {
@@ -26,10 +26,18 @@ public sealed class GameOverPanel : PanelView
     private Button? _regularClaimButton;
     private Button? _regularRetryButton;
     private GameOverPanelParams? _params;
+    private Tween? _countDown;
 
     public static event Action? NextLevelButtonClicked;
 
     public static event Action? RetryButtonClicked;
+
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        NextLevelButtonClicked = null;
+        RetryButtonClicked = null;
+    }
 
     public GameObject VictoryContainer => _victoryContainer!;
 
@@ -59,6 +67,19 @@ public sealed class GameOverPanel : PanelView
 
     public void OnRegularRetryButtonClicked() => Claim(RegularRetryButton);
 
+    /// <summary>Lands the flying coins and ends the count-down: the same reward, paid now.</summary>
+    public void SkipCoinFlight()
+    {
+        if (!MovingCoin.IsFlying)
+        {
+            return;
+        }
+
+        _countDown?.Kill(complete: true);
+        ScoreText.Value = KiloFormatter.KiloFormat(0);
+        MovingCoin.LandNow();
+    }
+
     protected override void Open(PanelParams p)
     {
         if (p is not GameOverPanelParams parameters)
@@ -70,7 +91,7 @@ public sealed class GameOverPanel : PanelView
         _params = parameters;
         if (parameters.Score == -1)
         {
-            parameters.Score = GameRandom.Range(100, 200) * 10;
+            parameters.Score = CoinReward.DrawForPanel();
         }
 
         ScoreText.Value = KiloFormatter.KiloFormat(parameters.Score);
@@ -96,12 +117,16 @@ public sealed class GameOverPanel : PanelView
         pressed.Interactable = false;
         var score = parameters.Score;
         var shown = score;
-        Tweens.To(() => shown, value => shown = value, 0, CountDownSeconds)
+        _countDown = Tweens.To(() => shown, value => shown = value, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic)
             .SetUpdate(unscaledTime: true)
             .OnUpdate(() => ScoreText.Value = KiloFormatter.KiloFormat(shown));
         MovingCoin.Move(
-            () => PlayerData.Instance.CurrencyAmount += score,
+            () =>
+            {
+                PlayerData.Instance.CurrencyAmount += score;
+                EngineLog.Info($"Reward paid: {score} coins");
+            },
             () => CoroutineController.DoAfterGivenTime(HandBackDelay, () => HandBack(parameters), ignoreTimeScale: false));
     }
 

@@ -43,6 +43,7 @@ internal static class GameOverViews
         var panel = page.GameObject.AddComponent<GameOverPanel>();
         panel.Configure(victory, defeat, score, animator, claim, retry);
         panel.Opened += () => animator.SetTargetPosition(coinTarget);
+        dim.GameObject.AddComponent<TapArea>().Tapped += panel.SkipCoinFlight;
         page.GameObject.SetActive(false);
         return panel;
     }
@@ -79,6 +80,19 @@ internal static class GameOverViews
         }
 
         var mouth = Shape(body.RectTransform, "Mouth", Ink, happy ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: 12);
-        Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), happy ? new Vector2(90, 60) : new Vector2(80, 22));
+        if (happy)
+        {
+            // A wide grin: the lower half of a disc, flat side up.
+            Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -35), new Vector2(120, 120));
+            mouth.FillMethod = FillMethod.Radial360;
+            mouth.FillAmount = 0.5f;
+            mouth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            var tongue = Shape(mouth.RectTransform, "Tongue", Red, ImageShape.Circle);
+            Place(tongue.RectTransform, new Vector2(0.5f), new Vector2(24, 0), new Vector2(44, 56));
+        }
+        else
+        {
+            Place(mouth.RectTransform, new Vector2(0.5f), new Vector2(0, -60), new Vector2(80, 22));
+        }
     }
 }

@@ -19,6 +19,7 @@ public static class GameScreens
     {
         ArgumentNullException.ThrowIfNull(options);
         var canvas = Canvas.Create("Screens");
+        canvas.Expand = true;
         var root = canvas.RectTransform;
         var panelRoot = Stretched(root, "Panels");
         var panels = panelRoot.GameObject.AddComponent<PanelManager>();
@@ -37,6 +38,7 @@ public static class GameScreens
         popups.Definitions.Add(CommonContentTypes.UpdateRequiredPopup, CommonViews.UpdateRequiredPopup(popupRoot));
         popups.Definitions.Add(DebugOptionsPopup.DebugOptionsContentType, DebugViews.Popup(popupRoot, frameRate));
         popups.Definitions.Add(SettingsPopup.SettingsContentType, SettingsViews.Popup(popupRoot));
+        popups.Definitions.Add(PauseMenuPopup.PauseMenuContentType, PauseViews.Popup(popupRoot));
         overlays.Definitions.Add(CommonContentTypes.LoadingOverlay, CommonViews.LoadingOverlay(overlayRoot));
         overlays.Definitions.Add(CommonContentTypes.NoInternetOverlay, CommonViews.NoInternetOverlay(overlayRoot));
         overlays.Definitions.Add(CommonContentTypes.IDFAAuthorizationOverlay, CommonViews.PrePrompt(overlayRoot));
@@ -49,7 +51,9 @@ public static class GameScreens
         nav.PanelManager = panels;
         nav.PopupManager = popups;
         nav.OverlayManager = overlays;
-        canvas.GameObject.AddComponent<BackKeyBinding>();
+        canvas.GameObject.AddComponent<PauseKeys>();
+        canvas.GameObject.AddComponent<SheetPause>().Configure(popups);
+        KeyboardFocus.Create();
         canvas.GameObject.AddComponent<SettingsStartup>();
         var blacken = canvas.GameObject.AddComponent<BlackenManager>();
         blacken.PopupRoot = popupRoot.GameObject;

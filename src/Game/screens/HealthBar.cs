@@ -14,6 +14,13 @@ public sealed class HealthBar : Behaviour
 
     private static event Action? _stopped;
 
+    /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
+    internal static void ResetEvents()
+    {
+        _activated = null;
+        _stopped = null;
+    }
+
     private Transform? _content;
     private Image? _fillImage;
     private Text? _healthAmount;

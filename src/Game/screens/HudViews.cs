@@ -11,21 +11,47 @@ internal static class HudViews
 {
     public const float CrosshairSize = 220f;
 
+    /// <summary>Bars for the most enemies a duel zone holds.</summary>
+    public const int EnemyBarCount = 6;
+
     /// <summary>Where every screen's gear button sits, from the top-left corner.</summary>
     public static readonly Vector2 GearPosition = new(95, -120);
 
     public static InGamePanel Build(RectTransform panels)
     {
         var page = Stretched(panels, GameContentTypes.InGamePanel);
+        var enemyBars = EnemyBars(page);
         var levelText = LevelPill(page);
         var healthBar = HealthBar(page);
         var crosshair = Crosshair(page);
         SuccessWord(page);
+        var noGun = NoGunHint(page);
         SettingsViews.GearButton(page, new Vector2(0f, 1f), GearPosition);
         var panel = page.GameObject.AddComponent<InGamePanel>();
-        panel.Configure(levelText, healthBar, crosshair);
+        panel.Configure(levelText, healthBar, crosshair, noGun, enemyBars);
         page.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Drawn first, under every other part of the HUD: an enemy's head may pass under the level pill.</summary>
+    private static EnemyHealthBars EnemyBars(RectTransform page)
+    {
+        var root = Stretched(page, "EnemyHealthBars");
+        var bars = root.GameObject.AddComponent<EnemyHealthBars>();
+        for (var i = 0; i < EnemyBarCount; i++)
+        {
+            var bar = Node(root, "Bar" + i, new Vector2(0.5f), Vector2.Zero, new Vector2(150, 26));
+            var track = Shape(bar, "Track", Ink with { W = 0.7f }, radius: 13);
+            track.RectTransform.Stretch();
+            var fill = Shape(bar, "Fill", Red, ImageShape.Rectangle);
+            fill.RectTransform.Stretch();
+            fill.RectTransform.SizeDelta = new Vector2(-10, -10);
+            fill.FillMethod = FillMethod.Horizontal;
+            bars.Add(bar, fill);
+            bar.GameObject.SetActive(false);
+        }
+
+        return bars;
     }
 
     private static Text LevelPill(RectTransform page)
@@ -54,8 +80,10 @@ internal static class HudViews
         cross = Shape(heart.RectTransform, "CrossH", White, radius: 6);
         Place(cross.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(60, 22));
 
-        var damageStart = Node(body, "DamageStart", new Vector2(1f, 0.5f), new Vector2(-60, 40), Vector2.Zero);
-        var damage = Node(page, "DamageAmount", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 90));
+        // Under the bar's right end, so the number floats up toward the bar it changed and stops short of it,
+        // clear of the coin counter above.
+        var damageStart = Node(body, "DamageStart", new Vector2(1f, 0.5f), new Vector2(-90, -190), Vector2.Zero);
+        var damage = Node(page, "DamageAmount", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220, 90));
         var damageText = Title(damage, "Text", string.Empty, 68);
         damageText.Color = Red;
         damageText.ShadowColor = new Vector4(0.3f, 0f, 0.05f, 0.5f);
@@ -83,6 +111,17 @@ internal static class HudViews
         element.Configure(container, fill, dot, marks);
         container.GameObject.SetActive(false);
         return element;
+    }
+
+    /// <summary>Said when a duel starts and the runner has nothing to shoot with; the duel goes on all the same.</summary>
+    private static HintPill NoGunHint(RectTransform page)
+    {
+        var pill = Shape(page, "NoGunHint", Red with { W = 0.92f }, radius: 60);
+        Place(pill.RectTransform, new Vector2(0.5f), new Vector2(0, 380), new Vector2(460, 120));
+        Title(pill.RectTransform, "Text", InGamePanel.NoGunText, 72);
+        var hint = pill.GameObject.AddComponent<HintPill>();
+        pill.GameObject.SetActive(false);
+        return hint;
     }
 
     private static void SuccessWord(RectTransform page)

@@ -6,12 +6,19 @@ using TrovikNavigation.Models;
 
 namespace Game.Screens;
 
-/// <summary>The HUD of a running level: its number, the player's health and, in a duel with a gun, the crosshair.</summary>
+/// <summary>
+/// The HUD of a running level: its number, the player's health and, in a duel with a gun, the crosshair; a duel
+/// entered without a gun says so.
+/// </summary>
 public sealed class InGamePanel : PanelView
 {
+    public const string NoGunText = "No gun!";
+
     private Text? _levelText;
     private HealthBar? _playerHealthBar;
     private CrosshairElement? _crosshair;
+    private HintPill? _noGunHint;
+    private EnemyHealthBars? _enemyHealthBars;
     private PlayerController? _shownPlayer;
 
     public Text LevelText => _levelText!;
@@ -20,11 +27,17 @@ public sealed class InGamePanel : PanelView
 
     public CrosshairElement Crosshair => _crosshair!;
 
+    public HintPill NoGunHint => _noGunHint!;
+
+    public EnemyHealthBars EnemyHealthBars => _enemyHealthBars!;
+
     /// <summary>Where the panel finds the player; the running level's player unless a test scene gives its own.</summary>
     internal Func<PlayerController?> PlayerSource { get; set; } = () => InGameController.Instance?.CurrentLevel?.Player;
 
-    public void Configure(Text levelText, HealthBar playerHealthBar, CrosshairElement crosshair)
+    public void Configure(Text levelText, HealthBar playerHealthBar, CrosshairElement crosshair, HintPill noGunHint, EnemyHealthBars enemyHealthBars)
     {
+        _enemyHealthBars = enemyHealthBars;
+        _noGunHint = noGunHint;
         _levelText = levelText;
         _playerHealthBar = playerHealthBar;
         _crosshair = crosshair;
@@ -41,6 +54,7 @@ public sealed class InGamePanel : PanelView
             player.CharacterBehaviour.HealthChanged += PlayerHealthBar.UpdateHealth;
             player.PhaseSwitched += OnPhaseSwitched;
             _shownPlayer = player;
+            EnemyHealthBars.Player = player;
         }
 
         base.Open(p);
@@ -55,9 +69,17 @@ public sealed class InGamePanel : PanelView
             player.CharacterBehaviour.HealthChanged -= PlayerHealthBar.UpdateHealth;
             player.PhaseSwitched -= OnPhaseSwitched;
             _shownPlayer = null;
+            EnemyHealthBars.Player = null;
         }
     }
 
-    private void OnPhaseSwitched(GamePhases phase) =>
-        Crosshair.ToggleView(phase == GamePhases.Duel && _shownPlayer is { CharacterBehaviour.IsArmed: true });
+    private void OnPhaseSwitched(GamePhases phase)
+    {
+        var armed = _shownPlayer is { CharacterBehaviour.IsArmed: true };
+        Crosshair.ToggleView(phase == GamePhases.Duel && armed);
+        if (phase == GamePhases.Duel && !armed)
+        {
+            NoGunHint.Show();
+        }
+    }
 }

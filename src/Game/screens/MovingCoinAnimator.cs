@@ -62,6 +62,21 @@ public sealed class MovingCoinAnimator : Behaviour
         }
     }
 
+    /// <summary>Whether coins are on their way.</summary>
+    public bool IsFlying => _coins.Exists(coin => coin.GameObject.ActiveSelf);
+
+    /// <summary>Lands every coin still on its way at once, in order, with the same callbacks as their flights.</summary>
+    public void LandNow()
+    {
+        for (var i = 0; i < _coins.Count; i++)
+        {
+            if (_coins[i].GameObject.ActiveSelf)
+            {
+                Landed(i);
+            }
+        }
+    }
+
     protected override void Start()
     {
         foreach (var coin in _coins)

@@ -24,7 +24,10 @@ internal static class TutorialViews
         var pill = Shape(view, "TextPill", Ink with { W = 0.5f }, radius: 65);
         Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(720, 130));
         var label = Title(pill.RectTransform, "Text", text, 84);
-        var hand = Node(view, "Hand", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(200, 260));
+        // In landscape the runner fills the middle of the view: the hand sweeps beside it, not over it.
+        var lane = Stretched(view, "HandLane");
+        lane.GameObject.AddComponent<WideScreenShift>().WideOffset = 520f;
+        var hand = Node(lane, "Hand", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(200, 260));
         hand.Pivot = new Vector2(0.5f, 0.85f);
         DrawHand(hand);
         var tutorial = view.GameObject.AddComponent<T>();

@@ -1,3 +1,4 @@
+using Game.Actors;
 using Game.Audio;
 using TroStats;
 using StatKeys = Game.Flow.StatKeys;
@@ -6,8 +7,9 @@ namespace Game.Settings;
 
 /// <summary>
 /// The player's settings: stored with the player's stats, each applied where it acts as soon as it changes (sound
-/// and music to <see cref="GameSounds"/>, vibration to <see cref="CameraShake"/>, full screen to the window).
-/// Where the stats are not loaded (a test scene without them) a setting reads as on, except full screen.
+/// and music to <see cref="GameSounds"/>, vibration to <see cref="CameraShake"/>, full screen to the window, the
+/// steering sensitivity to <see cref="Actors.SteeringSensitivity"/>). Where the stats are not loaded (a test scene
+/// without them) a switch reads as on, except full screen, and the sensitivity as its default.
 /// </summary>
 public static class PlayerSettings
 {
@@ -54,9 +56,23 @@ public static class PlayerSettings
         }
     }
 
+    public static float SteeringSensitivity
+    {
+        get => PlayerStats.HasStat(StatKeys.SteeringSensitivity) ? PlayerStats.Get<float>(StatKeys.SteeringSensitivity) : Actors.SteeringSensitivity.Default;
+        set
+        {
+            Actors.SteeringSensitivity.Value = value;
+            if (PlayerStats.HasStat(StatKeys.SteeringSensitivity))
+            {
+                PlayerStats.Set(StatKeys.SteeringSensitivity, Actors.SteeringSensitivity.Value);
+            }
+        }
+    }
+
     /// <summary>Applies every stored setting; once the stats are loaded.</summary>
     public static void Apply()
     {
+        Actors.SteeringSensitivity.Value = SteeringSensitivity;
         GameSounds.SoundOn = Sound;
         GameSounds.MusicOn = Music;
         CameraShake.Allowed = Vibration;

@@ -4,12 +4,13 @@ using TrovikNavigation.Models;
 
 namespace Game.Settings;
 
-/// <summary>The settings sheet: a switch each for sound, music, vibration and full screen.</summary>
+/// <summary>The settings sheet: a switch each for sound, music, vibration and full screen, and the steering slider.</summary>
 public sealed class SettingsPopup : PopupView
 {
     public const string SettingsContentType = "SettingsPopup";
 
     private readonly List<(SettingSwitch Switch, Func<bool> Read)> _switches = [];
+    private readonly List<(SettingSlider Slider, Func<float> Read)> _sliders = [];
 
     /// <summary>Opens the sheet over whatever shows; a second open while it is up does nothing.</summary>
     public static void Show()
@@ -33,10 +34,22 @@ public sealed class SettingsPopup : PopupView
         };
     }
 
+    /// <summary>Adds a slider that shows <paramref name="read"/> and stores through <paramref name="write"/>.</summary>
+    public void AddSlider(SettingSlider view, Func<float> read, Action<float> write)
+    {
+        _sliders.Add((view, read));
+        view.Changed += write;
+    }
+
     protected override void Open(PopupParams p)
     {
         base.Open(p);
         foreach (var (view, read) in _switches)
+        {
+            view.Show(read());
+        }
+
+        foreach (var (view, read) in _sliders)
         {
             view.Show(read());
         }

@@ -4,7 +4,10 @@ using static Game.Screens.ScreenKit;
 
 namespace Game.Settings;
 
-/// <summary>The settings card with its four switches, and the gear button that opens it from any screen.</summary>
+/// <summary>
+/// The settings card with its four switches, the steering slider and a line on the controls, and the gear button
+/// that opens it from any screen.
+/// </summary>
 public static class SettingsViews
 {
     public const float KnobInset = 46f;
@@ -12,12 +15,17 @@ public static class SettingsViews
     public static readonly Vector4 OnColor = Green;
     public static readonly Vector4 OffColor = new(0.72f, 0.75f, 0.82f, 1f);
 
-    private const float RowHeight = 170f;
+    /// <summary>The sheet's line on the controls.</summary>
+    public const string ControlsText =
+        "Controls: drag, arrows or A/D steer · arrows, WASD or right stick aim · Esc or P pauses · Enter, Space or pad A presses";
+
+    private const float RowHeight = 160f;
     private static readonly Vector2 _switchSize = new(230, 104);
+    private static readonly Vector2 _sliderSize = new(330, 40);
 
     public static SettingsPopup Popup(RectTransform popups)
     {
-        var root = Node(popups, SettingsPopup.SettingsContentType, new Vector2(0.5f), Vector2.Zero, new Vector2(880, 1100));
+        var root = Node(popups, SettingsPopup.SettingsContentType, new Vector2(0.5f), Vector2.Zero, new Vector2(880, 1320));
         var card = Card(root, "SETTINGS", Blue);
         var view = root.GameObject.AddComponent<SettingsPopup>();
         (string Caption, Func<bool> Read, Action<bool> Write)[] rows =
@@ -29,19 +37,18 @@ public static class SettingsViews
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = 250f - (i * RowHeight);
-            var row = Node(card, rows[i].Caption, new Vector2(0.5f), new Vector2(0, y), new Vector2(720, RowHeight - 30));
-            var band = Shape(row, "Band", Ink with { W = 0.06f }, radius: 60);
-            band.RectTransform.Stretch();
-            var label = Label(row, "Caption", rows[i].Caption, 58, Ink);
-            label.Alignment = TextAnchor.MiddleLeft;
-            label.RectTransform.SizeDelta = new Vector2(-80, 0);
+            var row = Row(card, rows[i].Caption, 380f - (i * RowHeight));
             view.AddSwitch(Switch(row), rows[i].Read, rows[i].Write);
         }
 
+        var steering = Row(card, "STEERING", 380f - (rows.Length * RowHeight));
+        view.AddSlider(Slider(steering), () => PlayerSettings.SteeringSensitivity, value => PlayerSettings.SteeringSensitivity = value);
+
         var hint = Label(card, "Hint", "vibration shakes the camera on hits", 34, Ink with { W = 0.5f }, bold: false);
-        Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(720, 60));
-        view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(350, 500), new Vector2(110, 110));
+        Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(720, 50));
+        var controls = Label(card, "Controls", ControlsText, 32, Ink with { W = 0.7f }, bold: false);
+        Place(controls.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 120));
+        view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(350, 610), new Vector2(110, 110));
         root.GameObject.SetActive(false);
         return view;
     }
@@ -57,6 +64,41 @@ public static class SettingsViews
         button.OnClick.AddListener(PlayClick);
         button.OnClick.AddListener(SettingsPopup.Show);
         return button;
+    }
+
+    private static RectTransform Row(RectTransform card, string caption, float y)
+    {
+        var row = Node(card, caption, new Vector2(0.5f), new Vector2(0, y), new Vector2(720, RowHeight - 30));
+        var band = Shape(row, "Band", Ink with { W = 0.06f }, radius: 60);
+        band.RectTransform.Stretch();
+        var label = Label(row, "Caption", caption, 58, Ink);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.SizeDelta = new Vector2(-80, 0);
+        return row;
+    }
+
+    // A wide touch area around a thin track, so the slider is as easy to hit as a switch.
+    private static SettingSlider Slider(RectTransform row)
+    {
+        var root = Node(row, "Slider", new Vector2(1f, 0.5f), new Vector2(-(_sliderSize.X / 2f) - 40f, -8), new Vector2(_sliderSize.X + 40f, RowHeight - 40));
+        var hit = Shape(root, "HitArea", Vector4.Zero);
+        hit.RaycastTarget = true;
+        hit.RectTransform.Stretch();
+        var track = Shape(root, "Track", OffColor, radius: _sliderSize.Y / 2f);
+        Place(track.RectTransform, new Vector2(0.5f), new Vector2(0, -16), _sliderSize);
+        var fill = Shape(track.RectTransform, "Fill", Blue, radius: _sliderSize.Y / 2f);
+        fill.RectTransform.Stretch();
+        fill.FillMethod = FillMethod.Horizontal;
+        var knob = Shape(track.RectTransform, "Knob", White, ImageShape.Circle);
+        Place(knob.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(64));
+        var ring = Shape(knob.RectTransform, "Ring", Blue, ImageShape.Circle);
+        Place(ring.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(30));
+        var caption = Label(root, "Value", "1.0x", 40, Ink);
+        Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(200, 50));
+        caption.Wrap = false;
+        var slider = hit.GameObject.AddComponent<SettingSlider>();
+        slider.Configure(track.RectTransform, fill, knob.RectTransform, caption, Actors.SteeringSensitivity.Min, Actors.SteeringSensitivity.Max);
+        return slider;
     }
 
     private static SettingSwitch Switch(RectTransform row)

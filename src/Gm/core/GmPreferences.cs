@@ -25,4 +25,7 @@ internal static class GmPreferences
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>The writes of <paramref name="writes"/> reach the store together or not at all.</summary>
+    public static void Batch(Action writes) => Store.Batch(writes);
 }

@@ -5,7 +5,8 @@ namespace TrovikGM;
 
 /// <summary>
 /// The tracker's answer when it received a request and turned it down for good (a wrong secret key, an unknown
-/// game): a client error with a non-zero "ServerReturnCode" and the server's message. Retrying alone cannot help.
+/// game): a client error, or a 200 answer as some trackers give, with a "ServerReturnCode" other than 0 and other
+/// than -1 ("try again later"), and the server's message. Retrying alone cannot help.
 /// </summary>
 public sealed record TrackerRefusal(long Code, string Message)
 {
@@ -14,7 +15,7 @@ public sealed record TrackerRefusal(long Code, string Message)
     /// <summary>The refusal in an answer, or null when the answer is a success, a lost connection or a server fault.</summary>
     public static TrackerRefusal? Read(int responseCode, string body)
     {
-        if (responseCode is < 400 or > 499)
+        if (responseCode is not (200 or (>= 400 and <= 499)))
         {
             return null;
         }
@@ -29,7 +30,7 @@ public sealed record TrackerRefusal(long Code, string Message)
             return null;
         }
 
-        if (JsonValueText.AsInteger(answer?.GetValueOrDefault(TroGmHelper.ServerReturnCodeKey)) is not { } code || code == 0)
+        if (JsonValueText.AsInteger(answer?.GetValueOrDefault(TroGmHelper.ServerReturnCodeKey)) is not { } code || code is 0 or -1)
         {
             return null;
         }

@@ -16,6 +16,7 @@ public sealed partial class TroGmConfig
         public const string IsAttributionUpdated = "gmIsAttributionUpdated";
         public const string RemoteSettings = "settings";
         public const string PlayerProgress = "gmPlayerProgress";
+        public const string PlayerProgressDelivery = "gmPlayerProgressDelivery";
         public const string NonFinalizedPlayerProgress = "gmNonFinalizedPlayerProgress";
         public const string ProgressGameStart = "gmProgressGameStart";
         public const string ProgressLevel = "gmProgressLevel";
@@ -23,6 +24,7 @@ public sealed partial class TroGmConfig
         public const string SentImpressionData = "gmSentImpressionData";
         public const string UpdatedSessionDataKeys = "gmUpdatedSessionDataKeys";
         public const string SessionDuration = "gmSessionDuration";
+        public const string LastSessionKeySeconds = "gmLastSessionKeySeconds";
         public const string IdfaAuthorizationRequested = "idfaAuthorizationRequested";
         public const string IdfaAuthorizationTotalTryCount = "idfaAuthorizationTotalTryCount";
         public const string IdfaAuthorizationInGameInitialShown = "idfaAuthorizationInGameInitialShown";

@@ -13,12 +13,22 @@ namespace TrovikGM;
 /// reports them to "updatePlayerProgress" until the server takes them. Finished steps not yet taken are
 /// kept in the preference store at every change, so they survive the process ending at any moment.
 /// </summary>
+/// <remarks>
+/// A report is sealed when it is first sent: its text and a fresh record id ("recordId") are stored, and every
+/// retry sends exactly that text under that id, also after a restart. A tracker that knows the field counts a
+/// record id once, so an answer lost on the way back (a timeout, a quit during the send) costs a resend, never a
+/// double count; a tracker that does not know the field ignores it. Steps finished meanwhile wait for the next
+/// report. "gmPlayerProgress" holds every step not yet taken, sealed or not, in its usual form;
+/// "gmPlayerProgressDelivery" holds the sealed report.
+/// </remarks>
 public sealed class TroGmPlayerProgress
 {
     public const string GameStartStep = "GameStart";
     public const string SendRoutineKey = "gmSendProgress";
     public const string RetryRoutineKey = "gmRetrySendProgress";
     public const int RetryInterval = 10;
+
+    public const string RecordIdField = "recordId";
 
     private const string Endpoint = "updatePlayerProgress";
     private const int Timeout = 30;
@@ -30,6 +40,7 @@ public sealed class TroGmPlayerProgress
     private readonly SerializableDictionary<string, PlayerProgress> _nonFinalized = new();
     private readonly SerializableDictionary<string, PlayerProgress> _finalized = new();
     private readonly List<PlayerProgress> _waiting = [];
+    private ProgressDelivery? _delivery;
     private bool _trackProgressActive;
     private bool _sendAfterInitialization;
 
@@ -48,6 +59,15 @@ public sealed class TroGmPlayerProgress
         if (GmPreferences.GetStringOrNull(TroGmConfig.Keys.PlayerProgress) is { } pending)
         {
             Read(pending, _finalized, TroGmConfig.Keys.PlayerProgress);
+        }
+
+        if (GmPreferences.GetStringOrNull(TroGmConfig.Keys.PlayerProgressDelivery) is { } sealedReport)
+        {
+            RestoreDelivery(sealedReport);
+        }
+
+        if (_delivery is not null || _finalized.Count > 0)
+        {
             SendProgress();
         }
 
@@ -229,18 +249,31 @@ public sealed class TroGmPlayerProgress
 
     private void SendProgress()
     {
-        _collection.ProgressList = [.. _finalized.Values];
-        if (_collection.ProgressList.Count == 0)
+        if (_delivery is null)
         {
-            Log.Error("PlayerProgressCollection is EMPTY", nameof(SendProgress));
-            return;
+            _collection.ProgressList = [.. _finalized.Values];
+            if (_collection.ProgressList.Count == 0)
+            {
+                Log.Error("PlayerProgressCollection is EMPTY", nameof(SendProgress));
+                return;
+            }
+
+            _delivery = new ProgressDelivery
+            {
+                id = Guid.NewGuid().ToString("N"),
+                progress = ArrayText(JsonObjectSerializer.ToJson(_collection)),
+            };
+            _finalized.Clear();
+            SavePending();
         }
 
-        var json = JsonObjectSerializer.ToJson(_collection);
-        CoroutineController.StartCoroutine(SendProgress(json), SendRoutineKey);
+        if (!CoroutineController.IsCoroutineRunning(SendRoutineKey))
+        {
+            CoroutineController.StartCoroutine(SendProgress(_delivery), SendRoutineKey);
+        }
     }
 
-    private IEnumerator SendProgress(string json)
+    private IEnumerator SendProgress(ProgressDelivery delivery)
     {
         if (!TroGm.IsInitialized)
         {
@@ -265,13 +298,15 @@ public sealed class TroGmPlayerProgress
             _waiting.Clear();
             _finalized.Clear();
             _nonFinalized.Clear();
+            _delivery = null;
             DeleteStoredProgress();
             yield break;
         }
 
         var form = TroGm.CreateRequest();
         form.AddField("playerId", TroGm.PlayerId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("progress", ArrayText(json));
+        form.AddField("progress", delivery.progress);
+        form.AddField(RecordIdField, delivery.id);
         Log.Debug("Sending UpdatePlayerProgress request");
         var request = GmRequest.Send(Endpoint, form, Timeout, chunkedTransfer: false);
         yield return request;
@@ -290,7 +325,7 @@ public sealed class TroGmPlayerProgress
                 LogRejected(request);
             }
 
-            _finalized.Clear();
+            _delivery = null;
             DeleteStoredProgress();
 
             // A retry still pending would only resend what was just delivered.
@@ -314,6 +349,41 @@ public sealed class TroGmPlayerProgress
         }
     }
 
+    /// <summary>
+    /// Takes back the sealed report stored by an earlier run. Its steps are also in "gmPlayerProgress", which holds
+    /// every step not yet taken; they are taken out of the steps still open, so they are sent once, in the report.
+    /// </summary>
+    private void RestoreDelivery(string json)
+    {
+        ProgressDelivery delivery;
+        PlayerProgressCollection steps;
+        try
+        {
+            delivery = JsonObjectSerializer.FromJson<ProgressDelivery>(json);
+            steps = JsonObjectSerializer.FromJson<PlayerProgressCollection>("{\"ProgressList\":" + delivery.progress + "}");
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Log.Error($"Stored progress under {TroGmConfig.Keys.PlayerProgressDelivery} can NOT be read: {json}");
+            return;
+        }
+
+        foreach (var step in steps.ProgressList)
+        {
+            if (_finalized.TryGetValue(step.Key, out var open))
+            {
+                open.stepCount -= step.stepCount;
+                open.stepDuration -= step.stepDuration;
+                if (open.stepCount <= 0)
+                {
+                    _finalized.Remove(step.Key);
+                }
+            }
+        }
+
+        _delivery = delivery;
+    }
+
     private void LogRejected(HttpFormRequest request) =>
         Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}", request.ResponseCode, request.Text));
 
@@ -324,26 +394,35 @@ public sealed class TroGmPlayerProgress
         return array[1..^1];
     }
 
-    /// <summary>Stores every finished step not yet taken by the server: the finalized ones and those waiting for a send.</summary>
-    private void SavePending()
+    /// <summary>
+    /// Stores, in one transaction, every finished step not yet taken by the server (the sealed report's, the
+    /// finalized ones and those waiting for a send) and the sealed report itself.
+    /// </summary>
+    private void SavePending() => GmPreferences.Batch(() =>
     {
-        if (_finalized.Count == 0 && _waiting.Count == 0)
-        {
-            if (GmPreferences.HasKey(TroGmConfig.Keys.PlayerProgress))
-            {
-                GmPreferences.DeleteKey(TroGmConfig.Keys.PlayerProgress);
-            }
-
-            return;
-        }
-
         var pending = new SerializableDictionary<string, PlayerProgress>();
-        foreach (var record in _finalized.Values.Concat(_waiting))
+        var sealedSteps = _delivery is null
+            ? []
+            : JsonObjectSerializer.FromJson<PlayerProgressCollection>("{\"ProgressList\":" + _delivery.progress + "}").ProgressList;
+        foreach (var record in sealedSteps.Concat(_finalized.Values).Concat(_waiting))
         {
             Aggregate(pending, Copy(record));
         }
 
-        GmPreferences.SetString(TroGmConfig.Keys.PlayerProgress, StoredDictionary<PlayerProgress>.ToJson(pending));
+        Store(TroGmConfig.Keys.PlayerProgress, pending.Count == 0 ? null : StoredDictionary<PlayerProgress>.ToJson(pending));
+        Store(TroGmConfig.Keys.PlayerProgressDelivery, _delivery is null ? null : JsonObjectSerializer.ToJson(_delivery));
+    });
+
+    private static void Store(string key, string? value)
+    {
+        if (value is not null)
+        {
+            GmPreferences.SetString(key, value);
+        }
+        else if (GmPreferences.HasKey(key))
+        {
+            GmPreferences.DeleteKey(key);
+        }
     }
 
     private static PlayerProgress Copy(PlayerProgress record) => new()
@@ -356,10 +435,8 @@ public sealed class TroGmPlayerProgress
 
     private void DeleteStoredProgress()
     {
-        if (GmPreferences.HasKey(TroGmConfig.Keys.PlayerProgress))
-        {
-            GmPreferences.DeleteKey(TroGmConfig.Keys.PlayerProgress);
-        }
+        Store(TroGmConfig.Keys.PlayerProgress, null);
+        Store(TroGmConfig.Keys.PlayerProgressDelivery, null);
 
         if (_persistent && GmPreferences.HasKey(TroGmConfig.Keys.NonFinalizedPlayerProgress))
         {

@@ -152,6 +152,16 @@ public sealed class TroGmSessionReporting
     private static long ServerUnixSeconds() =>
         new DateTimeOffset(DateTime.SpecifyKind(TroGm.ServerTimeNow, DateTimeKind.Utc)).ToUnixTimeSeconds();
 
+    /// <summary>
+    /// The time part of a new entry's key: the server's Unix seconds, or one more than the last key's when the clock
+    /// has not moved on (two reports in one second, a clock set back), so no two entries ever share a key.
+    /// </summary>
+    private static long NextKeySeconds()
+    {
+        var last = long.TryParse(GmPreferences.GetString(TroGmConfig.Keys.LastSessionKeySeconds, string.Empty), NumberStyles.None, CultureInfo.InvariantCulture, out var stored) ? stored : 0;
+        return Math.Max(ServerUnixSeconds(), last + 1);
+    }
+
     private static int RoundedSeconds(double seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
 
     private void OnGmInitialized()
@@ -355,16 +365,23 @@ public sealed class TroGmSessionReporting
         var raw = RawImpressionText;
         if (duration > 0 || raw != SentSessionData.EmptyImpressions)
         {
+            var seconds = NextKeySeconds();
             var entry = new SentSessionData
             {
-                k = TroGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "_" + ServerUnixSeconds().ToString(CultureInfo.InvariantCulture),
+                k = TroGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "_" + seconds.ToString(CultureInfo.InvariantCulture),
                 d = duration,
                 i = raw,
             };
             _log.Debug(string.Format(CultureInfo.InvariantCulture, "NewSessionData: Duration: {0}, ImpressionData: {1} ", duration, raw));
             entries.impressionDataList.Add(entry);
-            SentSessionText = JsonObjectSerializer.ToJson(entries);
-            ClearImpressions();
+
+            // The seconds move from the counter into the entry in one write, so a crash can neither lose nor double them.
+            GmPreferences.Batch(() =>
+            {
+                SentSessionText = JsonObjectSerializer.ToJson(entries);
+                ClearImpressions();
+                GmPreferences.SetString(TroGmConfig.Keys.LastSessionKeySeconds, seconds.ToString(CultureInfo.InvariantCulture));
+            });
         }
 
         var keys = entries.impressionDataList.Select(entry => entry.k).ToList();
@@ -387,7 +404,8 @@ public sealed class TroGmSessionReporting
         var request = GmRequest.Send("updateSessionData", form, RequestTimeout);
         await request;
 
-        if (request.ResponseCode != 200)
+        // Only an answer that parses as a success counts: a proxy's page or a cut body under status 200 stored nothing.
+        if (request.ResponseCode != 200 || !TroGmHelper.GetServerResult(request.Text, out _))
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.ResponseCode, request.Error, request.Text));
             if (!CoroutineController.IsCoroutineRunning(RetrySessionDataKey))
@@ -407,9 +425,12 @@ public sealed class TroGmSessionReporting
             }
         }
 
-        SentSessionText = entries.impressionDataList.Count == 0 ? SentSessionData.EmptyImpressions : JsonObjectSerializer.ToJson(entries);
-        var stored = UpdatedKeys;
-        UpdatedKeys = stored.Length == 0 ? string.Join(',', keys) : stored + "," + string.Join(',', keys);
+        GmPreferences.Batch(() =>
+        {
+            SentSessionText = entries.impressionDataList.Count == 0 ? SentSessionData.EmptyImpressions : JsonObjectSerializer.ToJson(entries);
+            var stored = UpdatedKeys;
+            UpdatedKeys = stored.Length == 0 ? string.Join(',', keys) : stored + "," + string.Join(',', keys);
+        });
         ConfirmKeys();
         StartPeriodic();
     }
@@ -440,7 +461,7 @@ public sealed class TroGmSessionReporting
         var request = GmRequest.Send("updateSessionDataSuccess", form, RequestTimeout);
         yield return request;
 
-        if (request.ResponseCode != 200)
+        if (request.ResponseCode != 200 || !TroGmHelper.GetServerResult(request.Text, out _))
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.ResponseCode, request.Error, request.Text));
             if (!CoroutineController.IsCoroutineRunning(RetrySessionSuccessKey))

@@ -12,11 +12,19 @@ internal sealed class ProgressEndpoint(ITrackerStore store)
     public const long MaxStepDuration = 1_000_000_000;
 
     private const string Field = "progress";
+    private const string RecordIdField = "recordId";
     private const int MaxStepNameLength = 32;
 
     public async Task<IResult> HandleAsync(TrackerRequest request)
     {
         var playerId = request.Fields.PlayerId();
+
+        // Optional: clients that send no id are counted as before, every report as it comes.
+        var recordId = request.Fields.OptionalText(RecordIdField, FieldLimits.Name);
+        if (recordId is not null && !recordId.All(char.IsAsciiLetterOrDigit))
+        {
+            throw RejectedRequestException.Malformed(RecordIdField, "must be letters and digits only");
+        }
         var elements = ReportJson.Read(request.Fields.Text(Field, FieldLimits.Document), ReportJsonContext.Default.ListProgressElement);
         if (elements is not { Count: > 0 })
         {
@@ -26,7 +34,7 @@ internal sealed class ProgressEndpoint(ITrackerStore store)
             .GroupBy(step => (step.StepName, step.Status))
             .Select(group => CheckRange(new ProgressStep(group.Key.StepName, group.Key.Status, group.Sum(step => step.StepCount), group.Sum(step => step.StepDuration))))
             .ToList();
-        return PlayerAnswers.For(await store.AddProgressAsync(request.Game.Id, playerId, steps, request.ReceivedAtMilliseconds));
+        return PlayerAnswers.For(await store.AddProgressAsync(request.Game.Id, playerId, recordId, steps, request.ReceivedAtMilliseconds));
     }
 
     private static ProgressStep Validate(ProgressElement? element)
@@ -38,6 +46,10 @@ internal sealed class ProgressEndpoint(ITrackerStore store)
         if (element.StepName.Length is 0 or > MaxStepNameLength)
         {
             throw RejectedRequestException.Malformed(Field, $"holds a step name that is empty or longer than {MaxStepNameLength} characters");
+        }
+        if (FormFields.HasNul(element.StepName))
+        {
+            throw RejectedRequestException.Malformed(Field, "holds a step name with a NUL character");
         }
         if (element.StepCount < 1 || element.StepDuration < 0)
         {

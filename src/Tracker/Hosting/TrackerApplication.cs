@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Data.Sqlite;
 using Tracker.Dashboard;
 using Tracker.Endpoints;
 using Tracker.Games;
@@ -11,6 +12,7 @@ namespace Tracker.Hosting;
 internal static class TrackerApplication
 {
     private const long MinRequestBytes = 1024;
+    private const int MinIdleSeconds = 1;
 
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, TrackerOptions options, TimeProvider clock)
     {
@@ -18,11 +20,22 @@ internal static class TrackerApplication
         {
             throw new TrackerConfigurationException($"Tracker:MaxRequestBytes must be at least {MinRequestBytes}.");
         }
+        if (options.MaxConnections < 1 || options.IdleSeconds < MinIdleSeconds)
+        {
+            throw new TrackerConfigurationException($"Tracker:MaxConnections must be at least 1 and Tracker:IdleSeconds at least {MinIdleSeconds}.");
+        }
         builder.Configuration.AddInMemoryCollection(options.Settings);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+
+            // Idle connections cost a descriptor and memory each: past the cap a new connection is closed at once,
+            // and one that sends nothing is closed after the idle time, whether before its first request or between two.
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = options.MaxConnections;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(options.IdleSeconds);
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.IdleSeconds);
         });
 
         var services = builder.Services;
@@ -56,6 +69,11 @@ internal static class TrackerApplication
             // Resolved now so a bad games file or an unreachable database stops the start.
             app.Services.GetRequiredService<GameCatalog>();
             await app.Services.GetRequiredService<ITrackerStore>().CreateSchemaAsync(CancellationToken.None);
+        }
+        catch (SqliteException e) when (options.Database == TrackerDatabase.Sqlite)
+        {
+            await app.DisposeAsync();
+            throw new TrackerDatabaseException(options.SqliteFile, e.Message, e);
         }
         catch
         {

@@ -25,6 +25,12 @@ public sealed class TrackerOptions
 
     public long MaxRequestBytes { get; set; } = 512 * 1024;
 
+    // Connections held at once; a connection past them is closed as it arrives.
+    public int MaxConnections { get; set; } = 1000;
+
+    // How long a connection may send nothing (before its first request or between two) before it is closed.
+    public int IdleSeconds { get; set; } = 15;
+
     // Further configuration values for an embedded tracker, such as the setting a game reads its
     // secret key from.
     public Dictionary<string, string?> Settings { get; } = [];

@@ -16,7 +16,7 @@ internal sealed class FormFields(IFormCollection form)
         {
             throw RejectedRequestException.Malformed(name, $"is longer than {maxLength} characters");
         }
-        return value;
+        return HasNul(value) ? throw RejectedRequestException.Malformed(name, "holds a NUL character") : value;
     }
 
     public string? OptionalText(string name, int maxLength) =>
@@ -74,6 +74,9 @@ internal sealed class FormFields(IFormCollection form)
         }
         return text;
     }
+
+    // PostgreSQL cannot store U+0000 in text and SQLite can; refused on both, so the two answer alike.
+    public static bool HasNul(string value) => value.Contains('\0', StringComparison.Ordinal);
 
     private string? Single(string name)
     {

@@ -61,10 +61,15 @@ internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, Tra
         {
             throw TooManyBytes();
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e) when (e.Message.Contains("count limit", StringComparison.OrdinalIgnoreCase))
         {
             // The only form reader limit that can trip before the body limit is the field count.
             throw new RejectedRequestException(ServerReturnCode.RequestTooLarge, $"The form has more than {FieldLimits.FieldCount} fields.");
+        }
+        catch (InvalidDataException)
+        {
+            // The reader refuses a NUL character (%00) in a name or a value.
+            throw new RejectedRequestException(ServerReturnCode.MalformedField, "The form holds a character it may not hold, such as NUL (%00).");
         }
         catch (BadHttpRequestException)
         {

@@ -8,7 +8,8 @@ internal interface ITrackerStore : IAsyncDisposable
 
     Task<long> RegisterPlayerAsync(PlayerRegistration player, long now);
 
-    Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressStep> steps, long now);
+    // With a record id, a report whose id the player already delivered is skipped, so a resent report counts once.
+    Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, string? recordId, IReadOnlyList<ProgressStep> steps, long now);
 
     Task<WriteOutcome> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, long now);
 

@@ -32,9 +32,18 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
         return Convert.ToInt64(await WriteAsync([register]), CultureInfo.InvariantCulture);
     }
 
-    public Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressStep> steps, long now) =>
-        WriteForPlayerAsync(gameId, playerId, steps.Select(step => ForPlayer(TrackerSql.AddProgress, gameId, playerId, now)
-            .Set("step", step.StepName).Set("status", (long)step.Status).Set("count", step.StepCount).Set("duration", step.StepDuration)));
+    public Task<WriteOutcome> AddProgressAsync(int gameId, long playerId, string? recordId, IReadOnlyList<ProgressStep> steps, long now)
+    {
+        if (recordId is null)
+        {
+            return WriteForPlayerAsync(gameId, playerId, steps.Select(step => Step(ForPlayer(TrackerSql.AddProgress, gameId, playerId, now), step)));
+        }
+
+        var claim = Guid.NewGuid().ToString("N");
+        var claimRecord = ForPlayer(TrackerSql.ClaimProgressRecord, gameId, playerId, now).Set("record", recordId).Set("claim", claim);
+        return WriteForPlayerAsync(gameId, playerId, steps.Select(step =>
+            Step(ForPlayer(TrackerSql.AddClaimedProgress, gameId, playerId, now), step).Set("record", recordId).Set("claim", claim)).Prepend(claimRecord));
+    }
 
     public Task<WriteOutcome> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, long now) =>
         WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.AddLegacySession, gameId, playerId, now)
@@ -82,6 +91,9 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             await reader.SessionTimeAsync(),
             await reader.PerformanceAsync());
     }
+
+    private static WriteStatement Step(WriteStatement statement, ProgressStep step) =>
+        statement.Set("step", step.StepName).Set("status", (long)step.Status).Set("count", step.StepCount).Set("duration", step.StepDuration);
 
     private static WriteStatement ForPlayer(string sql, int gameId, long playerId, long now) =>
         new WriteStatement(sql).Set("game", (long)gameId).Set("player", playerId).Set("now", now);

@@ -37,6 +37,17 @@ internal static class TrackerSql
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (game_id, player_id, step_name, status))
         """,
+        // The ids of progress reports already counted: a report sent again under its id (after a lost answer,
+        // through any tracker node sharing the database) is acknowledged and not counted again.
+        """
+        CREATE TABLE IF NOT EXISTS progress_records (
+            game_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            record_id TEXT NOT NULL,
+            claim TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id, record_id))
+        """,
         """
         CREATE TABLE IF NOT EXISTS session_data (
             game_id BIGINT NOT NULL,
@@ -135,6 +146,25 @@ internal static class TrackerSql
     public const string AddProgress = $"""
         INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
         SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
+        ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
+            step_count = progress_steps.step_count + excluded.step_count,
+            step_duration = progress_steps.step_duration + excluded.step_duration,
+            updated_at = excluded.updated_at
+        """;
+
+    // The report's id is claimed first, under a claim made up for this request; a claim that another request won
+    // (committed, or in PostgreSQL still committing: the insert waits for it) leaves the steps below uncounted.
+    public const string ClaimProgressRecord = $"""
+        INSERT INTO progress_records (game_id, player_id, record_id, claim, received_at)
+        SELECT @game, @player, @record, @claim, @now {ForKnownPlayer}
+        ON CONFLICT (game_id, player_id, record_id) DO NOTHING
+        """;
+
+    public const string AddClaimedProgress = $"""
+        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
+        SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
+            AND EXISTS (SELECT 1 FROM progress_records
+                        WHERE game_id = @game AND player_id = @player AND record_id = @record AND claim = @claim)
         ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
             step_count = progress_steps.step_count + excluded.step_count,
             step_duration = progress_steps.step_duration + excluded.step_duration,

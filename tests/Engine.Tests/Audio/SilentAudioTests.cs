@@ -29,7 +29,7 @@ public sealed class SilentAudioTests
         AudioMixer.MasterVolume = 0.2f;
         AudioMixer.SoundVolume = 3f;
         AudioMixer.Muted = true;
-        AudioMixer.PlayMusic(MusicTrack.FromSamples(SoundPresets.Click()));
+        AudioMixer.PlayMusic(MusicTrack.FromSamples(Synth.Render(new Tone(Waveform.Triangle, 1800f, 1200f, new Envelope(0.0005f, 0f, 0.025f), 0.6f))));
         var clamped = AudioMixer.SoundVolume;
 
         _ = new HeadlessHost();
@@ -77,9 +77,9 @@ public sealed class SilentAudioTests
     /// <summary>Plays a sound with voices and pitch variation every frame, with music and changing volumes.</summary>
     private sealed class NoisyBehaviour : Behaviour
     {
-        private readonly SoundEffect _shot = SoundEffect.FromSamples(SoundPresets.Shot(), voices: 3);
+        private readonly SoundEffect _shot = SoundEffect.FromSamples(Synth.Render(new Tone(Waveform.Square, 880f, 110f, new Envelope(0.001f, 0.01f, 0.14f), 0.45f)), voices: 3);
 
-        public MusicTrack Music { get; } = MusicTrack.FromSamples(SoundPresets.MusicLoop());
+        public MusicTrack Music { get; } = MusicTrack.FromSamples(Synth.Render(new Tone(Waveform.Sine, 220f, new Envelope(0.01f, 3.9f, 0.05f), 0.5f)));
 
         public int Plays { get; private set; }
 

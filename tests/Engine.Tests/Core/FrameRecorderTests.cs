@@ -7,6 +7,7 @@ public sealed class FrameRecorderTests : EngineTest
     [Fact]
     public void Each_frame_is_charged_with_its_own_allocations_and_collections()
     {
+        var collectionsBefore = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
         var recorder = FrameRecorder.Start();
         var worker = new GameObject("worker").AddComponent<FrameWork>();
         worker.AllocateAt = 4;
@@ -21,8 +22,13 @@ public sealed class FrameRecorderTests : EngineTest
         // After the first frames have set everything up, the quiet frames around the busy ones allocate nothing:
         // the recorder's own bookkeeping is not charged to them either.
         Assert.All(new[] { frames[2], frames[4], frames[6], frames[7] }, f => Assert.Equal(0, f.AllocatedBytes));
-        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0], frames.Select(f => f.Gen0Collections));
-        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0], frames.Select(f => f.Gen2Collections));
+
+        // Collections are the process's: other threads may bring more at any time. The forced one is in its own
+        // frame, and no collection is counted twice or made up.
+        Assert.True(frames[5].Gen0Collections >= 1 && frames[5].Gen2Collections >= 1);
+        Assert.InRange(frames.Sum(f => f.Gen0Collections), 1, GC.CollectionCount(0) - collectionsBefore[0]);
+        Assert.InRange(frames.Sum(f => f.Gen1Collections), 1, GC.CollectionCount(1) - collectionsBefore[1]);
+        Assert.InRange(frames.Sum(f => f.Gen2Collections), 1, GC.CollectionCount(2) - collectionsBefore[2]);
     }
 
     [Fact]

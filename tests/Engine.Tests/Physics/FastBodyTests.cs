@@ -43,8 +43,8 @@ public sealed class FastBodyTests : PhysicsTest
     [MemberData(nameof(GroundHits))]
     public void A_fast_projectile_meets_the_half_unit_ground_once_and_never_passes_through(float height, Vector3 velocity, float radius, bool gravity)
     {
-        var ground = Box("ground", new Vector3(0f, -0.25f, 50f), new Vector3(10f, 0.5f, 200f), Layers.Ground);
-        var bullet = Sphere("bullet", new Vector3(0f, height, 0f), radius, Layers.PlayerProjectile);
+        var ground = Box("ground", new Vector3(0f, -0.25f, 50f), new Vector3(10f, 0.5f, 200f), TestLayers.Ground);
+        var bullet = Sphere("bullet", new Vector3(0f, height, 0f), radius, TestLayers.PlayerProjectile);
         var body = Dynamic(bullet, gravity);
         body.Mass = 0.1f;
         body.Velocity = velocity;
@@ -64,7 +64,7 @@ public sealed class FastBodyTests : PhysicsTest
     [Fact]
     public void A_resting_body_lifted_off_and_dropped_again_enters_anew()
     {
-        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), Layers.Ground);
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), TestLayers.Ground);
         var ball = Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
         Dynamic(ball);
         Log(ball);

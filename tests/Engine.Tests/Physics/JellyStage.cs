@@ -14,9 +14,7 @@ internal sealed class JellyStage
         var level = new GameObject("level");
         Solver = level.AddComponent<SoftBodySolverComponent>();
 
-        var ground = PhysicsTest.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Layers.Ground);
-        ground.Transform.SetParent(level.Transform);
-        ground.GameObject.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForCategory(Layers.Ground, CollisionFilter.AllCategories);
+        GroundSlab.Add(level.Transform, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), TestLayers.Ground);
 
         var character = new GameObject("character");
         character.Transform.SetParent(level.Transform);

@@ -19,8 +19,8 @@ public sealed class QueryTests : PhysicsTest
     public void A_ray_hits_the_nearest_collider_in_its_mask_triggers_included(int layerMask, string? expected)
     {
         Box("wall", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 0.5f));
-        Box("floor", new Vector3(0f, -1f, 0f), new Vector3(20f, 0.2f, 20f), Layers.Ground);
-        Box("enemy", new Vector3(0f, 0f, 10f), new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
+        Box("floor", new Vector3(0f, -1f, 0f), new Vector3(20f, 0.2f, 20f), TestLayers.Ground);
+        Box("enemy", new Vector3(0f, 0f, 10f), new Vector3(1f, 2f, 1f), TestLayers.Character, trigger: true);
 
         var hit = PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var result, 100f, layerMask);
 
@@ -34,7 +34,7 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void A_ray_reports_where_it_hit_and_stops_at_its_length()
     {
-        Box("enemy", new Vector3(0f, 0f, 10f), new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
+        Box("enemy", new Vector3(0f, 0f, 10f), new Vector3(1f, 2f, 1f), TestLayers.Character, trigger: true);
 
         Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0f, 2f), out var hit, 100f, LayerMask.GetMask("Character")));
         Assert.Equal(9.5f, hit.Distance, 3);
@@ -46,8 +46,8 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void A_ray_from_inside_a_collider_passes_out_of_it_to_the_next_one()
     {
-        Box("shooter", Vector3.Zero, new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
-        Box("target", new Vector3(0f, 0f, 8f), new Vector3(1f, 2f, 1f), Layers.Character, trigger: true);
+        Box("shooter", Vector3.Zero, new Vector3(1f, 2f, 1f), TestLayers.Character, trigger: true);
+        Box("target", new Vector3(0f, 0f, 8f), new Vector3(1f, 2f, 1f), TestLayers.Character, trigger: true);
 
         Assert.True(PhysicsApi.Raycast(new Vector3(0.2f, 0.5f, 0.1f), Vector3.UnitZ, out var hit, 100f, LayerMask.GetMask("Character")));
 
@@ -56,9 +56,9 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(0.4f, Layers.Ground, true)]
-    [InlineData(0.49f, Layers.Ground, true)]
-    [InlineData(0.6f, Layers.Ground, false)]
+    [InlineData(0.4f, TestLayers.Ground, true)]
+    [InlineData(0.49f, TestLayers.Ground, true)]
+    [InlineData(0.6f, TestLayers.Ground, false)]
     [InlineData(0.4f, Layers.Default, false)]
     public void The_ground_check_finds_ground_within_half_a_unit(float heightAboveGround, int groundLayer, bool grounded)
     {
@@ -72,11 +72,11 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void A_sphere_sweep_returns_every_collider_it_touches_including_those_at_its_start()
     {
-        Box("start", new Vector3(0f, 0.5f, 0f), new Vector3(1f), Layers.Character);
-        Sphere("near", new Vector3(0f, 4f, 0f), 0.5f, Layers.Character, trigger: true);
-        Box("aside", new Vector3(3f, 6f, 0f), new Vector3(1f), Layers.Character);
-        Box("masked", new Vector3(0f, 7f, 0f), new Vector3(1f), Layers.Ground);
-        Box("beyond", new Vector3(0f, 20f, 0f), new Vector3(1f), Layers.Character);
+        Box("start", new Vector3(0f, 0.5f, 0f), new Vector3(1f), TestLayers.Character);
+        Sphere("near", new Vector3(0f, 4f, 0f), 0.5f, TestLayers.Character, trigger: true);
+        Box("aside", new Vector3(3f, 6f, 0f), new Vector3(1f), TestLayers.Character);
+        Box("masked", new Vector3(0f, 7f, 0f), new Vector3(1f), TestLayers.Ground);
+        Box("beyond", new Vector3(0f, 20f, 0f), new Vector3(1f), TestLayers.Character);
 
         var hits = PhysicsApi.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, 11f, LayerMask.GetMask("Character"));
 
@@ -118,5 +118,23 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(mask, LayerMask.GetMask(names));
         Assert.All(names.Where(n => LayerMask.NameToLayer(n) >= 0), n => Assert.Equal(n, LayerMask.LayerToName(LayerMask.NameToLayer(n))));
         Assert.Equal(-1, LayerMask.NameToLayer("no such layer"));
+    }
+
+    [Theory]
+    [InlineData(0, unchecked((int)0xFFFF_FFFE))]
+    [InlineData(10, unchecked((int)0xFFFF_F800))]
+    [InlineData(30, int.MinValue)]
+    public void LayersAbove_holds_every_higher_layer_and_none_below(int layer, int mask) =>
+        Assert.Equal(mask, LayerMask.LayersAbove(layer));
+
+    [Fact]
+    public void A_program_names_its_layers_once_and_no_name_serves_two_layers()
+    {
+        LayerMask.NameLayer(TestLayers.Ground, "Ground");
+
+        Assert.Equal(TestLayers.Ground, LayerMask.NameToLayer("Ground"));
+        Assert.Throws<ArgumentException>(() => LayerMask.NameLayer(TestLayers.Character, "Ground"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.NameLayer(LayerMask.LayerCount, "Beyond"));
+        Assert.Equal("Character", LayerMask.LayerToName(TestLayers.Character));
     }
 }

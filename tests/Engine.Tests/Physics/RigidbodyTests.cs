@@ -8,7 +8,7 @@ public sealed class RigidbodyTests : PhysicsTest
     [Fact]
     public void A_falling_body_lands_on_the_ground_with_one_collision_enter_on_each_side()
     {
-        var ground = Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), Layers.Ground);
+        var ground = Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), TestLayers.Ground);
         var ball = Sphere("ball", new Vector3(0f, 2f, 0f), 0.5f);
         Dynamic(ball);
         Log(ground, ball);
@@ -23,7 +23,7 @@ public sealed class RigidbodyTests : PhysicsTest
     [Fact]
     public void A_collider_on_a_child_is_a_shape_of_the_body_at_its_offset()
     {
-        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), Layers.Ground);
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), TestLayers.Ground);
         var root = new GameObject("crate");
         root.Transform.Position = new Vector3(0f, 3f, 0f);
         var body = root.AddComponent<Rigidbody>();
@@ -47,7 +47,7 @@ public sealed class RigidbodyTests : PhysicsTest
     [InlineData(false, 6f)]
     public void A_velocity_change_launches_a_body_that_falls_only_under_gravity(bool gravity, float expectedY)
     {
-        var bullet = Sphere("bullet", new Vector3(0f, 6f, 0f), 0.1f, Layers.PlayerProjectile);
+        var bullet = Sphere("bullet", new Vector3(0f, 6f, 0f), 0.1f, TestLayers.PlayerProjectile);
         var body = Dynamic(bullet, gravity);
         body.Mass = 4f;
 
@@ -115,7 +115,7 @@ public sealed class RigidbodyTests : PhysicsTest
     [Fact]
     public void A_swinging_arm_knocks_a_resting_body_away()
     {
-        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Layers.Ground);
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), TestLayers.Ground);
         var pivot = new GameObject("pivot");
         pivot.Transform.Position = new Vector3(0f, 4f, 0f);
         pivot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(70f));

@@ -108,16 +108,16 @@ public sealed class SoftBodySceneTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(Layers.EnemyProjectile, true)]
-    [InlineData(Layers.PlayerProjectile, false)]
+    [InlineData(TestLayers.EnemyProjectile, true)]
+    [InlineData(TestLayers.PlayerProjectile, false)]
     public void A_flying_projectile_body_reports_speculative_contacts_unless_the_body_ignores_its_layer(int ignoredLayer, bool contacts)
     {
-        var stage = new JellyStage((ushort)(CollisionFilter.AllCategories ^ (1 << ignoredLayer)));
+        var stage = new JellyStage(CollisionFilter.AllCategoriesBut(ignoredLayer));
         Host.RunFrames(20);
-        var ball = Sphere("ball", new Vector3(0f, 1.2f, -4f), 0.15f, Layers.PlayerProjectile);
+        var ball = Sphere("ball", new Vector3(0f, 1.2f, -4f), 0.15f, TestLayers.PlayerProjectile);
         Dynamic(ball, gravity: false).AddForce(new Vector3(0f, 0f, 30f), ForceMode.VelocityChange);
-        const int layer = Layers.PlayerProjectile;
-        ball.GameObject.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.FromPacked((1 << layer) | ((0xFFFF ^ (1 << layer)) << 16));
+        const int layer = TestLayers.PlayerProjectile;
+        ball.GameObject.AddComponent<SoftBodyColliderComponent>().Filter = CollisionFilter.ForProjectile(layer);
         var hits = new List<(float Distance, float BallZ)>();
         stage.Solver.Collided += (_, found) =>
         {

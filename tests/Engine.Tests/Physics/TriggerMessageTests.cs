@@ -8,8 +8,8 @@ public sealed class TriggerMessageTests : PhysicsTest
     [Fact]
     public void A_collider_moved_through_a_trigger_enters_once_and_exits_once()
     {
-        var zone = Box("zone", Vector3.Zero, new Vector3(2f), Layers.DuelZone, trigger: true);
-        var ball = Sphere("ball", new Vector3(-4f, 0f, 0f), 0.5f, Layers.Character);
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f), TestLayers.DuelZone, trigger: true);
+        var ball = Sphere("ball", new Vector3(-4f, 0f, 0f), 0.5f, TestLayers.Character);
         Log(zone, ball);
 
         var expected = new List<string>();
@@ -92,15 +92,15 @@ public sealed class TriggerMessageTests : PhysicsTest
     [InlineData(false, 2)]
     public void Layers_the_matrix_keeps_apart_never_touch_triggers(bool ignored, int messages)
     {
-        Engine.Physics.Physics.IgnoreLayerCollision(Layers.PlayerProjectile, Layers.Character, ignored);
-        var character = Box("character", Vector3.Zero, new Vector3(1f), Layers.Character, trigger: true);
-        var bullet = Sphere("bullet", Vector3.Zero, 0.2f, Layers.PlayerProjectile);
+        Engine.Physics.Physics.IgnoreLayerCollision(TestLayers.PlayerProjectile, TestLayers.Character, ignored);
+        var character = Box("character", Vector3.Zero, new Vector3(1f), TestLayers.Character, trigger: true);
+        var bullet = Sphere("bullet", Vector3.Zero, 0.2f, TestLayers.PlayerProjectile);
         Log(character, bullet);
 
         Host.RunFrames(2);
 
         Assert.Equal(messages, Messages.Count);
-        Assert.Equal(ignored, Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Character, Layers.PlayerProjectile));
+        Assert.Equal(ignored, Engine.Physics.Physics.GetIgnoreLayerCollision(TestLayers.Character, TestLayers.PlayerProjectile));
     }
 
     [Fact]

@@ -3,13 +3,28 @@ using Engine.Platform;
 namespace Engine.Tests.Platform;
 
 [Collection(PlatformTestCollection.Name)]
-public sealed class DataDirectoryTests
+public sealed class DataDirectoryTests : IDisposable
 {
+    // A program gives the folder its name at start-up.
+    public DataDirectoryTests() => DataDirectory.FolderName = "sample-app";
+
+    public void Dispose() => DataDirectory.FolderName = string.Empty;
+
+    [Fact]
+    public void Without_a_folder_name_the_default_folder_is_refused_with_advice()
+    {
+        DataDirectory.FolderName = string.Empty;
+
+        var error = Assert.Throws<InvalidOperationException>(() => DataDirectory.ResolveDefault(_ => "/somewhere", PlatformKind.Linux));
+
+        Assert.Contains("DataDirectory.FolderName", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
-    [InlineData("/xdg/data", "/home/ana", "/xdg/data/jelly-duel")]
-    [InlineData(null, "/home/ana", "/home/ana/.local/share/jelly-duel")]
-    [InlineData("", "/home/ana", "/home/ana/.local/share/jelly-duel")]
-    [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/jelly-duel")]
+    [InlineData("/xdg/data", "/home/ana", "/xdg/data/sample-app")]
+    [InlineData(null, "/home/ana", "/home/ana/.local/share/sample-app")]
+    [InlineData("", "/home/ana", "/home/ana/.local/share/sample-app")]
+    [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/sample-app")]
     public void On_linux_the_folder_follows_the_xdg_data_home_rules(string? dataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["HOME"] = home };
@@ -20,9 +35,9 @@ public sealed class DataDirectoryTests
     }
 
     [Theory]
-    [InlineData(PlatformKind.Windows, "/users/ana/local", "/users/ana/local/jelly-duel")]
-    [InlineData(PlatformKind.Windows, null, "/users/ana/AppData/Local/jelly-duel")]
-    [InlineData(PlatformKind.MacOS, "/ignored/local", "/users/ana/Library/Application Support/jelly-duel")]
+    [InlineData(PlatformKind.Windows, "/users/ana/local", "/users/ana/local/sample-app")]
+    [InlineData(PlatformKind.Windows, null, "/users/ana/AppData/Local/sample-app")]
+    [InlineData(PlatformKind.MacOS, "/ignored/local", "/users/ana/Library/Application Support/sample-app")]
     public void Windows_and_macos_keep_it_in_their_own_application_data_folders(PlatformKind platform, string? localAppData, string expected)
     {
         var environment = new Dictionary<string, string?>

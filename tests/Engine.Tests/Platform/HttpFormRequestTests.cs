@@ -104,6 +104,25 @@ public sealed class HttpFormRequestTests
         Assert.Equal(string.Empty, request.Text);
     }
 
+    [Fact]
+    public async Task Under_a_virtual_clock_the_timeout_ends_the_request_in_the_first_frame_past_it()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        using var server = new RawHttpServer(answer: false);
+        var request = HttpService.Post(server.Url, new HttpForm());
+        request.TimeoutSeconds = 30;
+        float? endedAt = null;
+        request.Completed += _ => endedAt = Time.UnscaledElapsed;
+
+        request.Send();
+        await server.Received.WaitAsync(_patience);
+        host.RunUntil(() => request.IsDone, maxFrames: 31 * 60);
+
+        Assert.Equal("Request timeout", request.Error);
+        Assert.InRange(endedAt!.Value - request.SentAt, 30f, 30f + host.FrameTime + 0.001f);
+        Assert.Empty(HttpService.InFlight);
+    }
+
     [Theory]
     [InlineData("refused", "Cannot connect to destination host")]
     [InlineData("not a url", "")]

@@ -32,6 +32,21 @@ public sealed class ReachabilitySamplerTests
     }
 
     [Fact]
+    public void A_sample_that_fails_for_want_of_descriptors_keeps_the_last_answer_and_the_next_sample_is_taken()
+    {
+        var calls = 0;
+        using var sampler = new ReachabilitySampler(
+            () => Interlocked.Increment(ref calls) is > 1 and <= 4
+                ? throw new IOException("Too many open files : '/proc/net/route'")
+                : calls <= 1 ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
+            TimeSpan.FromMilliseconds(10));
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, sampler.Latest);
+        Assert.True(SpinWait.SpinUntil(() => sampler.Latest == NetworkReachability.NotReachable, TimeSpan.FromSeconds(10)), "sampling stopped after the failures");
+        Assert.True(Volatile.Read(ref calls) > 4);
+    }
+
+    [Fact]
     public void The_first_read_waits_for_the_first_sample()
     {
         using var sampler = new ReachabilitySampler(

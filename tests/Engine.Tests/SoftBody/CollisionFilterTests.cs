@@ -6,10 +6,19 @@ namespace Engine.Tests.SoftBody;
 public class CollisionFilterTests
 {
     /// <summary>A body in category 0 that collides with every category but the one numbered like its ignore layer.</summary>
-    private static CollisionFilter Body(int ignoreLayer) => CollisionFilter.ForCategory(0, (ushort)((1 << ignoreLayer) ^ 0xFFFF));
+    private static CollisionFilter Body(int ignoreLayer) => CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(ignoreLayer));
 
-    /// <summary>A projectile in the category of its layer, colliding with every other category.</summary>
-    private static CollisionFilter Projectile(int layer) => CollisionFilter.FromPacked((1 << layer) | ((0xFFFF ^ (1 << layer)) << 16));
+    private static CollisionFilter Projectile(int layer) => CollisionFilter.ForProjectile(layer);
+
+    [Theory]
+    [InlineData(8, 0x0100, 0xFEFF)]
+    [InlineData(1, 0x0002, 0xFFFD)]
+    [InlineData(15, 0x8000, 0x7FFF)]
+    public void A_projectile_is_in_its_layers_category_and_meets_every_other(int layer, int category, int mask)
+    {
+        Assert.Equal(new CollisionFilter((ushort)category, (ushort)mask), Projectile(layer));
+        Assert.Equal(mask, CollisionFilter.AllCategoriesBut(layer));
+    }
 
     [Theory]
     [InlineData(8, 8, false)]

@@ -7,8 +7,8 @@ public class SpeculativeContactTests
 {
     private const float Step = JellyScene.StepTime;
     private const float BallRadius = 0.1f;
-    private static readonly CollisionFilter PlayerProjectile = CollisionFilter.FromPacked((1 << 8) | ((0xFFFF ^ (1 << 8)) << 16));
-    private static readonly CollisionFilter EnemyBody = CollisionFilter.ForCategory(0, (ushort)((1 << 9) ^ 0xFFFF));
+    private static readonly CollisionFilter PlayerProjectile = CollisionFilter.ForProjectile(8);
+    private static readonly CollisionFilter EnemyBody = CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(9));
 
     /// <summary>Flies a ball along +z at chest height into a standing body, the way the physics step would feed it.</summary>
     private static List<(int Step, SolverContact Contact)> Fly(JellyScene scene, SolverCollider ball, float startZ, float speed, int steps)
@@ -62,7 +62,7 @@ public class SpeculativeContactTests
     public void The_ball_passes_through_the_body_of_its_own_side_without_any_contact()
     {
         var scene = new JellyScene();
-        scene.AddHumanoid(Vector3.Zero, CollisionFilter.ForCategory(0, (ushort)((1 << 8) ^ 0xFFFF)));
+        scene.AddHumanoid(Vector3.Zero, CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(8)));
         scene.Run(0.5f);
         var ball = scene.Solver.Colliders.Add(ColliderShape.Sphere(BallRadius), PlayerProjectile);
 

@@ -10,7 +10,7 @@ public class SphereQueryTests
     private static (SoftBodySolver Solver, SoftBodyActor Actor) StandingBody()
     {
         var solver = new SoftBodySolver();
-        var actor = solver.AddActor(JellyScene.Blueprint, Matrix4x4.Identity, CollisionFilter.ForCategory(0, (ushort)((1 << 8) ^ 0xFFFF)));
+        var actor = solver.AddActor(JellyScene.Blueprint, Matrix4x4.Identity, CollisionFilter.ForCategory(0, CollisionFilter.AllCategoriesBut(8)));
         return (solver, actor);
     }
 

@@ -22,4 +22,22 @@ public class CanvasScaleTests
 
         Assert.Equal(expected, factor, 4);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1080, 2400, 1f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(2560, 1080, 0.5625f)]
+    [InlineData(900, 700, 0.36458f)]
+    [InlineData(0, 700, 1f)]
+    public void Expanded_fits_the_whole_reference_on_any_screen_shape(float width, float height, float expected)
+    {
+        var factor = CanvasScale.Expanded(new Vector2(width, height), new Vector2(1080, 1920));
+
+        Assert.Equal(expected, factor, 4);
+        if (width > 0)
+        {
+            Assert.True(width / factor >= 1080 - 0.01f && height / factor >= 1920 - 0.01f);
+        }
+    }
 }

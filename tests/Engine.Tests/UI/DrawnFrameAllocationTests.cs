@@ -47,7 +47,7 @@ public sealed class DrawnFrameAllocationTests
         var cube = new GameObject("cube");
         var renderer = cube.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(Vector3.One);
-        renderer.Material = Material.Jelly(new Vector4(0.2f, 0.5f, 1f, 1f));
+        renderer.Material = new Material(new Vector4(0.2f, 0.5f, 1f, 1f));
         cube.Transform.TweenRotate(new Vector3(0f, 180f, 0f), 1f).SetLoops(-1, LoopType.Incremental);
 
         var canvas = Canvas.Create("hud");

@@ -25,6 +25,28 @@ public class EventSystemTests : UiFixture
     }
 
     [Fact]
+    public void Every_click_inside_one_frame_counts_and_goes_to_the_target_under_it()
+    {
+        var canvas = Canvas.Create("canvas");
+        Record(Box("left", canvas.Transform, 0, 0, 200, 200).GameObject);
+        Record(Box("right", canvas.Transform, 300, 0, 200, 200).GameObject);
+
+        // A quick click, then two clicks on different targets, each pair inside one frame.
+        Host.PointerDown(new Vector2(50, 50));
+        Host.PointerUp(new Vector2(50, 50));
+        Host.RunFrame();
+        Host.PointerDown(new Vector2(50, 50));
+        Host.PointerUp(new Vector2(50, 50));
+        Host.PointerDown(new Vector2(350, 50));
+        Host.PointerUp(new Vector2(350, 50));
+        Host.RunFrame();
+
+        Assert.Equal(
+            ["left.down", "left.up", "left.click", "left.down", "left.up", "left.click", "right.down", "right.up", "right.click"],
+            Events);
+    }
+
+    [Fact]
     public void Higher_sorting_order_wins_over_creation_order()
     {
         var top = Canvas.Create("top", sortingOrder: 10);

@@ -10,7 +10,7 @@ using TrovikUtils;
 namespace Game.Tests.Actors;
 
 /// <summary>
-/// A fresh headless engine at 60 frames per second with a level root carrying the soft-body solver and, unless
+/// A fresh headless engine (60 frames per second on a 540 x 960 screen unless told) with a level root carrying the soft-body solver and, unless
 /// asked otherwise, a long "Ground" box whose top is y = 0. Disposing it disposes what the test initialized, so
 /// no handler stays on the static input and level events.
 /// </summary>
@@ -18,10 +18,10 @@ internal sealed class ActorScene : IDisposable
 {
     private readonly List<Action> _teardown = [];
 
-    public ActorScene(bool ground = true)
+    public ActorScene(bool ground = true, int framesPerSecond = 60, int screenWidth = 540, int screenHeight = 960)
     {
-        RuntimeServices.Reset();
-        Host = new HeadlessHost();
+        GameServices.Reset();
+        Host = new HeadlessHost(1f / framesPerSecond, screenWidth, screenHeight);
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();
         if (ground)

@@ -15,12 +15,13 @@ public sealed class InputControllerTests : IDisposable
     private static readonly Vector2 _press = new(200f, 300f);
 
     private readonly HeadlessHost _host;
-    private readonly InputRecorder _recorder = new();
+    private readonly InputRecorder _recorder;
 
     public InputControllerTests()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost(dpi: Dpi);
+        _recorder = new InputRecorder();
     }
 
     public void Dispose() => _recorder.Dispose();

@@ -12,9 +12,8 @@ public sealed class GameSoundsTests : IDisposable
 
     public GameSoundsTests()
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _host = new HeadlessHost();
-        GameSounds.Reset();
         GameSounds.Played += _played.Add;
     }
 

@@ -23,9 +23,10 @@ internal sealed class CombatScene : IDisposable
 
     public CombatScene(int seed = 1)
     {
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Host = new HeadlessHost();
         GameRandom.Seed(seed);
+        ProjectileLayers.Apply();
         Level = new GameObject("Level");
         Solver = Level.AddComponent<SoftBodySolverComponent>();
         TestGround.Add(Level.Transform, 20f, new Vector3(40f, 0.5f, 80f));

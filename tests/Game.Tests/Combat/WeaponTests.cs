@@ -100,6 +100,10 @@ public class WeaponTests
         scene.RunSeconds(0.5f);
         Assert.True(CoroutineController.IsCoroutineRunning(gun.RotateRoutineKey));
         Assert.NotEqual(1f, gun.Transform.Position.Y);
+        var glow = Engine.EngineObject.FindFirstObjectByType<Art.PickupGlow>();
+        Assert.NotNull(glow);
+        Assert.Equal(Art.BlobShadow.GroundHeight, glow.Transform.Position.Y, 0.05f);
+        Assert.InRange(Vector2.Distance(new Vector2(gun.Transform.Position.X, gun.Transform.Position.Z), new Vector2(glow.Transform.Position.X, glow.Transform.Position.Z)), 0f, 0.3f);
         var holder = new GameObject("Holder").Transform;
         holder.Position = new Vector3(3f, 2f, 1f);
 
@@ -111,6 +115,7 @@ public class WeaponTests
         Assert.Equal(holder.Position, gun.Transform.Position);
         Assert.False(gun.Collider.Enabled);
         Assert.False(CoroutineController.IsCoroutineRunning(gun.RotateRoutineKey));
+        Assert.False(Engine.EngineObject.Exists(glow), "the glow stays on the track after the gun was taken");
 
         var other = new GameObject("Other holder").Transform;
         gun.GetPickedUp(other);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
-using Game.Combat;
+using Engine.Hosting;
+using Game.Actors;
 using Game.Content;
 
 namespace Game.Tests.ContentTests;
@@ -17,29 +18,28 @@ public sealed class ShippedLevelTests
         Assert.All(levels, level => Assert.NotEmpty(library.ReadPlan(level).Zones));
     }
 
-    /// <summary>
-    /// An onward obstacle wakes once the runner is within its wake distance and comes down the track. The runner
-    /// must meet it before the next duel zone on the way: one still coming when the runner stops to duel drives
-    /// into the duel, through the enemies and into the runner.
-    /// </summary>
+    /// <summary>A drag across about half the screen's width (40 to 60 %) takes the runner from one edge of the track to the other.</summary>
     [Fact]
-    public void Every_onward_obstacle_meets_the_runner_before_the_next_duel_zone()
+    public void Every_level_spans_its_track_with_a_drag_across_40_to_60_percent_of_the_screen()
     {
         var levels = SceneLevels();
         var library = LevelLibrary.Open(levels);
+        _ = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);
 
-        var late = from level in levels
-                   let plan = library.ReadPlan(level)
-                   from obstacle in plan.Obstacles
-                   where obstacle.Tuning.Motion == "onwards"
-                   let z = obstacle.Position.Z
-                   let wokenAt = z - OnwardsObstacle.WakeDistance
-                   let meeting = wokenAt + (OnwardsObstacle.WakeDistance * plan.Player.MovementSpeed / (plan.Player.MovementSpeed + obstacle.Tuning.MovementSpeed))
-                   from zone in plan.Zones
-                   where zone.Z >= wokenAt && zone.Z <= meeting
-                   select $"Level_{level}: the {obstacle.Tuning.Model} from z = {z} would meet the runner at z = {meeting:F0}, past the duel at z = {zone.Z}";
+        var outside = new List<string>();
+        foreach (var level in levels)
+        {
+            var plan = library.ReadPlan(level);
+            var movement = new GameObject("Player root").AddComponent<MovementBehaviour>();
+            movement.HorizontalMovementSpeed = plan.Player.HorizontalMovementSpeed;
+            var share = 2f * LevelBuilder.SteeringHalfWidth(plan.PathWidth) / (movement.OffsetPerPixel * Screen.Width);
+            if (share is < 0.4f or > 0.6f)
+            {
+                outside.Add($"Level_{level}: a drag across {share:P0} of the screen spans the track");
+            }
+        }
 
-        Assert.Empty(late);
+        Assert.Empty(outside);
     }
 
     private static List<string> SceneLevels()

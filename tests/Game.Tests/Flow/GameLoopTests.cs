@@ -91,6 +91,43 @@ public sealed class GameLoopTests
     }
 
     [Fact]
+    public void A_save_after_the_reward_is_paid_but_before_the_level_rises_stores_neither_and_the_level_end_stores_both()
+    {
+        using var game = new GameScene();
+        game.RunUntilPlaying();
+        game.EndLevel(success: true);
+        game.LeaveGameOverPanel();
+        Assert.True(game.Flow.Host.RunUntil(() => PlayerData.Instance.CurrencyAmount > 0, 600), "no reward was paid");
+
+        // A pause in the moment between the reward and the level's end: a crash after it must not replay a paid level.
+        game.Flow.Host.SetPaused(true);
+        game.Flow.Host.RunFrame();
+        var inTheWindow = (game.Flow.Store.GetInt(StatKeys.CurrencyAmount), game.Flow.Store.GetInt(StatKeys.PlayerLevel));
+        game.Flow.Host.SetPaused(false);
+        game.RunUntilPlaying();
+
+        Assert.Equal((0, 1), inTheWindow);
+        Assert.Equal((PlayerData.Instance.CurrencyAmount, 2), (game.Flow.Store.GetInt(StatKeys.CurrencyAmount), game.Flow.Store.GetInt(StatKeys.PlayerLevel)));
+        Assert.True(game.Flow.Store.GetBool(StatKeys.FirstLevelCompleted));
+    }
+
+    [Fact]
+    public void The_level_reported_is_the_level_played_however_far_the_stored_progress_level_has_drifted()
+    {
+        using var game = new GameScene();
+        PreferenceStore.Default.SetInt("gmProgressLevel", 4);
+        game.RunUntilPlaying();
+        game.EndLevel(success: true);
+        game.LeaveGameOverPanel();
+        game.RunUntilPlaying();
+
+        // Offline, so the finished step waits in the store.
+        var pending = PreferenceStore.Default.GetString("gmPlayerProgress");
+        Assert.Contains("\"L0011\"", pending, StringComparison.Ordinal);
+        Assert.DoesNotContain("L004", pending, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Pausing_saves_the_changed_stats_and_resuming_does_not()
     {
         using var game = new GameScene();

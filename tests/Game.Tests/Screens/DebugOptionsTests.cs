@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Platform;
 using Game.Flow;
 using Game.Screens;
@@ -21,6 +22,23 @@ public sealed class DebugOptionsTests : IDisposable
     private static DebugOptionsPopup Sheet => (DebugOptionsPopup)Nav.Popup!.ActivePopupView!;
 
     public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void The_sheets_key_hint_names_the_key_that_closes_and_opens_it()
+    {
+        var hint = Sheet.GameObject.GetComponentsInChildren<Engine.UI.Text>().Single(text => text.GameObject.Name == "Keys");
+        var key = hint.Value.Split(' ')[0];
+
+        _scene.Host.PressKey(Enum.Parse<Key>(key));
+        _scene.RunSeconds(1f);
+        var closed = Nav.Popup!.ActiveView is null;
+        _scene.Host.PressKey(Enum.Parse<Key>(key));
+        _scene.RunSeconds(1f);
+
+        Assert.Equal(DebugOptionsKey.Binding.ToString(), key);
+        Assert.True(closed, "the hint's key left the sheet open");
+        Assert.IsType<DebugOptionsPopup>(Nav.Popup.ActivePopupView);
+    }
 
     [Fact]
     public void Clearing_asks_first_then_wipes_the_stores_and_quits_without_writing_the_stats_back()

@@ -90,6 +90,33 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_during_the_coin_flight_lands_every_coin_at_once_and_pays_the_same_reward_once()
+    {
+        var paid = new List<int>();
+        var completed = 0;
+        PlayerData.Instance.CurrencyAmount = 40;
+        PlayerData.Stats[StatKeys.CurrencyAmount].Changed += () => paid.Add(PlayerData.Instance.CurrencyAmount);
+        _panels.Open(new GameOverPanelParams(true, 150, () => completed++));
+        _scene.Host.RunFrame();
+        _scene.Tap(new System.Numerics.Vector2(80, 300));
+        Assert.Empty(paid);
+
+        _panel.OnRegularClaimButtonClicked();
+        _scene.RunSeconds(0.4f);
+        _scene.Tap(new System.Numerics.Vector2(80, 300));
+
+        Assert.Equal([190], paid);
+        Assert.Equal("0", _panel.ScoreText.Value);
+        Assert.All(_panel.MovingCoin.Coins, coin => Assert.False(coin.GameObject.ActiveSelf));
+        _scene.RunSeconds(GameOverPanel.HandBackDelay + 0.1f);
+        _scene.Tap(new System.Numerics.Vector2(80, 300));
+        _scene.RunSeconds(3f);
+        Assert.Equal(1, completed);
+        Assert.Equal([190], paid);
+        Assert.Equal(["next"], _handedBack);
+    }
+
+    [Fact]
     public void A_score_of_minus_one_draws_a_round_reward_and_pays_it()
     {
         _panels.Open(new GameOverPanelParams(true, -1, null));

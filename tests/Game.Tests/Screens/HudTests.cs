@@ -44,6 +44,12 @@ public sealed class HudTests : IDisposable
         _scene.Screens.RunSeconds(0.55f);
         Assert.Equal(startY + DamageAmountAnimator.Rise, number.AnchoredPosition.Y, 0.01f);
         Assert.False(text.GameObject.ActiveSelf);
+
+        // Where it stops it is still read beside the bar, under it: not on it, not up in the coin counter.
+        var (numberLow, numberHigh) = ScreenBox(number);
+        var (barLow, barHigh) = ScreenBox((RectTransform)bar.Transform);
+        Assert.True(numberHigh.Y < barLow.Y, $"the number ends at {numberLow}..{numberHigh}, over the bar at {barLow}..{barHigh}");
+        Assert.True(numberLow.X < barHigh.X && numberHigh.X > barLow.X, "the number is not beside the bar");
     }
 
     [Fact]
@@ -60,6 +66,9 @@ public sealed class HudTests : IDisposable
         // in that duel does not bring it either, only the next phase change does.
         _scene.Player.SwitchPhase(GamePhases.Duel);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        Assert.True(_scene.Hud.NoGunHint.IsShowing, "a duel without a gun says nothing");
+        _scene.Screens.RunSeconds((HintPill.PopSeconds * 2f) + HintPill.HoldSeconds + 0.1f);
+        Assert.False(_scene.Hud.NoGunHint.IsShowing);
         GiveGun();
         _scene.Host.RunFrame();
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
@@ -67,8 +76,43 @@ public sealed class HudTests : IDisposable
         _scene.Player.SwitchPhase(GamePhases.Runner);
         _scene.Player.SwitchPhase(GamePhases.Duel);
         Assert.True(_scene.Crosshair.Container.GameObject.ActiveSelf);
+        Assert.False(_scene.Hud.NoGunHint.IsShowing);
         _scene.Player.SwitchPhase(GamePhases.Runner);
         Assert.False(_scene.Crosshair.Container.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_a_duel_each_enemy_has_a_small_health_bar_over_its_head_until_it_dies_or_the_duel_ends()
+    {
+        _scene.OpenHud();
+        var bars = _scene.Hud.EnemyHealthBars;
+        bars.EnemySource = (_, into) => into.Add(_scene.Enemy);
+        _scene.Enemy.IsDuelling = true;
+        _scene.Host.RunFrame();
+        Assert.All(bars.Bars, bar => Assert.False(bar.Bar.GameObject.ActiveSelf));
+
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        _scene.Host.RunFrame();
+        var (shown, fill) = bars.Bars[0];
+        var head = _scene.Camera.WorldToScreenPoint(_scene.Enemy.Collider.Bounds.Center + new Vector3(0f, _scene.Enemy.Collider.Bounds.Extents.Y, 0f));
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.Equal(head.X, shown.Position.X, 0.5f);
+        Assert.InRange(shown.Position.Y - head.Y, 5f, 60f);
+        Assert.Equal(1f, fill.FillAmount, 0.001f);
+
+        var bullet = new GameObject("Bullet").Transform;
+        bullet.Position = _scene.Enemy.Collider.Bounds.Center;
+        _scene.Enemy.GetHit(bullet, 10, hitForce: 0f);
+        _scene.Host.RunFrame();
+        Assert.Equal(15f / GameConfig.EnemyHealth, fill.FillAmount, 0.001f);
+
+        _scene.Player.SwitchPhase(GamePhases.Runner);
+        _scene.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
+        _scene.Player.SwitchPhase(GamePhases.Duel);
+        _scene.Enemy.GetHit(bullet, 100, hitForce: 0f);
+        _scene.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
     }
 
     private void GiveGun()
@@ -123,6 +167,13 @@ public sealed class HudTests : IDisposable
         var animator = _scene.Hud.GameObject.GetComponentsInChildren<DamageAmountAnimator>()[0];
         number = (RectTransform)animator.Transform;
         text = animator.DamageAmount!;
+    }
+
+    private static (System.Numerics.Vector2 Low, System.Numerics.Vector2 High) ScreenBox(RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0], corners[2]);
     }
 
     private static Text Text(Behaviour root, string name) =>

@@ -20,8 +20,7 @@ internal sealed class ScreensHost : IDisposable
 
     public ScreensHost(int width = 540, int height = 960)
     {
-        GmServices.Reset();
-        RuntimeServices.Reset();
+        GameServices.Reset();
         Host = new HeadlessHost(screenWidth: width, screenHeight: height);
         EngineLog.AddSink(Record);
         DataDirectory.Path = _dataDirectory;

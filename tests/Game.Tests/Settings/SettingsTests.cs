@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Actors;
 using Game.Audio;
 using Game.Flow;
 using Game.Screens;
@@ -30,6 +31,7 @@ public sealed class SettingsTests : IDisposable
     public void Dispose()
     {
         PlayerSettings.FullScreenSwitch = null;
+        SteeringSensitivity.Value = SteeringSensitivity.Default;
         FlowServices.Reset();
         _scene.Dispose();
     }
@@ -56,6 +58,44 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((0f, 0f), (AudioMixer.SoundVolume, AudioMixer.MusicVolume));
         Assert.Equal([true], _fullScreen);
         Assert.All(new[] { "SOUND", "MUSIC", "VIBRATION" }, row => Assert.False(SwitchOf(sheet, row).IsOn));
+    }
+
+    [Fact]
+    public void The_steering_slider_sets_stores_and_applies_the_sensitivity_by_pointer_and_by_keys()
+    {
+        SettingsPopup.Show();
+        _scene.RunSeconds(1f);
+        var sheet = (SettingsPopup)Nav.Popup!.ActivePopupView!;
+        var slider = sheet.GameObject.GetComponentsInChildren<SettingSlider>().Single();
+        Assert.Equal(1f, slider.Value, 0.001f);
+        var track = Named(sheet.GameObject, "Track");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        track.RectTransform.GetWorldCorners(corners);
+
+        _scene.Tap(new Vector2(corners[2].X + 10f, (corners[0].Y + corners[2].Y) / 2f));
+        var atRightEnd = (slider.Value, SteeringSensitivity.Value);
+        var aThird = new Vector2(corners[0].X + ((corners[2].X - corners[0].X) / 3f), corners[0].Y);
+        _scene.DragHeld(new Vector2(corners[2].X, corners[0].Y), aThird);
+        _scene.Host.PointerUp(aThird);
+        _scene.Host.RunFrame();
+        var aThirdIn = SteeringSensitivity.Value;
+
+        // Down to the slider, the first key only showing the focus, then one step to the right.
+        for (var i = 0; i < 5; i++)
+        {
+            _scene.Host.PressKey(Key.Down);
+            _scene.Host.RunFrame();
+        }
+
+        _scene.Host.PressKey(Key.Right);
+        _scene.Host.RunFrame();
+        PlayerStats.SaveDirtyStats();
+
+        Assert.Equal((2f, 2f), atRightEnd);
+        Assert.Equal(1f, aThirdIn, 0.001f);
+        Assert.Equal(1.1f, SteeringSensitivity.Value, 0.001f);
+        Assert.Equal(1.1f, PlayerStats.Store.GetFloat(StatKeys.SteeringSensitivity), 0.001f);
+        Assert.Equal("1.1x", sheet.GameObject.GetComponentsInChildren<Text>().Single(text => text.GameObject.Name == "Value").Value);
     }
 
     [Fact]

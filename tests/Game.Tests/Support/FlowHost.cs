@@ -18,15 +18,13 @@ internal sealed class FlowHost : IDisposable
 
     public FlowHost(string? dataDirectory = null)
     {
-        GmServices.Reset();
-        RuntimeServices.Reset();
+        GameServices.Reset();
         _ownsDirectory = dataDirectory is null;
         DataDirectoryPath = dataDirectory ?? Directory.CreateTempSubdirectory("flow-tests-").FullName;
         DataDirectory.Path = DataDirectoryPath;
         PlayerStats.Store = ObscuredPreferenceStore.Open(
             Path.Combine(DataDirectoryPath, ObscuredPreferenceStore.DefaultFileName),
             Path.Combine(DataDirectoryPath, ObscuredPreferenceStore.DefaultKeyFileName));
-        FlowServices.Reset();
         Host = new HeadlessHost();
         EngineLog.AddSink(Record);
     }

@@ -4,6 +4,7 @@ using Engine.CameraRig;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Actors;
+using Game.Combat;
 using Game.Content;
 using Game.Flow;
 using Game.Screens;
@@ -33,6 +34,7 @@ internal sealed class LevelScene : IDisposable
     public LevelScene(string template = Template)
     {
         Flow = new FlowHost();
+        ProjectileLayers.Apply();
         _assets.WriteLevel("test", template);
         Library = LevelLibrary.Open(["test"]);
         InputController.Create(InputType.ScreenSpace);

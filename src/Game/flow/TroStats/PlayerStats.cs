@@ -11,6 +11,12 @@ namespace TroStats;
 /// The stored player values: loads every registered stat from the obscured preference store, writes the changed ones
 /// back every 15 s of real time and whenever the game asks (pause, quit, a level's end), and gives typed access by key.
 /// </summary>
+/// <remarks>
+/// The changed stats of one save are written in one store transaction, and a stat stays changed until a save of it
+/// has been committed: a save that fails (a full disk) is simply repeated at the next save point. Changes that only
+/// make sense together (a level's reward and the level it raises) are made between <see cref="BeginTransaction"/>
+/// and <see cref="Commit"/>; no save writes anything while such a transaction is open.
+/// </remarks>
 public static class PlayerStats
 {
     public const float SaveInterval = 15f;
@@ -21,6 +27,7 @@ public static class PlayerStats
 
     private static Dictionary<string, BaseStat>? _stats;
     private static ObscuredPreferenceStore? _store;
+    private static bool _transactionOpen;
 
     /// <summary>The backing store; the install's default store unless one is given.</summary>
     public static ObscuredPreferenceStore Store
@@ -36,6 +43,8 @@ public static class PlayerStats
     public static void Initialize(Dictionary<string, BaseStat> stats)
     {
         _stats = stats;
+        _transactionOpen = false;
+        var missing = new List<string>();
         foreach (var key in stats.Keys.ToArray())
         {
             if (Store.HasKey(key))
@@ -44,8 +53,14 @@ public static class PlayerStats
             }
             else
             {
-                SaveStat(key, stats[key]);
+                missing.Add(key);
             }
+        }
+
+        if (!Store.Batch(() => missing.ForEach(key => SaveStat(key, stats[key]))))
+        {
+            // Not on the disk yet: saved with the first save that can write.
+            missing.ForEach(key => stats[key].IsDirty = true);
         }
 
         SaveTimerCoroutine().StartCoroutine();
@@ -61,24 +76,36 @@ public static class PlayerStats
 
     public static bool HasStat(string statKey) => _stats?.ContainsKey(statKey) ?? false;
 
+    /// <summary>Writes every changed stat in one transaction; nothing while a transaction of the game's is open.</summary>
     public static void SaveDirtyStats()
     {
-        if (_stats is null)
+        if (_stats is null || _transactionOpen)
         {
             return;
         }
 
-        foreach (var (key, stat) in _stats)
+        var dirty = _stats.Where(entry => entry.Value.IsDirty).ToList();
+        if (dirty.Count == 0 || !Store.Batch(() => dirty.ForEach(entry => SaveStat(entry.Key, entry.Value))))
         {
-            if (!stat.IsDirty)
-            {
-                continue;
-            }
+            return;
+        }
 
-            SaveStat(key, stat);
+        foreach (var (key, stat) in dirty)
+        {
             stat.IsDirty = false;
             Log.Debug(string.Format(CultureInfo.InvariantCulture, " {0} stat saved as {1}", key, stat.GetStatType().Name), "SaveTimerCoroutine");
         }
+    }
+
+    /// <summary>Holds every save back until <see cref="Commit"/>, so the changes made meanwhile reach the store together.</summary>
+    public static void BeginTransaction() => _transactionOpen = true;
+
+    /// <summary>Writes every changed stat in one transaction and checkpoints the store, so its database file holds them.</summary>
+    public static void Commit()
+    {
+        _transactionOpen = false;
+        SaveDirtyStats();
+        Store.Checkpoint();
     }
 
     public static void OnAppQuit() => SaveDirtyStats();

@@ -1,6 +1,6 @@
 using TrovikCoroutine;
 
-namespace Game.Combat;
+namespace Game;
 
 internal static class KeyedRoutines
 {

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Engine.Tests.Audio;
+namespace Game.Tests.Audio;
 
 public sealed class SoundPresetsTests
 {
@@ -23,7 +23,7 @@ public sealed class SoundPresetsTests
         var samples = Render(preset);
 
         Assert.InRange(samples.Length / (float)Synth.SampleRate, shortest, longest);
-        Assert.InRange(Signal.Peak(samples), 0.2f, 1f);
+        Assert.InRange(samples.Max(MathF.Abs), 0.2f, 1f);
         Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"ends at {samples[^1]}");
         Assert.True(MathF.Abs(samples[0]) < 1e-3f, $"starts at {samples[0]}");
     }

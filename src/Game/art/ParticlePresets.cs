@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+using Engine;
+using Engine.Rendering;
+
+namespace Game;
 
 /// <summary>
 /// Templates of the game's effects. Instantiate one, then <see cref="ParticleEffect.Play"/> the effect on its root.

@@ -1,4 +1,6 @@
-namespace Engine.Audio;
+using Engine.Audio;
+
+namespace Game;
 
 /// <summary>Ready-made sounds of an arcade game, built with the synthesiser: samples at <see cref="Synth.SampleRate"/>.</summary>
 public static class SoundPresets

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace App.Tests;
+
+/// <summary>
+/// The game running in its own window on the test's X display, with a data folder of its own and its service log
+/// on, driven by real X input events through xdotool (pointer moves, button presses, keys), as a player's hands
+/// would drive it. Disposing it ends the game and deletes the folder.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(90);
+
+    private readonly Process _process;
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("game-window-");
+
+    public GameWindow(int width = 540, int height = 960)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.Environment["XDG_DATA_HOME"] = _folder.FullName;
+        start.Environment.Remove(SceneSettingsReader.SecretKeyVariable);
+        foreach (var arg in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, ProgramProcess.Game), "--data-dir", DataDirectory, "--debug-log",
+            "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture),
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        WindowId = WaitFor(() => XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window never opened");
+    }
+
+    public string DataDirectory => Path.Combine(_folder.FullName, "data");
+
+    public string WindowId { get; }
+
+    public string Log => File.Exists(LogPath) ? ReadShared(LogPath) : string.Empty;
+
+    private string LogPath => Path.Combine(DataDirectory, "engine.log");
+
+    /// <summary>Waits until the engine log holds <paramref name="text"/> (<paramref name="times"/> times at least).</summary>
+    public void WaitForLog(string text, int times = 1) =>
+        WaitFor(() => Count(text) >= times ? text : null, $"the log never said \"{text}\" {times} times:\n{Log}");
+
+    public int Count(string text)
+    {
+        var log = Log;
+        var count = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner) and clicks there.</summary>
+    public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId, X(x), X(y), "click", "1");
+
+    /// <summary>Presses and releases a key (an X key name such as Escape or Return) with the window focused.</summary>
+    public void Key(string name)
+    {
+        XDoTool("windowfocus", "--sync", WindowId);
+        XDoTool("key", name);
+    }
+
+    /// <summary>Presses with the pointer, moves it in steps and releases it, like a finger's drag.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10)
+    {
+        XDoTool("mousemove", "--window", WindowId, X(fromX), X(fromY), "mousedown", "1");
+        for (var i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(30);
+            XDoTool("mousemove", "--window", WindowId, X(fromX + ((toX - fromX) * i / steps)), X(fromY + ((toY - fromY) * i / steps)));
+        }
+
+        Thread.Sleep(200);
+        XDoTool("mouseup", "1");
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        using var import = Process.Start("import", ["-window", WindowId, path])!;
+        import.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    private static string X(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string XDoTool(params string[] args)
+    {
+        using var tool = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit();
+        return output;
+    }
+
+    // The game writes its log while the test reads it.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private T WaitFor<T>(Func<T?> probe, string failure)
+        where T : class
+    {
+        var deadline = DateTime.UtcNow + _patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (_process.HasExited)
+            {
+                throw new InvalidOperationException($"The game exited with {_process.ExitCode}: {failure}");
+            }
+
+            if (probe() is { } found)
+            {
+                return found;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException(failure);
+    }
+}
