@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tracker.Storage;
 using static Tracker.Tests.TrackerForms;
 
 namespace Tracker.Tests;
@@ -31,16 +30,13 @@ public sealed class CoinEconomyTests
         await Purchase(server, a, "colour-mint", 250);
         await Reward(server, a, 180);
 
-        var figures = await server.ReadFiguresAsync(new DateTimeOffset(DayTwo.UtcDateTime.Date, TimeSpan.Zero));
-
         Assert.Equal(
-            new[] { new CoinDay(new DateOnly(2025, 3, 10), 270, 300, 1), new CoinDay(new DateOnly(2025, 3, 11), 180, 550, 2) },
-            figures.Coins.Days);
-        Assert.Equal(new[] { new ItemSales("hat-cap", 2, 600), new ItemSales("colour-mint", 1, 250) }, figures.Coins.TopItems);
-
-        var html = await server.GetDashboardAsync();
-        Assert.Matches("<tr><td>2025-03-11</td><td><span [^>]*width:33px\"></span>180</td><td><span [^>]*width:100px\"></span>550</td><td>2</td></tr>", html);
-        Assert.Contains("<tr><td>hat-cap</td><td>2</td><td>600</td></tr>", html, StringComparison.Ordinal);
+            [["Day", "Earned", "Spent", "Purchases"], ["2025-03-10", "270", "300", "1"], ["2025-03-11", "180", "550", "2"]],
+            await server.ReadTableAsync("coins", "?from=2025-03-10&to=2025-03-11"));
+        Assert.Equal(
+            [["Item", "Purchases", "Coins"], ["hat-cap", "2", "600"], ["colour-mint", "1", "250"]],
+            await server.ReadTableAsync("items", "?from=2025-03-10&to=2025-03-11"));
+        Assert.Equal([["Day", "Earned", "Spent", "Purchases"], ["2025-03-11", "180", "550", "2"]], await server.ReadTableAsync("coins", "?from=2025-03-11&to=2025-03-11"));
     }
 
     [Theory]
@@ -55,7 +51,7 @@ public sealed class CoinEconomyTests
         await Purchase(server, await server.NewPlayerAsync(), "<img src=x onerror=alert(1)>", 10);
 
         var html = await server.GetDashboardAsync();
-        Assert.Contains("<td>&lt;img src=x onerror=alert(1)&gt;</td>", html, StringComparison.Ordinal);
+        Assert.Contains("&lt;img src=x onerror=alert(1)&gt;", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<img", html, StringComparison.Ordinal);
     }
 

@@ -1,5 +1,3 @@
-using System.Data.Common;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Tracker.Storage;
@@ -26,36 +24,6 @@ internal sealed record ItemSales(string Item, long Purchases, double Coins);
 
 internal static class CoinEconomyQuery
 {
-    private static readonly string _sql = $"""
-        SELECT received_at, price, receipt FROM payments
-        WHERE game_id = @game AND currency = '{CoinEconomy.Currency}' AND received_at >= @since
-        ORDER BY received_at
-        LIMIT {CoinEconomy.RowLimit}
-        """;
-
-    private const long DayMilliseconds = 86_400_000;
-
-    // Days run in UTC, like the rest of the dashboard: the last DaysShown of them, today included.
-    public static async Task<CoinEconomy> ReadAsync(DbConnection connection, int gameId, long dayStart, CancellationToken cancellation)
-    {
-        var since = dayStart - ((CoinEconomy.DaysShown - 1) * DayMilliseconds);
-        var rows = new List<(long ReceivedAt, double Coins, string Receipt)>();
-        await using (var command = connection.Command(_sql).Set("game", (long)gameId).Set("since", since))
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
-        {
-            while (await reader.ReadAsync(cancellation))
-            {
-                var price = reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture);
-                if (double.TryParse(price, NumberStyles.Float, CultureInfo.InvariantCulture, out var coins) && coins >= 0)
-                {
-                    rows.Add((Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture), coins, reader.GetString(2)));
-                }
-            }
-        }
-
-        return Summarise(rows);
-    }
-
     public static CoinEconomy Summarise(IEnumerable<(long ReceivedAt, double Coins, string Receipt)> rows)
     {
         var days = new SortedDictionary<DateOnly, (double Earned, double Spent, long Purchases)>();
