@@ -113,7 +113,7 @@ internal static class ItemIcons
         var sparks = item.Shape == "sparks";
         for (var i = 0; i < spots.Length; i++)
         {
-            var color = ColorText.Parse(item.Colors[i % item.Colors.Count]);
+            var color = ColorText.Parse(item.ColorList[i % item.ColorList.Count]);
             var piece = Shape(parent, "Piece" + i, color, sparks ? ImageShape.Circle : ImageShape.RoundedRectangle, radius: size * 0.02f);
             var extent = sparks ? new Vector2(size * (0.09f + (i % 3 * 0.03f))) : new Vector2(size * 0.14f, size * 0.08f);
             Place(piece.RectTransform, new Vector2(0.5f), spots[i] * size, extent);

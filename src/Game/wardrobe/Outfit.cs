@@ -71,7 +71,7 @@ public sealed class Outfit : Behaviour
 
     /// <summary>The finish line's confetti for a celebration item, or null for the game's own.</summary>
     public static ConfettiLook? Confetti(WardrobeItem? celebration) =>
-        celebration is null ? null : new ConfettiLook([.. celebration.Colors.Select(ColorText.Parse)], celebration.Shape == "sparks");
+        celebration is null ? null : new ConfettiLook([.. celebration.ColorList.Select(ColorText.Parse)], celebration.Shape == "sparks");
 
     public void WearEquipped() =>
         Wear(WardrobeShop.Worn(WardrobeKind.Colour), WardrobeShop.Worn(WardrobeKind.Hat), WardrobeShop.Worn(WardrobeKind.Trail));

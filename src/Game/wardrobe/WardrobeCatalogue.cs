@@ -49,12 +49,12 @@ public sealed class WardrobeCatalogue
     /// <summary>The catalogue in <paramref name="text"/>, or null with its faults in <paramref name="check"/>.</summary>
     public static WardrobeCatalogue? Read(string text, TemplateCheck check, int minimumItems = MinimumItems)
     {
+        var before = check.Faults.Count;
         if (TemplateJson.ParseObject(text, check) is not { } root || TemplateJson.Read<WardrobeFile>(root, check) is not { } file)
         {
             return null;
         }
 
-        var before = check.Faults.Count;
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < file.Items.Count; i++)
         {
@@ -78,6 +78,7 @@ public sealed class WardrobeCatalogue
 
     internal sealed class WardrobeFile
     {
+        [MaxCount(500)]
         public List<WardrobeItem> Items { get; set; } = [];
     }
 }

@@ -8,7 +8,7 @@ public sealed class WardrobeCatalogueTests
     private const string Colour = """{ "id": "colour-mint", "kind": "colour", "name": "Mint", "price": 250, "color": "#34E0A1", "shine": 0.6 }""";
     private const string Hat = """{ "id": "hat-cap", "kind": "hat", "name": "Cap", "price": 300, "color": "#FF4D5E", "shape": "cap" }""";
     private const string Trail = """{ "id": "trail-sky", "kind": "trail", "name": "Sky", "price": 350, "color": "#7FE3FF" }""";
-    private const string Party = """{ "id": "party-candy", "kind": "celebration", "name": "Candy", "price": 550, "shape": "flakes", "colors": ["#FF6FB5"] }""";
+    private const string Party = """{ "id": "party-candy", "kind": "celebration", "name": "Candy", "price": 550, "shape": "flakes", "colors": "#FF6FB5" }""";
 
     public static TheoryData<string, string, string> BadItems => new()
     {
@@ -16,11 +16,11 @@ public sealed class WardrobeCatalogueTests
         { "\"shape\": \"cap\"", "\"shape\": \"sombrero\"", "wardrobe.json: items[1].shape: must be one of cap, crown, tophat, bow, horns, halo, is \"sombrero\"" },
         { "\"id\": \"hat-cap\"", "\"id\": \"colour-mint\"", "wardrobe.json: items[1].id: \"colour-mint\" is used by an earlier item" },
         { "\"id\": \"hat-cap\"", "\"id\": \"hat cap\"", "wardrobe.json: items[1].id: must be 1 to 32 letters, digits or dashes, is \"hat cap\"" },
-        { "\"price\": 300", "\"price\": -5", "wardrobe.json: items[1].price: must be 0 or more, is -5" },
+        { "\"price\": 300", "\"price\": -5", "wardrobe.json: items[1].price: must be from 0 to 1000000, is -5" },
         { "\"color\": \"#7FE3FF\"", "\"color\": \"sky\"", "wardrobe.json: items[2].color: must be \"#RRGGBB\", is \"sky\"" },
         { "\"shine\": 0.6", "\"shine\": 3", "wardrobe.json: items[0].shine: must be from 0 to 1, is 3" },
-        { "\"colors\": [\"#FF6FB5\"]", "\"colors\": []", "wardrobe.json: items[3].colors: must list 1 to 8 colours" },
-        { "\"colors\": [\"#FF6FB5\"]", "\"colors\": [\"pink\"]", "wardrobe.json: items[3].colors[0]: must be \"#RRGGBB\", is \"pink\"" },
+        { "\"colors\": \"#FF6FB5\"", "\"colors\": \"\"", "wardrobe.json: items[3].colors: must list 1 to 8 colours" },
+        { "\"colors\": \"#FF6FB5\"", "\"colors\": \"#FF6FB5,pink\"", "wardrobe.json: items[3].colors: must be \"#RRGGBB\" each, holds \"pink\"" },
         { "\"price\": 250", "\"price\": 250, \"speed\": 2", "wardrobe.json: items[0].speed: is not a field" },
         { "\"kind\": \"trail\"", "\"kind\": \"hat\", \"shape\": \"cap\"", "wardrobe.json: items: holds no item of kind \"trail\"" },
     };
@@ -50,7 +50,7 @@ public sealed class WardrobeCatalogueTests
         var check = new TemplateCheck(WardrobeCatalogue.FileName);
 
         Assert.Null(WardrobeCatalogue.Read(text, check, minimumItems: 4));
-        Assert.Contains(fault, check.Faults);
+        Assert.True(check.Faults.Contains(fault), string.Join(" | ", check.Faults));
     }
 
     [Fact]
