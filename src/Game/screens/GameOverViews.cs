@@ -55,7 +55,7 @@ internal static class GameOverViews
     /// <summary>The bar toward the next wardrobe item, between the reward and the button.</summary>
     private static UnlockBar UnlockBar(RectTransform page, Transform shopButton)
     {
-        var root = Node(page, "UnlockBar", new Vector2(0.5f), new Vector2(0, -370), new Vector2(600, 130));
+        var root = Node(page, "UnlockBar", new Vector2(0.5f), new Vector2(0, -355), new Vector2(600, 130));
         var track = Shape(root, "Track", Ink with { W = 0.55f }, radius: 28);
         Place(track.RectTransform, new Vector2(0.5f), new Vector2(30, -22), new Vector2(540, 56));
         var fill = Shape(track.RectTransform, "Fill", Purple, radius: 22);
@@ -64,8 +64,8 @@ internal static class GameOverViews
         fill.FillMethod = FillMethod.Horizontal;
         var amount = Title(track.RectTransform, "Amount", "", 36);
         var disc = Shape(root, "PictureDisc", White, ImageShape.Circle);
-        Place(disc.RectTransform, new Vector2(0.5f), new Vector2(-262, -22), new Vector2(104));
-        var picture = Node(disc.RectTransform, "Picture", new Vector2(0.5f), Vector2.Zero, new Vector2(96));
+        Place(disc.RectTransform, new Vector2(0.5f), new Vector2(-262, -22), new Vector2(96));
+        var picture = Node(disc.RectTransform, "Picture", new Vector2(0.5f), Vector2.Zero, new Vector2(88));
         var caption = Title(root, "Caption", "", 36);
         Place(caption.RectTransform, new Vector2(0.5f), new Vector2(30, 36), new Vector2(540, 50));
         var unlocked = Title(root, "Unlocked", Wardrobe.UnlockBar.UnlockedText, 54);
