@@ -18,13 +18,16 @@ public sealed record AppOptions(
     WindowSize? Window = null,
     string? Level = null,
     int? Seed = null,
-    string? LayoutTourFolder = null)
+    string? LayoutTourFolder = null,
+    string? AssetsPath = null,
+    LevelCheckOptions? CheckLevels = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--layout-tour DIR]\n" +
-        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--assets DIR] [--help]\n" +
+        "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
         "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +
         "  --version          print the game's version and build, and exit\n" +
@@ -41,7 +44,9 @@ public sealed record AppOptions(
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         "  --layout-tour DIR  show every screen in turn, check its layout, save a screenshot of each and the findings\n" +
         "                     (layout.txt) in DIR, then exit\n" +
-        BotOptionsReader.Usage;
+        "  --assets DIR       read the levels and the catalogue from DIR instead of the assets folder beside the program\n" +
+        BotOptionsReader.Usage + "\n" +
+        LevelCheckOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +64,8 @@ public sealed record AppOptions(
         string? level = null;
         int? seed = null;
         string? layoutTour = null;
+        string? assets = null;
+        var check = new LevelCheckOptionsReader();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -99,6 +106,12 @@ public sealed record AppOptions(
                 case "--fast":
                     fast = true;
                     break;
+                case "--assets":
+                    assets = ValueOf(args, ref i);
+                    break;
+                case var option when LevelCheckOptionsReader.Reads(option):
+                    check.Read(args, ref i);
+                    break;
                 case var option when BotOptionsReader.Reads(option):
                     bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
                     break;
@@ -108,6 +121,13 @@ public sealed record AppOptions(
         }
 
         var botOptions = bot.Finish();
+        if (check.Finish() is { } checkLevels)
+        {
+            return headless || frames is not null || botOptions is not null || level is not null || screenshot is not null
+                ? throw new FormatException("--check-levels runs by itself; it takes only --seeds, --skills, --jobs, --settings and --assets.")
+                : new AppOptions(false, null, null, dataDirectory, settingsPath, debugLog, AssetsPath: assets, CheckLevels: checkLevels);
+        }
+
         if (headless && frames is null && botOptions?.EndsByItself != true)
         {
             throw new FormatException("--headless needs --frames N (or a bot that ends: --report or --bot-levels).");
@@ -128,7 +148,7 @@ public sealed record AppOptions(
             throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

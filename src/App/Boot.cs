@@ -19,6 +19,7 @@ public sealed class Boot(AppOptions options)
     private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
 
     private int _exitCode;
+    private BotSession? _bot;
 
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
@@ -35,6 +36,11 @@ public sealed class Boot(AppOptions options)
         if (options.Seed is { } seed)
         {
             GameRandom.Seed(seed);
+        }
+
+        if (options.AssetsPath is { } assets)
+        {
+            Resources.AssetsRoot = Path.GetFullPath(assets);
         }
 
         using var logFile = EngineLogFile.Attach();
@@ -138,7 +144,7 @@ public sealed class Boot(AppOptions options)
         NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
-            BotSession.Start(bot);
+            _bot = BotSession.Start(bot);
         }
 
         if (options.LayoutTourFolder is { } tour)
@@ -187,7 +193,7 @@ public sealed class Boot(AppOptions options)
         }
 
         host.Quit();
-        return SaveFrameStats(recorder) ? _exitCode : 1;
+        return SaveFrameStats(recorder) ? ExitCode() : 1;
     }
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
@@ -210,8 +216,11 @@ public sealed class Boot(AppOptions options)
             placement?.RestorePosition();
         });
         var saved = host.Run(options.Frames, options.ScreenshotPath);
-        return SaveFrameStats(recorder) && saved ? _exitCode : 1;
+        return SaveFrameStats(recorder) && saved ? ExitCode() : 1;
     }
+
+    /// <summary>A bot run that left a level unfinished did not play every level, and says so.</summary>
+    private int ExitCode() => _bot is { EveryLevelPlayed: false } ? 1 : _exitCode;
 
     /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
     private static void QuitOnSignal(PosixSignalContext context)

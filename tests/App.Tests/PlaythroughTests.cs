@@ -34,6 +34,19 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM players"));
         Assert.Equal(3, Scalar("SELECT COUNT(*) FROM progress_steps WHERE step_name LIKE 'L%' AND status = 1"));
         Assert.True(Scalar("SELECT COALESCE(SUM(duration), 0) FROM session_data") > 0, "no session time reached the tracker");
+
+        // A level's reported time is the run itself, as the bot timed it from its start drag to the level's end, in
+        // whole seconds; the wait on the drag hint and on the game-over panel is not in it.
+        foreach (var (level, seconds) in LevelSeconds(output))
+        {
+            var stored = Scalar($"SELECT step_duration FROM progress_steps WHERE step_name = 'L{level:D3}' AND status = 1");
+            Assert.InRange(stored, Math.Floor(seconds) - 1, Math.Ceiling(seconds) + 1);
+        }
+
+        // The live tuner settled during the first level and reported how the game ran.
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM performance_reports"));
+        Assert.InRange(Scalar("SELECT quality_setting FROM performance_reports"), 1, 10);
+        Assert.True(Scalar("SELECT final_fps FROM performance_reports") > 0, "the report carries no frame rate");
     }
 
     [Fact]
@@ -66,7 +79,9 @@ public sealed partial class PlaythroughTests : IDisposable
             rows,
             row => Assert.StartsWith("| 1 | lost | ", row, StringComparison.Ordinal),
             row => Assert.StartsWith("| 2 | lost | ", row, StringComparison.Ordinal));
-        Assert.All(rows, row => Assert.Equal(9, row.Trim('|').Split('|').Length));
+        Assert.EndsWith("| shot down in the first duel (0 of 1 enemies down) |", rows[0], StringComparison.Ordinal);
+        Assert.EndsWith("| reached the first duel unarmed |", rows[1], StringComparison.Ordinal);
+        Assert.All(rows, row => Assert.Equal(10, row.Trim('|').Split('|').Length));
     }
 
     private static List<(string Level, string Outcome)> Results(string output) =>
@@ -77,7 +92,12 @@ public sealed partial class PlaythroughTests : IDisposable
             .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture)))
             .ToList();
 
-    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ")]
+    private static List<(int Level, double Seconds)> LevelSeconds(string output) =>
+        ResultLine().Matches(output)
+            .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ([0-9.]+) s")]
     private static partial Regex ResultLine();
 
     [GeneratedRegex(@"Bot: values saved after level \S+: stored level (\d+), coins (\d+)")]
