@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Platform;
@@ -84,6 +85,43 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.All(rows, row => Assert.Equal(10, row.Trim('|').Split('|').Length));
     }
 
+    [Fact]
+    public void The_shopping_bot_buys_and_wears_an_item_that_is_still_worn_after_a_restart_and_the_coins_reach_the_tracker()
+    {
+        var output = Play("--bot-shop", "--bot-levels", "3");
+
+        // Three won levels pay at least 300 coins: enough for the first colour (250), maybe for the cap (300) too.
+        Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
+        var saved = SavedAfterEachLevel(output);
+        string[] owned;
+        using (var store = OpenStore())
+        {
+            owned = JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeOwned"))!;
+            Assert.Contains("colour-mint", owned);
+            Assert.Equal(owned, JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeEquipped")));
+            Assert.Equal(owned.Sum(Price), store.GetInt("CoinsSpent"));
+            Assert.Equal(saved[^1].Coins, store.GetInt("CurrencyAmount"));
+        }
+
+        foreach (var item in owned)
+        {
+            Assert.Equal(1, Scalar($"SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '{Price(item)}' AND receipt LIKE '{{\"kind\":\"purchase\",\"item\":\"{item}\",%'"));
+        }
+
+        Assert.Equal(owned.Length, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
+        Assert.Equal(3, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
+
+        var restarted = Play("--bot-levels", "1");
+        Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears " + string.Join(", ", owned) + "\\s", restarted);
+    }
+
+    private static int Price(string item) => item switch
+    {
+        "colour-mint" => 250,
+        "hat-cap" => 300,
+        _ => throw new ArgumentOutOfRangeException(nameof(item), item, "three levels cannot pay for it"),
+    };
+
     private static List<(string Level, string Outcome)> Results(string output) =>
         ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();
 
@@ -114,11 +152,13 @@ public sealed partial class PlaythroughTests : IDisposable
 
     private (int Coins, int Level) Stored()
     {
-        using var store = ObscuredPreferenceStore.Open(
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
+        using var store = OpenStore();
         return (store.GetInt("CurrencyAmount"), store.GetInt("PlayerLevel"));
     }
+
+    private ObscuredPreferenceStore OpenStore() => ObscuredPreferenceStore.Open(
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
 
     private long Scalar(string sql)
     {

@@ -26,5 +26,6 @@ internal static class DashboardSections
         services.AddSingleton<IDashboardSection, Sections.RetentionSection>();
         services.AddSingleton<IDashboardSection, Sections.FunnelSection>();
         services.AddSingleton<IDashboardSection, Sections.PerformanceSection>();
+        services.AddSingleton<IDashboardSection, Sections.CoinSection>();
     }
 }
