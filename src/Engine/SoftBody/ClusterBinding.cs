@@ -5,8 +5,10 @@ namespace Engine.SoftBody;
 
 /// <summary>
 /// Ties every skin vertex to the <see cref="Influences"/> clusters nearest it, where a cluster's distance is that
-/// of its nearest particle. Weights fall off with how much farther a cluster is than the nearest one and add up
-/// to one per vertex.
+/// of its nearest particle. Only clusters reached from the vertex through the inside of the rest surface count,
+/// besides the nearest one: a vertex on the inner side of an arm is near the torso's particles across the gap,
+/// and tied to them it would stay behind when the arm moves, spanning a web from the arm to the body. Weights
+/// fall off with how much farther a cluster is than the nearest one and add up to one per vertex.
 /// </summary>
 internal sealed class ClusterBinding
 {
@@ -22,9 +24,13 @@ internal sealed class ClusterBinding
     private readonly Vector3[] _sphereCentres;
     private readonly float[] _sphereRadii;
     private readonly bool[] _seeded;
+    private readonly SurfaceField _surface;
+    private readonly float _insideTolerance;
 
-    private ClusterBinding(SoftBodyBlueprint blueprint)
+    private ClusterBinding(SoftBodyBlueprint blueprint, SurfaceField surface, float insideTolerance)
     {
+        _surface = surface;
+        _insideTolerance = insideTolerance;
         var clusters = blueprint.Clusters;
         var lanes = Vector<float>.Count;
         _starts = new int[clusters.Count + 1];
@@ -65,16 +71,17 @@ internal sealed class ClusterBinding
 
     /// <summary>
     /// Cluster indices and weights, <see cref="Influences"/> per vertex, nearest cluster first, and the farthest
-    /// any vertex lies from its nearest clustered particle.
+    /// any vertex lies from its nearest clustered particle. The vertices lie on <paramref name="surface"/> to within
+    /// <paramref name="insideTolerance"/>, the meshing's error.
     /// </summary>
-    public static (int[] Clusters, float[] Weights, float Reach) Bind(SoftBodyBlueprint blueprint, ReadOnlySpan<Vector3> vertices, float falloff)
+    public static (int[] Clusters, float[] Weights, float Reach) Bind(SoftBodyBlueprint blueprint, ReadOnlySpan<Vector3> vertices, float falloff, SurfaceField surface, float insideTolerance)
     {
         if (blueprint.Clusters.Count == 0)
         {
             throw new ArgumentException("A skin needs a blueprint with clusters to follow.", nameof(blueprint));
         }
 
-        var binding = new ClusterBinding(blueprint);
+        var binding = new ClusterBinding(blueprint, surface, insideTolerance);
         var clusters = new int[vertices.Length * Influences];
         var weights = new float[vertices.Length * Influences];
         Span<float> distances = stackalloc float[Influences];
@@ -87,7 +94,12 @@ internal sealed class ClusterBinding
             // Meshing makes vertices next to each other one after the other, so the clusters nearest the last
             // vertex are good first guesses for this one.
             var seeds = v == 0 ? [] : clusters.AsSpan((v - 1) * Influences, found);
-            found = binding.FindNearest(vertices[v], seeds, nearest, distances);
+            found = binding.FindNearest(vertices[v], seeds, anyWay: false, nearest, distances);
+            if (found == 0)
+            {
+                found = binding.FindNearest(vertices[v], seeds, anyWay: true, nearest, distances);
+            }
+
             Weigh(distances, found, falloff, nearest, weights.AsSpan(v * Influences, Influences));
             reach = MathF.Max(reach, distances[0]);
         }
@@ -99,12 +111,12 @@ internal sealed class ClusterBinding
     /// The clusters nearest <paramref name="vertex"/>, nearest first, and their distances; returns how many were
     /// found, <see cref="Influences"/> unless the blueprint has fewer clusters.
     /// </summary>
-    private int FindNearest(Vector3 vertex, ReadOnlySpan<int> seeds, Span<int> nearest, Span<float> distances)
+    private int FindNearest(Vector3 vertex, ReadOnlySpan<int> seeds, bool anyWay, Span<int> nearest, Span<float> distances)
     {
         var found = 0;
         foreach (var c in seeds)
         {
-            Insert(c, NearestMember(c, vertex), nearest, distances, ref found);
+            Consider(c, vertex, anyWay, nearest, distances, ref found);
             _seeded[c] = true;
         }
 
@@ -126,7 +138,7 @@ internal sealed class ClusterBinding
                 }
             }
 
-            Insert(c, NearestMember(c, vertex), nearest, distances, ref found);
+            Consider(c, vertex, anyWay, nearest, distances, ref found);
         }
 
         foreach (var c in seeds)
@@ -157,7 +169,38 @@ internal sealed class ClusterBinding
         }
     }
 
-    private float NearestMember(int cluster, Vector3 vertex)
+    /// <summary>Inserts <paramref name="cluster"/> if it is near enough and, unless told otherwise, reached through the inside.</summary>
+    private void Consider(int cluster, Vector3 vertex, bool anyWay, Span<int> nearest, Span<float> distances, ref int found)
+    {
+        var distance = NearestMemberDistance(cluster, vertex, out var member);
+        if (found == Influences && distance >= distances[Influences - 1])
+        {
+            return;
+        }
+
+        if (anyWay || IsReachedInside(vertex, new Vector3(_xs[member], _ys[member], _zs[member])))
+        {
+            Insert(cluster, distance, nearest, distances, ref found);
+        }
+    }
+
+    /// <summary>Whether the straight way from the skin vertex to the particle runs inside the rest surface.</summary>
+    private bool IsReachedInside(Vector3 vertex, Vector3 particle)
+    {
+        const int Steps = 8;
+        for (var step = 1; step < Steps; step++)
+        {
+            if (_surface.Value(Vector3.Lerp(vertex, particle, step / (float)Steps)) > _insideTolerance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The distance to the cluster's nearest particle, and where that particle lies in the member runs.</summary>
+    private float NearestMemberDistance(int cluster, Vector3 vertex, out int member)
     {
         var start = _starts[cluster];
         var length = _starts[cluster + 1] - start;
@@ -176,6 +219,19 @@ internal sealed class ClusterBinding
         for (var lane = 0; lane < Vector<float>.Count; lane++)
         {
             least = MathF.Min(least, nearest[lane]);
+        }
+
+        // The vector pass finds the least distance; one pass more over the run finds whose it is.
+        member = start;
+        var best = float.MaxValue;
+        for (var i = start; i < _starts[cluster + 1]; i++)
+        {
+            var (dx, dy, dz) = (_xs[i] - vertex.X, _ys[i] - vertex.Y, _zs[i] - vertex.Z);
+            var squared = (dx * dx) + (dy * dy) + (dz * dz);
+            if (squared < best)
+            {
+                (best, member) = (squared, i);
+            }
         }
 
         return MathF.Sqrt(least);

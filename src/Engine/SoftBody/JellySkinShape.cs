@@ -22,7 +22,8 @@ internal sealed class JellySkinShape
         Triangles = mesh.Triangles;
         MeshIndices = RestPositions.Length <= ushort.MaxValue + 1 ? Array.ConvertAll(Triangles, i => (ushort)i) : null;
         TexCoords = new Vector2[RestPositions.Length];
-        (ClusterOf, WeightOf, Reach) = ClusterBinding.Bind(blueprint, RestPositions, falloff: 4f * cellSize);
+        var surface = new SurfaceField(blueprint.Surface, blend);
+        (ClusterOf, WeightOf, Reach) = ClusterBinding.Bind(blueprint, RestPositions, falloff: 4f * cellSize, surface, insideTolerance: 0.2f * cellSize);
         RestClusterCentres = [.. blueprint.Clusters.Select(c => c.ParticleIndices.Aggregate(Vector3.Zero, (sum, i) => sum + blueprint.RestPositions[i]) / c.ParticleIndices.Count)];
     }
 

@@ -29,6 +29,11 @@ public sealed class AnimationBehaviour : Behaviour
     private const int FootPathResolution = 10;
     private const float HandReachRate = 10f;
 
+    // Where the right arm leaves the chest, and how far the hand's particles lie from there with the arm outstretched.
+    private const float ShoulderOut = 0.29f;
+    private const float ShoulderUp = 0.06f;
+    private const float ArmReach = 0.5f;
+
     private static readonly Vector3[] _leftFootPath =
     [
         new(-0.2f, 0f, 0f), new(-0.2f, 0.06f, 0.3f), new(-0.2f, 0.17f, 0.51f), new(-0.2f, 0.29f, 0.69f),
@@ -178,12 +183,24 @@ public sealed class AnimationBehaviour : Behaviour
             return;
         }
 
-        var direction = character.IsAiming && character.AimPosition != Vector3.Zero
-            ? Vector3.Normalize(character.AimPosition - character.Transform.Position)
-            : character.Transform.Forward;
-        var reach = GetCenterOfParticleGroup(Rig.Chest, Rig.SoftBody) + (0.6f * direction) + (0.8f * character.Transform.Right);
+        var chest = GetCenterOfParticleGroup(Rig.Chest, Rig.SoftBody);
+        var reach = character.IsAiming && character.AimPosition != Vector3.Zero
+            ? PointingAt(chest, character.Transform, character.AimPosition)
+            : chest + (0.6f * character.Transform.Forward) + (0.8f * character.Transform.Right);
         var hand = RHandTarget;
         hand.Position = Vector3.Lerp(hand.Position, reach, Math.Clamp(HandReachRate * Time.FixedDeltaTime, 0f, 1f));
+    }
+
+    /// <summary>
+    /// The hand at the end of the outstretched right arm on the line from the shoulder to the aim point, so arm and
+    /// gun point at the target together; seen from behind the runner, a gun held out at the side and turned to a
+    /// point far ahead shows only its back and reads as held upright.
+    /// </summary>
+    private static Vector3 PointingAt(Vector3 chest, Transform character, Vector3 aimPosition)
+    {
+        var shoulder = chest + (ShoulderOut * character.Right) + (ShoulderUp * character.Up);
+        var toAim = aimPosition - shoulder;
+        return toAim.LengthSquared() < 1e-6f ? shoulder + (ArmReach * character.Forward) : shoulder + (ArmReach * Vector3.Normalize(toAim));
     }
 
     private void OnWeaponPicked(IWeapon weapon) => Rig.RHandAttachment.Enabled = true;

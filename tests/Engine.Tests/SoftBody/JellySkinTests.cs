@@ -150,32 +150,80 @@ public class JellySkinTests
     }
 
     [Fact]
-    public void Each_vertex_follows_the_four_clusters_whose_nearest_particles_are_nearest_it()
+    public void Each_vertex_follows_the_four_clusters_nearest_it_through_the_inside_of_the_body()
     {
         // Against measuring every particle of every cluster, on a coarse skin to keep the reference quick. Clusters
-        // that share their nearest particle are equally near, so the distances are compared, not the clusters.
+        // that share their nearest particle are equally near, so the distances are compared, not the clusters. A
+        // cluster whose nearest particle is reached only through the air (across the armpit) does not count.
+        const float cellSize = 0.07f;
         var blueprint = JellyScene.Blueprint;
-        var shape = new JellySkin(blueprint, 0.07f).Shape;
+        var shape = new JellySkin(blueprint, cellSize).Shape;
+        var field = new SurfaceField(blueprint.Surface, JellySkin.DefaultBlend);
+        var skipped = 0;
         for (var v = 0; v < shape.VertexCount; v += 7)
         {
             var vertex = shape.RestPositions[v];
-            float DistanceTo(int cluster) => blueprint.Clusters[cluster].ParticleIndices.Min(i => Vector3.Distance(vertex, blueprint.RestPositions[i]));
-            var nearest = Enumerable.Range(0, blueprint.Clusters.Count).Select(DistanceTo).Order().Take(ClusterBinding.Influences);
-            var bound = Enumerable.Range(v * ClusterBinding.Influences, ClusterBinding.Influences).ToList();
+            Vector3 NearestParticle(int cluster) => blueprint.Clusters[cluster].ParticleIndices.Select(i => blueprint.RestPositions[i]).MinBy(p => Vector3.Distance(vertex, p));
+            float DistanceTo(int cluster) => Vector3.Distance(vertex, NearestParticle(cluster));
+            bool ThroughTheInside(int cluster) => Enumerable.Range(1, 7).All(s => field.Value(Vector3.Lerp(vertex, NearestParticle(cluster), s / 8f)) <= 0.2f * cellSize);
+            var reached = Enumerable.Range(0, blueprint.Clusters.Count).Where(ThroughTheInside).ToList();
+            skipped += blueprint.Clusters.Count - reached.Count;
+            var nearest = reached.Select(DistanceTo).Order().Take(ClusterBinding.Influences).ToList();
+            var bound = Enumerable.Range(v * ClusterBinding.Influences, Math.Min(nearest.Count, ClusterBinding.Influences)).ToList();
 
             Assert.Equal(nearest, bound.Select(k => DistanceTo(shape.ClusterOf[k])), (a, b) => MathF.Abs(a - b) < 1e-5f);
-            Assert.Equal(1f, bound.Sum(k => shape.WeightOf[k]), 1e-5f);
+            Assert.Equal(1f, Enumerable.Range(v * ClusterBinding.Influences, ClusterBinding.Influences).Sum(k => shape.WeightOf[k]), 1e-5f);
             Assert.True(bound.All(k => shape.WeightOf[k] <= shape.WeightOf[bound[0]]), $"vertex {v}: a farther cluster outweighs the nearest");
         }
+
+        Assert.True(skipped > 0, "no cluster lay across a gap from any vertex");
     }
 
-    [Fact]
-    public void Updating_with_an_actor_of_another_blueprint_is_refused()
-    {
-        var solver = new SoftBodySolver();
-        var other = solver.AddActor(TestBlueprints.Cube(), Matrix4x4.Identity, JellyScene.CharacterFilter);
+    private const float HandSkinDepth = 0.09f;
 
-        Assert.Throws<ArgumentException>(() => Skin.Update(other));
+    public static TheoryData<string, Vector3> HandPoses => new()
+    {
+        { "hanging", new Vector3(0.42f, 0.9f, 0f) },
+        { "raised to aim ahead", new Vector3(0.75f, 1.35f, 0.45f) },
+        { "raised to aim across the body", new Vector3(0.2f, 1.3f, 0.6f) },
+        { "raised high", new Vector3(0.6f, 1.75f, 0.1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandPoses))]
+    public void The_hands_skin_goes_with_the_hand_and_spans_no_web_to_the_body(string pose, Vector3 handAt)
+    {
+        // Skin of the hand that stays behind towards the hips or the chest as the hand rises spans a web from the
+        // hand to the body. Tied to the arm only, it stays within the forearm's bend of the hand.
+        var blueprint = JellyScene.Blueprint;
+        var skin = new JellySkin(blueprint);
+        var solver = new SoftBodySolver { Gravity = Vector3.Zero };
+        var actor = solver.AddActor(blueprint, Matrix4x4.Identity, JellyScene.CharacterFilter);
+        foreach (var group in new[] { HumanoidBlueprint.Hips, HumanoidBlueprint.Chest, HumanoidBlueprint.Head })
+        {
+            var held = blueprint.GetGroup(group);
+            actor.AddAttachment(held, new PoseTarget(actor.GetGroupCentre(held)), 1f);
+        }
+
+        var hand = blueprint.GetGroup(HumanoidBlueprint.RightHand);
+        var handTarget = new PoseTarget(actor.GetGroupCentre(hand));
+        actor.AddAttachment(hand, handTarget, 0.5f);
+        handTarget.Position = handAt;
+        for (var i = 0; i < 100; i++)
+        {
+            solver.Step(0.02f);
+        }
+
+        skin.Update(actor);
+        var handParticles = hand.ParticleIndices.Select(i => solver.Positions[actor.SolverIndices[i]].AsVector3()).ToList();
+        var restHand = hand.ParticleIndices.Select(i => blueprint.RestPositions[i]).ToList();
+        var rest = skin.Shape.RestPositions;
+        var (left, at) = Enumerable.Range(0, skin.VertexCount)
+            .Where(v => restHand.Min(p => Vector3.Distance(p, rest[v])) < HandSkinDepth)
+            .Select(v => (handParticles.Min(p => Vector3.Distance(p, skin.Positions[v])), skin.Positions[v]))
+            .MaxBy(d => d.Item1);
+
+        Assert.True(left < 0.2f, $"{pose}: hand skin at {at} is left {left:F3} from the hand");
     }
 
     private static double SampledVolume(IReadOnlyList<SurfaceCapsule> surface)

@@ -138,6 +138,51 @@ public sealed class AnimationTests
         return (minZ, maxZ, maxY);
     }
 
+    public static TheoryData<string, Vector3> AimPoints => new()
+    {
+        { "ahead across the track", new Vector3(-1.5f, 1.1f, 7f) },
+        { "straight ahead", new Vector3(0f, 1.1f, 9f) },
+        { "near on the right", new Vector3(1.8f, 1.2f, 4f) },
+        { "far and low", new Vector3(0.5f, 0.4f, 14f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AimPoints))]
+    public void An_aiming_character_points_its_arm_and_its_guns_barrel_at_the_aim_point(string where, Vector3 aimPoint)
+    {
+        using var scene = new ActorScene();
+        var player = scene.AddCharacter(Vector3.Zero, GameTags.Player, new CharacterTuning { AimSpeed = 360f });
+        var gun = Combat.GunFactory.Create(scene.Level.Transform, new Vector3(3f, 0f, 0f), new Combat.GunTuning(), new Combat.ProjectileTuning());
+        gun.Init(scene.Solver);
+        scene.OnDispose(gun.Dispose);
+        player.GiveWeapon(gun, gun);
+        player.IsAiming = true;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            player.Aim(aimPoint);
+            scene.Host.RunFrame();
+        }
+
+        var hand = Centre(player, HumanoidBlueprint.RightHand);
+        var shoulder = Particle(player, NearestRestParticle(player, new Vector3(0.29f, 1.33f, 0f)));
+        var toAim = aimPoint - hand;
+
+        Assert.True(Degrees(hand - shoulder, toAim) < 20f, $"{where}: the arm points {Degrees(hand - shoulder, toAim):F0} degrees off the aim point");
+        Assert.True(Degrees(gun.Transform.Forward, aimPoint - gun.Transform.Position) < 3f, $"{where}: the barrel points {Degrees(gun.Transform.Forward, aimPoint - gun.Transform.Position):F0} degrees off the aim point");
+    }
+
+    private static float Degrees(Vector3 a, Vector3 b) =>
+        float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)));
+
+    private static int NearestRestParticle(CharacterBehaviour character, Vector3 rest)
+    {
+        var positions = character.SoftBody.Actor!.Blueprint.RestPositions;
+        return Enumerable.Range(0, positions.Count).MinBy(i => Vector3.Distance(positions[i], rest));
+    }
+
+    private static Vector3 Particle(CharacterBehaviour character, int index) =>
+        character.SoftBody.Actor!.Solver!.Positions[character.SoftBody.Actor.SolverIndices[index]].AsVector3();
+
     private static Vector3 Centre(CharacterBehaviour character, string group) =>
         character.SoftBody.GetGroupCentre(character.SoftBody.GetGroup(group));
 }
