@@ -13,10 +13,13 @@ public static class MainThread
     /// <summary>Queues work to run on the game thread at the next drain point of the frame; safe from any thread.</summary>
     public static void Post(Action action) => _pending.Enqueue(action);
 
-    /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
+    /// <summary>
+    /// Runs what was posted before this call (or as much of it as the run's replay tap lets through); work posted while
+    /// draining waits for the next frame.
+    /// </summary>
     internal static void RunPending()
     {
-        var count = _pending.Count;
+        var count = ReplayTaps.Current is { } tap ? tap.PostedToRun(() => _pending.Count) : _pending.Count;
         for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
         {
             try
