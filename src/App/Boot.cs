@@ -100,6 +100,7 @@ public sealed class Boot(AppOptions options)
             // Closing checkpoints: after a quit the database files alone hold the saved game.
             ObscuredPreferenceStore.CloseDefault();
             PreferenceStore.CloseDefault();
+            _replay?.RemoveReplayFolder();
         }
     }
 

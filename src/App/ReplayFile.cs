@@ -9,7 +9,7 @@ namespace App;
 /// A recorded run: what it ran on (build, seed, the settings' and level files' hashes, the window size, the saved game it
 /// started from) and its input track. Compressed, so a minute of play stays small.
 /// </summary>
-internal sealed record ReplayFile(
+public sealed record ReplayFile(
     string Build,
     int Seed,
     string SettingsHash,

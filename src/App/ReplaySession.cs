@@ -28,6 +28,7 @@ internal sealed class ReplaySession
     ];
 
     private readonly string _path;
+    private string? _replayFolder;
     private readonly ReplayFile? _recorded;
     private readonly int _seed;
     private ReplayRecorder? _recorder;
@@ -65,7 +66,8 @@ internal sealed class ReplaySession
         {
             var recorded = ReplayFile.Load(replay);
             session = new ReplaySession(replay, recorded, recorded.Seed);
-            DataDirectory.Path = FreshDataFolder(recorded.SavedGame);
+            session._replayFolder = FreshDataFolder(recorded.SavedGame);
+            DataDirectory.Path = session._replayFolder;
         }
         else if (options.RecordPath is { } record)
         {
@@ -157,11 +159,22 @@ internal sealed class ReplaySession
         if (player.Divergence is { } divergence)
         {
             Console.WriteLine($"Diverged first at frame {divergence.Frame}: {divergence.What}");
+            Console.WriteLine($"The replay's saved game and engine log are kept in {_replayFolder}");
+            _replayFolder = null;
             return false;
         }
 
         Console.WriteLine($"Replay matched its recording at all {player.Checkpoints.Count} checkpoints.");
         return true;
+    }
+
+    /// <summary>Removes the replay's own data folder, once its stores are closed; one that diverged is kept to look into.</summary>
+    public void RemoveReplayFolder()
+    {
+        if (_replayFolder is not null && Directory.Exists(_replayFolder))
+        {
+            Directory.Delete(_replayFolder, recursive: true);
+        }
     }
 
     private static IEnumerable<string> LevelFiles(string assets)
