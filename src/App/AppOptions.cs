@@ -19,6 +19,8 @@ public sealed record AppOptions(
     string? Level = null,
     int? Seed = null,
     string? LayoutTourFolder = null,
+    string? AssetsPath = null,
+    LevelCheckOptions? CheckLevels = null,
     string? RecordPath = null,
     string? ReplayPath = null,
     bool ReplayAnyway = false)
@@ -27,7 +29,8 @@ public sealed record AppOptions(
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--layout-tour DIR] [--record FILE | --replay FILE [--replay-anyway]]\n" +
-        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--help]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--assets DIR] [--help]\n" +
+        "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
         "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +
         "  --version          print the game's version and build, and exit\n" +
@@ -48,7 +51,9 @@ public sealed record AppOptions(
         "  --replay FILE      play FILE's recorded inputs in place of live ones (with --headless as fast as it can),\n" +
         "                     then print the state hash and where play first differed from the recording\n" +
         "  --replay-anyway    play a replay recorded on another build, settings or level files\n" +
-        BotOptionsReader.Usage;
+        "  --assets DIR       read the levels and the catalogue from DIR instead of the assets folder beside the program\n" +
+        BotOptionsReader.Usage + "\n" +
+        LevelCheckOptionsReader.Usage;
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -69,6 +74,8 @@ public sealed record AppOptions(
         string? record = null;
         string? replay = null;
         var replayAnyway = false;
+        string? assets = null;
+        var check = new LevelCheckOptionsReader();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -118,6 +125,12 @@ public sealed record AppOptions(
                 case "--fast":
                     fast = true;
                     break;
+                case "--assets":
+                    assets = ValueOf(args, ref i);
+                    break;
+                case var option when LevelCheckOptionsReader.Reads(option):
+                    check.Read(args, ref i);
+                    break;
                 case var option when BotOptionsReader.Reads(option):
                     bot.Read(option, ValueOf(args, ref i, BotOptionsReader.TakesValue(option)));
                     break;
@@ -127,6 +140,13 @@ public sealed record AppOptions(
         }
 
         var botOptions = bot.Finish();
+        if (check.Finish() is { } checkLevels)
+        {
+            return headless || frames is not null || botOptions is not null || level is not null || screenshot is not null || record is not null || replay is not null
+                ? throw new FormatException("--check-levels runs by itself; it takes only --seeds, --skills, --jobs, --settings and --assets.")
+                : new AppOptions(false, null, null, dataDirectory, settingsPath, debugLog, AssetsPath: assets, CheckLevels: checkLevels);
+        }
+
         if (replay is not null && (record is not null || botOptions is not null || level is not null || layoutTour is not null))
         {
             throw new FormatException("--replay plays the recorded inputs by itself (no --record, --bot, --level or --layout-tour).");
@@ -157,7 +177,7 @@ public sealed record AppOptions(
             throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, record, replay, replayAnyway);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets, null, record, replay, replayAnyway);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)

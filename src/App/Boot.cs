@@ -20,6 +20,7 @@ public sealed class Boot(AppOptions options)
 
     private int _exitCode;
     private ReplaySession? _replay;
+    private BotSession? _bot;
 
     /// <summary>Runs the game; the result is the process exit code.</summary>
     public int Run()
@@ -46,6 +47,11 @@ public sealed class Boot(AppOptions options)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+
+        if (options.AssetsPath is { } assets)
+        {
+            Resources.AssetsRoot = Path.GetFullPath(assets);
         }
 
         using var logFile = EngineLogFile.Attach();
@@ -160,7 +166,7 @@ public sealed class Boot(AppOptions options)
         NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
-            BotSession.Start(bot);
+            _bot = BotSession.Start(bot);
         }
 
         if (options.LayoutTourFolder is { } tour)
@@ -212,7 +218,7 @@ public sealed class Boot(AppOptions options)
 
         host.Quit();
         var replayed = FinishReplay();
-        return SaveFrameStats(recorder) && replayed ? _exitCode : 1;
+        return SaveFrameStats(recorder) && replayed ? ExitCode() : 1;
     }
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
@@ -237,8 +243,11 @@ public sealed class Boot(AppOptions options)
         });
         var saved = host.Run(_replay?.RecordedFrames ?? options.Frames, options.ScreenshotPath);
         var replayed = FinishReplay();
-        return SaveFrameStats(recorder) && saved && replayed ? _exitCode : 1;
+        return SaveFrameStats(recorder) && saved && replayed ? ExitCode() : 1;
     }
+
+    /// <summary>A bot run that left a level unfinished did not play every level, and says so.</summary>
+    private int ExitCode() => _bot is { EveryLevelPlayed: false } ? 1 : _exitCode;
 
     /// <summary>The loop ends after the running frame, and the game's quit handlers save as on any other quit.</summary>
     private static void QuitOnSignal(PosixSignalContext context)

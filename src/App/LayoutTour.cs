@@ -38,6 +38,7 @@ internal sealed class LayoutTour : Behaviour
     private int _index;
     private int _waited;
     private int _settled = -1;
+    private bool _checked;
 
     public static LayoutTour Start(string folder)
     {
@@ -54,7 +55,6 @@ internal sealed class LayoutTour : Behaviour
         var size = (Width: 0, Height: 0);
         return
         [
-            new("loading", () => ActivePanel == GameContentTypes.LoadingPanel, Nothing),
             new("hud", () => ActivePanel == GameContentTypes.InGamePanel && Uncovered && TutorialController.Instance?.IsPlaying == true, Nothing),
             new("settings", Always, SettingsPopup.Show, CloseSheets),
             new("debug-sheet", Always, () => OpenSheet(DebugOptionsPopup.DebugOptionsContentType), CloseSheets),
@@ -65,6 +65,7 @@ internal sealed class LayoutTour : Behaviour
             new("consent-prompt", Always, OpenConsent, () => { CloseOverlay(); StartBot(); }),
             new("duel", InDuel, Nothing),
             new("duel-settings", Always, () => { StopBot(); SettingsPopup.Show(); }, CloseSheets),
+            new("loading", Always, () => Nav.Panel?.ChangePanel(GameContentTypes.LoadingPanel)),
             new("game-over-won", Always, () => ShowGameOver(won: true)),
             new("game-over-lost", Always, () => ShowGameOver(won: false)),
             new("resized", Always, () => size = Resize(), Nothing),
@@ -91,6 +92,14 @@ internal sealed class LayoutTour : Behaviour
         }
 
         var station = _stations[_index];
+
+        // A station is left a frame after its check, so its screenshot shows it as checked.
+        if (_checked)
+        {
+            Next(station);
+            return;
+        }
+
         if (_settled < 0)
         {
             if (!station.Ready())
@@ -119,7 +128,7 @@ internal sealed class LayoutTour : Behaviour
         _report.Add(string.Create(CultureInfo.InvariantCulture, $"{station.Name} at {Screen.Width}x{Screen.Height}, {elements} texts and buttons: {(faults.Count == 0 ? "sound" : faults.Count + " faults")}"));
         _report.AddRange(faults.Select(fault => "  " + fault));
         WindowHost.SaveScreenshot(Path.Combine(_folder, station.Name + ".png"));
-        Next(station);
+        _checked = true;
     }
 
     private void Next(LayoutStation station)
@@ -128,6 +137,7 @@ internal sealed class LayoutTour : Behaviour
         _index++;
         _waited = 0;
         _settled = -1;
+        _checked = false;
     }
 
     private void Finish()

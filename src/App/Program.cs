@@ -46,6 +46,17 @@ if (options.DataDirectory is { } dataDirectory && DataDirectory.Unusable(dataDir
     return 1;
 }
 
+if (options.CheckLevels is { } check)
+{
+    return new LevelCheckCommand(options, check).Run();
+}
+
+if (options.AssetsPath is { } assets && !Directory.Exists(Path.Combine(assets, "Levels")))
+{
+    Console.Error.WriteLine($"--assets: {Path.GetFullPath(assets)} holds no Levels folder.");
+    return 1;
+}
+
 if (!options.Headless && !Display.CheckOrExplain(hasHeadless: true))
 {
     return 1;

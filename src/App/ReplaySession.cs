@@ -90,8 +90,7 @@ internal sealed class ReplaySession
     public IReadOnlyList<string> CheckGround(string settingsPath)
     {
         _settingsHash = HashFiles([settingsPath]);
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _levelsHash = HashFiles([.. LevelFiles(assets)]);
+        _levelsHash = HashFiles([.. LevelFiles(Resources.AssetsRoot)]);
         if (_recorded is null)
         {
             _savedGame = ReadSavedGame();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Combat;
 using Game.Flow;
 
 namespace Bot;
@@ -26,10 +27,13 @@ public sealed class BotSession : Behaviour
     private const double FlushSeconds = 10;
 
     /// <summary>
-    /// Real seconds after which a level that has not ended stops the run: a duel whose last enemy was knocked
-    /// where no crosshair reaches it never ends, and a run must not wait for it for ever.
+    /// Game seconds after which a level that has not ended is noted as unfinished and failed, so the run goes on
+    /// with the next level: a level that cannot end must not hold a run for ever.
     /// </summary>
     public const float LevelLimitSeconds = 150f;
+
+    /// <summary>Game seconds a failed unfinished level may take to go; one that stays stops the run.</summary>
+    private const float GiveUpSeconds = 30f;
 
     private readonly PlayRecorder _recorder = new();
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
@@ -37,6 +41,11 @@ public sealed class BotSession : Behaviour
     private int _played;
     private int? _nextReportLevel;
     private Stopwatch? _ending;
+    private LevelBehaviour? _givenUp;
+    private float _givenUpAt;
+
+    /// <summary>Whether every level the run set out to play was played to its end; false once one was unfinished.</summary>
+    public bool EveryLevelPlayed { get; private set; } = true;
 
     /// <summary>Puts the bot and its harness into the running scene.</summary>
     public static BotSession Start(BotPlan plan)
@@ -88,8 +97,13 @@ public sealed class BotSession : Behaviour
 
         if (_recorder.RunningSeconds > LevelLimitSeconds)
         {
-            _recorder.GiveUp();
-            EngineLog.Warning($"Bot: the level did not end within {LevelLimitSeconds:F0} s; the run stops");
+            GiveUp();
+            return;
+        }
+
+        if (_givenUp is { IsDestroyed: false } && Time.UnscaledElapsed - _givenUpAt > GiveUpSeconds)
+        {
+            EngineLog.Warning("Bot: the unfinished level could not be failed; the run stops");
             WriteReport();
             _ending = Stopwatch.StartNew();
             return;
@@ -99,6 +113,17 @@ public sealed class BotSession : Behaviour
         {
             ChooseReportLevel(controller);
         }
+    }
+
+    /// <summary>Notes the level as unfinished and fails it by knocking the runner out, so the run goes on.</summary>
+    private void GiveUp()
+    {
+        EveryLevelPlayed = false;
+        EngineLog.Warning($"Bot: the level did not end within {LevelLimitSeconds:F0} s; it counts as unfinished");
+        _givenUp = InGameController.Instance?.CurrentLevel;
+        _givenUpAt = Time.UnscaledElapsed;
+        _recorder.GiveUp();
+        _givenUp?.Player.CharacterBehaviour.KnockOut();
     }
 
     /// <summary>A report plays the list in order: the stored level is set before each level loads, once the last one has been counted.</summary>

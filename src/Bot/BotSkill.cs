@@ -14,13 +14,19 @@ public sealed record BotSkill(float Level, bool Careless = false)
     public static BotSkill Full { get; } = new(1f);
 
     /// <summary>Seconds between seeing something and acting on it.</summary>
-    public float ReactionDelay => 0.05f + ((1f - Level) * 0.55f);
+    public float ReactionDelay => 0.05f + ((1f - Knack) * 0.55f);
 
     /// <summary>How far, in screen pixels, the crosshair wanders around the point aimed at.</summary>
-    public float AimJitter => (1f - Level) * 70f;
+    public float AimJitter => (1f - Knack) * 70f;
 
     /// <summary>Screen pixels per second the crosshair is dragged at.</summary>
-    public float AimSpeed => 700f + (Level * 3300f);
+    public float AimSpeed => 700f + (Knack * 3300f);
+
+    /// <summary>
+    /// How much of a full-skill player's reactions and aim the level stands for: it rises slowly at first, so a
+    /// middling bot is still a beginner against the last levels while the first ones stay easy for it.
+    /// </summary>
+    private float Knack => MathF.Pow(Level, 1.5f);
 
     public bool Steers => !Careless;
 

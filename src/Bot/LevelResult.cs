@@ -13,6 +13,7 @@ public enum LevelOutcome
 /// <summary>One played level as the balance table shows it.</summary>
 /// <param name="Seconds">Real seconds from the start drag to the level's end.</param>
 /// <param name="FrameMilliseconds">The spread of the frames' durations while the level ran.</param>
+/// <param name="Cause">Why the level was lost or did not end, in a few words; empty for a win.</param>
 public sealed record LevelResult(
     string Level,
     LevelOutcome Outcome,
@@ -22,4 +23,5 @@ public sealed record LevelResult(
     int HitsTaken,
     int EnemyDeaths,
     int Enemies,
-    Spread FrameMilliseconds);
+    Spread FrameMilliseconds,
+    string Cause = "");

@@ -14,6 +14,7 @@ internal sealed class PlayRecorder
 {
     private readonly List<LevelResult> _results = [];
     private readonly Dictionary<WeaponBehaviour, int> _ammo = [];
+    private readonly LossExplainer _loss = new();
     private LevelBehaviour? _level;
     private string _levelName = "";
     private float _startedAt = -1f;
@@ -44,6 +45,7 @@ internal sealed class PlayRecorder
         LevelBehaviour.Started -= OnLevelStarted;
         LevelBehaviour.Completed -= OnLevelCompleted;
         InGameController.GameEnded -= OnGameEnded;
+        _loss.End();
     }
 
     /// <summary>Called once a frame.</summary>
@@ -80,6 +82,7 @@ internal sealed class PlayRecorder
         _hits = 0;
         _ammo.Clear();
         level.Player.CharacterBehaviour.GotHit += OnPlayerHit;
+        _loss.Begin(level);
         Info($"level {_levelName} begins at stored level {data.PlayerLevel} with {data.CurrencyAmount} coins");
     }
 
@@ -108,6 +111,7 @@ internal sealed class PlayRecorder
     /// <summary>Notes the running level as unfinished, and logs what stood in the way: the player's gun and the enemies left.</summary>
     public void GiveUp()
     {
+        var cause = "";
         if (_level is { IsDestroyed: false } level)
         {
             var left = level.DuelZones.SelectMany(zone => zone.EnemyList)
@@ -115,15 +119,16 @@ internal sealed class PlayRecorder
                 .Select(enemy => enemy.CharacterBehaviour.Collider.Bounds.Center)
                 .Select(at => string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", at.X, at.Y, at.Z));
             var player = level.Player.CharacterBehaviour;
-            Info($"level {_levelName} stuck in phase {level.Player.CurrentPhase}, player {(player.IsArmed ? "armed" : "unarmed")}, enemies left at {string.Join(", ", left)}");
+            cause = $"stuck in phase {level.Player.CurrentPhase}, player {(player.IsArmed ? "armed" : "unarmed")}, enemies left at {string.Join(", ", left)}";
+            Info($"level {_levelName} {cause}");
         }
 
-        Note(LevelOutcome.Unfinished);
+        Note(LevelOutcome.Unfinished, cause);
     }
 
-    private void OnLevelCompleted(bool won) => Note(won ? LevelOutcome.Won : LevelOutcome.Lost);
+    private void OnLevelCompleted(bool won) => Note(won ? LevelOutcome.Won : LevelOutcome.Lost, won ? "" : _loss.Explain());
 
-    private void Note(LevelOutcome outcome)
+    private void Note(LevelOutcome outcome, string cause)
     {
         if (_level is not { IsDestroyed: false } level || _startedAt < 0f)
         {
@@ -142,12 +147,13 @@ internal sealed class PlayRecorder
             _hits,
             enemies.Count(enemy => enemy.CharacterBehaviour.Health <= 0f),
             enemies.Count,
-            _frameTimes.Spread());
+            _frameTimes.Spread(),
+            cause);
         _startedAt = -1f;
         _results.Add(result);
         Info(string.Format(
             CultureInfo.InvariantCulture,
-            "level {0} {1} in {2:F1} s, health {3:F0}, shots {4}, hits taken {5}, enemies down {6}/{7}",
+            "level {0} {1} in {2:F1} s, health {3:F0}, shots {4}, hits taken {5}, enemies down {6}/{7}{8}",
             result.Level,
             BalanceReport.Describe(outcome),
             result.Seconds,
@@ -155,7 +161,8 @@ internal sealed class PlayRecorder
             result.ShotsFired,
             result.HitsTaken,
             result.EnemyDeaths,
-            result.Enemies));
+            result.Enemies,
+            outcome == LevelOutcome.Lost ? ": " + cause : ""));
         LevelPlayed?.Invoke(result);
     }
 

@@ -64,7 +64,7 @@ public sealed class AppOptionsTests
         var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(60), "--level", "nope", "--headless", "--frames", "2");
 
         Assert.Equal(1, exitCode);
-        Assert.Contains("Level_nope.json: is missing from assets/Levels", output, StringComparison.Ordinal);
+        Assert.Contains("Level_nope.json: is missing from " + Path.Combine(AppContext.BaseDirectory, "assets", "Levels"), output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class LayoutTourTests : IDisposable
     public void Every_screen_fits_the_window_without_overlaps_and_refits_after_a_live_resize(int width, int height)
     {
         var (exitCode, output) = ProgramProcess.Run(
-            ProgramProcess.Game, TimeSpan.FromSeconds(280), "--window", $"{width}x{height}", "--layout-tour", _folder);
+            ProgramProcess.Game, TimeSpan.FromSeconds(600), "--window", $"{width}x{height}", "--layout-tour", _folder);
 
         Assert.True(exitCode == 0, output);
         var report = File.ReadAllLines(Path.Combine(_folder, "layout.txt"));

@@ -66,7 +66,9 @@ public sealed partial class PlaythroughTests : IDisposable
             rows,
             row => Assert.StartsWith("| 1 | lost | ", row, StringComparison.Ordinal),
             row => Assert.StartsWith("| 2 | lost | ", row, StringComparison.Ordinal));
-        Assert.All(rows, row => Assert.Equal(9, row.Trim('|').Split('|').Length));
+        Assert.EndsWith("| shot down in the first duel (0 of 1 enemies down) |", rows[0], StringComparison.Ordinal);
+        Assert.EndsWith("| reached the first duel unarmed |", rows[1], StringComparison.Ordinal);
+        Assert.All(rows, row => Assert.Equal(10, row.Trim('|').Split('|').Length));
     }
 
     private static List<(string Level, string Outcome)> Results(string output) =>

@@ -12,7 +12,11 @@ public static class Resources
     public static string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The asset, or null when there is none. Paths that would leave the assets folder find nothing.</summary>
-    public static TextAsset? Load(string path)
+    public static TextAsset? Load(string path) =>
+        Find(path) is { } file ? new TextAsset(Path.GetFileNameWithoutExtension(file.Name), File.ReadAllText(file.FullName)) : null;
+
+    /// <summary>The asset's file, or null when there is none, so a caller can look at its size before reading it.</summary>
+    public static FileInfo? Find(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
         {
@@ -22,11 +26,6 @@ public static class Resources
         var root = Path.GetFullPath(AssetsRoot);
         var file = Path.GetFullPath(Path.Combine(root, path + Extension));
         var inside = file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        if (!inside || !File.Exists(file))
-        {
-            return null;
-        }
-
-        return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        return inside && File.Exists(file) ? new FileInfo(file) : null;
     }
 }

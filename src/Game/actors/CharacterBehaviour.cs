@@ -189,12 +189,23 @@ public sealed class CharacterBehaviour : Behaviour
     /// </summary>
     protected override void FixedUpdate()
     {
-        if (_solver is not null && Health > 0f && _animationBehaviour is { } animation && animation.HipsPosition.Y < FallOutHeight)
+        if (_solver is not null && _animationBehaviour is { } animation && animation.HipsPosition.Y < FallOutHeight)
         {
-            Health = 0f;
-            HealthChanged?.Invoke(Health);
-            Die();
+            KnockOut();
         }
+    }
+
+    /// <summary>Ends a living character at once, as a last hit would, without a hit's push or sound.</summary>
+    public void KnockOut()
+    {
+        if (Health <= 0f)
+        {
+            return;
+        }
+
+        Health = 0f;
+        HealthChanged?.Invoke(Health);
+        Die();
     }
 
     private void Die()

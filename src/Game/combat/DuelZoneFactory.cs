@@ -30,7 +30,7 @@ public static class DuelZoneFactory
         trigger.IsTrigger = true;
         Markings(root.Transform, size);
         var zone = root.AddComponent<DuelZoneBehaviour>();
-        zone.Configure(enemies);
+        zone.Configure(enemies, centre.Z - (size.Z * 0.5f), size.X * 0.5f);
         root.SetActive(true);
         return zone;
     }

@@ -17,19 +17,24 @@ public sealed class GunTuning
     public string Projectile { get; set; } = "bullet";
 
     /// <summary>Shots per second.</summary>
+    [Limits(0.1, 30)]
     public float FireRate { get; set; } = 3f;
 
     /// <summary>How far one shot pushes the holder's hand back, in world units.</summary>
+    [Limits(0, 1)]
     public float RecoilFactor { get; set; } = 0.1f;
 
     /// <summary>Rounds per gun; -1 means unlimited.</summary>
+    [Limits(-1, 1000)]
     public int MaxAmmoCount { get; set; } = -1;
 
     public bool HasMultiProjectile { get; set; }
 
+    [Limits(0, 20)]
     public int PelletCount { get; set; }
 
     /// <summary>The largest random deviation added to the shot direction's x and y.</summary>
+    [Limits(0, 1)]
     public float MaxSpread { get; set; }
 
     /// <summary>This gun with unlimited rounds; the rest of its tuning is shared.</summary>
@@ -48,13 +53,10 @@ public sealed class GunTuning
 
     public void Check(TemplateCheck check)
     {
-        check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is \"" + Model + "\"");
-        check.Require(ColorText.IsValid(Color), "color", "must be \"#RRGGBB\", is \"" + Color + "\"");
+        check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is " + TemplateCheck.Quote(Model));
+        check.Require(ColorText.IsValid(Color), "color", "must be \"#RRGGBB\", is " + TemplateCheck.Quote(Color));
         check.Require(Projectile.Length > 0, "projectile", "must name a projectile kind");
-        check.Positive(FireRate, "fireRate");
-        check.NotNegative(RecoilFactor, "recoilFactor");
-        check.Require(MaxAmmoCount == -1 || MaxAmmoCount > 0, "maxAmmoCount", "must be -1 (unlimited) or above 0, is " + MaxAmmoCount);
+        check.Require(MaxAmmoCount != 0, "maxAmmoCount", "must be -1 (unlimited) or above 0, is 0");
         check.Require(!HasMultiProjectile || PelletCount > 0, "pelletCount", "must be above 0 for a gun with several pellets, is " + PelletCount);
-        check.NotNegative(MaxSpread, "maxSpread");
     }
 }

@@ -6,7 +6,6 @@ namespace Game.Combat;
 public sealed class MedKitTuning
 {
     /// <summary>Health restored to the character that takes it.</summary>
+    [Limits(1, 1000)]
     public float HealAmount { get; set; } = 50f;
-
-    public void Check(TemplateCheck check) => check.Positive(HealAmount, "healAmount");
 }

@@ -14,25 +14,25 @@ public sealed class ProjectileTuning
     public string Color { get; set; } = "#FFE066";
 
     /// <summary>Launch speed factor: the velocity change is the shot direction times this.</summary>
+    [Limits(1, 200)]
     public float Speed { get; set; } = 30f;
 
+    [Limits(0, 1000)]
     public int Damage { get; set; } = 5;
 
     /// <summary>The push given to the particles of the body it hits.</summary>
+    [Limits(0, 100)]
     public float HitForce { get; set; } = 5f;
 
     /// <summary>Above 0 makes the projectile explode at its first hit, damaging every character in this radius.</summary>
+    [Limits(0, 10)]
     public float ExplosionRadius { get; set; }
 
     public bool Trail { get; set; } = true;
 
     public void Check(TemplateCheck check)
     {
-        check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is \"" + Model + "\"");
-        check.Require(ColorText.IsValid(Color), "color", "must be \"#RRGGBB\", is \"" + Color + "\"");
-        check.Positive(Speed, "speed");
-        check.Require(Damage >= 0, "damage", "must be 0 or more, is " + Damage);
-        check.NotNegative(HitForce, "hitForce");
-        check.NotNegative(ExplosionRadius, "explosionRadius");
+        check.Require(Models.Contains(Model), "model", "must be one of " + string.Join(", ", Models) + ", is " + TemplateCheck.Quote(Model));
+        check.Require(ColorText.IsValid(Color), "color", "must be \"#RRGGBB\", is " + TemplateCheck.Quote(Color));
     }
 }

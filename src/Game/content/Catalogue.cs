@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Engine;
 using Game.Actors;
 using Game.Combat;
@@ -44,7 +44,7 @@ public sealed class Catalogue
         var guns = CatalogueFile<GunTuning>.Load("guns", faults, (record, check) => record.Check(check));
         var projectiles = CatalogueFile<ProjectileTuning>.Load("projectiles", faults, (record, check) => record.Check(check));
         var obstacles = CatalogueFile<ObstacleTuning>.Load("obstacles", faults, (record, check) => record.Check(check));
-        var medKits = CatalogueFile<MedKitTuning>.Load("medkits", faults, (record, check) => record.Check(check));
+        var medKits = CatalogueFile<MedKitTuning>.Load("medkits", faults, (_, _) => { });
         var gunCheck = new TemplateCheck(guns.FileName);
         foreach (var (kind, gun) in guns.Records)
         {
@@ -63,12 +63,12 @@ public sealed class Catalogue
 
 /// <summary>One catalogue file: its records by kind, and their JSON for merging a level's overrides.</summary>
 public sealed class CatalogueFile<T>
-    where T : class
+    where T : class, new()
 {
-    private readonly Dictionary<string, JsonObject> _json;
+    private readonly Dictionary<string, JsonElement> _json;
     private readonly Action<T, TemplateCheck> _check;
 
-    private CatalogueFile(string fileName, HashSet<string> kinds, Dictionary<string, T> records, Dictionary<string, JsonObject> json, Action<T, TemplateCheck> check)
+    private CatalogueFile(string fileName, HashSet<string> kinds, Dictionary<string, T> records, Dictionary<string, JsonElement> json, Action<T, TemplateCheck> check)
     {
         FileName = fileName;
         Kinds = kinds;
@@ -92,25 +92,19 @@ public sealed class CatalogueFile<T>
     /// The record of <paramref name="kind"/> with <paramref name="overrides"/> set over its catalogue fields, or null
     /// with faults reported under <paramref name="check"/> (which should point at the overrides).
     /// </summary>
-    public T? WithOverrides(string kind, JsonObject? overrides, TemplateCheck check)
+    public T? WithOverrides(string kind, JsonElement? overrides, TemplateCheck check)
     {
-        if (overrides is null)
+        if (overrides is not { } written)
         {
             return Records[kind];
         }
 
-        var record = TemplateJson.Read<T>(TemplateJson.Merge(_json[kind], overrides), check);
-        if (record is not null)
-        {
-            var before = check.Faults.Count;
-            _check(record, check);
-            if (check.Faults.Count > before)
-            {
-                return null;
-            }
-        }
-
-        return record;
+        // The catalogue's entry read well at start, so only the overrides can bring faults.
+        var record = TemplateJson.Read<T>(_json[kind], check);
+        var before = check.Faults.Count;
+        TemplateJson.ReadInto(record, written, check);
+        _check(record, check);
+        return check.Faults.Count > before ? null : record;
     }
 
     internal static CatalogueFile<T> Load(string name, List<string> faults, Action<T, TemplateCheck> checkRecord)
@@ -118,30 +112,38 @@ public sealed class CatalogueFile<T>
         var fileName = name + ".json";
         var kinds = new HashSet<string>();
         var records = new Dictionary<string, T>();
-        var json = new Dictionary<string, JsonObject>();
+        var json = new Dictionary<string, JsonElement>();
         var check = new TemplateCheck(fileName);
         var asset = Resources.Load("catalogue/" + name);
         if (asset is null)
         {
-            check.Fail("", "is missing from assets/catalogue");
+            check.Fail("", "is missing from " + Path.Combine(Resources.AssetsRoot, "catalogue"));
         }
         else if (TemplateJson.ParseObject(asset.Text, check) is { } root)
         {
-            foreach (var (kind, node) in root)
+            foreach (var member in root.EnumerateObject())
             {
-                kinds.Add(kind);
-                var kindCheck = check.At(kind);
-                if (node is not JsonObject entry)
+                var kind = member.Name;
+                var kindCheck = check.At(TemplateCheck.FieldName(kind));
+                if (!kinds.Add(kind))
                 {
-                    check.Fail(kind, "must be an object");
+                    kindCheck.Fail("", "is written more than once");
                     continue;
                 }
 
-                if (TemplateJson.Read<T>(entry, kindCheck) is { } record)
+                if (member.Value.ValueKind != JsonValueKind.Object)
                 {
-                    checkRecord(record, kindCheck);
+                    kindCheck.Fail("", "must be an object, is " + TemplateJson.Written(member.Value));
+                    continue;
+                }
+
+                var before = check.Faults.Count;
+                var record = TemplateJson.Read<T>(member.Value, kindCheck);
+                checkRecord(record, kindCheck);
+                if (check.Faults.Count == before)
+                {
                     records.Add(kind, record);
-                    json.Add(kind, entry);
+                    json.Add(kind, member.Value);
                 }
             }
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Engine;
 
 namespace Game.Content;
@@ -23,6 +25,7 @@ public sealed class LevelLibrary(Catalogue catalogue)
             throw new TemplateException("scene.json: levels: must name at least one level");
         }
 
+        var clock = Stopwatch.StartNew();
         var library = new LevelLibrary(Catalogue.Load());
         var faults = new List<string>();
         foreach (var name in levels.Distinct())
@@ -37,16 +40,27 @@ public sealed class LevelLibrary(Catalogue catalogue)
             }
         }
 
-        return faults.Count == 0 ? library : throw new TemplateException(string.Join(Environment.NewLine, faults));
+        if (faults.Count > 0)
+        {
+            throw new TemplateException(string.Join(Environment.NewLine, faults));
+        }
+
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Catalogue and {0} levels checked in {1:F0} ms", levels.Distinct().Count(), clock.Elapsed.TotalMilliseconds));
+        return library;
     }
 
     /// <summary>Reads the level's file afresh; a good read becomes the version <see cref="Load"/> falls back to.</summary>
     /// <exception cref="TemplateException">The file is missing or bad.</exception>
     public LevelPlan ReadPlan(string name)
     {
-        var asset = Resources.Load(ResourcePrefix + name)
-            ?? throw new TemplateException($"Level_{name}.json: is missing from assets/Levels");
-        var plan = LevelReader.Read(name, asset.Text, Catalogue);
+        var file = Resources.Find(ResourcePrefix + name)
+            ?? throw new TemplateException($"Level_{name}.json: is missing from {Path.Combine(Resources.AssetsRoot, "Levels")}");
+        if (file.Length > LevelLimits.FileBytes)
+        {
+            throw new TemplateException($"Level_{name}.json: is {file.Length} bytes, more than the {LevelLimits.FileBytes} a level file may be");
+        }
+
+        var plan = LevelReader.Read(name, File.ReadAllText(file.FullName), Catalogue);
         _lastGood[name] = plan;
         return plan;
     }
@@ -69,6 +83,11 @@ public sealed class LevelLibrary(Catalogue catalogue)
             plan = good;
         }
 
-        return new Template("Level_" + name, root => LevelBuilder.Build(root, plan));
+        return new Template("Level_" + name, root =>
+        {
+            var clock = Stopwatch.StartNew();
+            LevelBuilder.Build(root, plan);
+            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level_{0} built in {1:F1} ms", name, clock.Elapsed.TotalMilliseconds));
+        });
     }
 }

@@ -10,16 +10,12 @@ namespace Game.Content;
 /// </summary>
 public static class LevelReader
 {
-    /// <summary>Enemies stand at most this far beyond their zone's beginning.</summary>
-    public const float MaxEnemyDistance = 40f;
-
     /// <exception cref="TemplateException">The template has faults; the message lists them one a line.</exception>
     public static LevelPlan Read(string name, string text, Catalogue catalogue)
     {
         var check = new TemplateCheck("Level_" + name + ".json");
         var template = TemplateJson.ParseObject(text, check) is { } root ? TemplateJson.Read<LevelTemplate>(root, check) : null;
-        check.ThrowIfAny();
-        var plan = new Resolver(template!, catalogue, check).Resolve(name);
+        var plan = template is null ? null : new Resolver(template, catalogue, check).Resolve(name);
         check.ThrowIfAny();
         return plan!;
     }
@@ -28,35 +24,24 @@ public static class LevelReader
     {
         private float HalfWidth => template.Path.Width * 0.5f;
 
+        private float PathLength => template.Path.Length;
+
         public LevelPlan? Resolve(string name)
         {
             var sky = new SkyGradient(Color(template.Sky.Top, "sky.top"), Color(template.Sky.Horizon, "sky.horizon"), Color(template.Sky.Bottom, "sky.bottom"));
             var palette = new LevelPalette(Color(template.Palette.Ground, "palette.ground"), Color(template.Palette.Track, "palette.track"), Color(template.Palette.Edge, "palette.edge"));
-            check.Positive(template.Path.Length, "path.length");
-            check.Positive(template.Path.Width, "path.width");
             var player = Player(check.At("player"));
-
-            // Without a sound path every placement would be reported as out of range as well.
-            if (check.Faults.Count > 0)
-            {
-                return null;
-            }
-
             var zones = Zones();
-            var lastZoneEnd = template.Zones.Count == 0 ? 0f : template.Zones[^1].Z + template.Zones[^1].Depth;
-            check.InRange(template.Finish.Z, lastZoneEnd, template.Path.Length, "finish.z");
-            var obstacles = Obstacles();
+            var obstacles = Obstacles(zones);
             var (guns, medKits) = Pickups();
             return check.Faults.Count > 0 || player is null
                 ? null
-                : new LevelPlan(name, sky, palette, template.Path.Length, template.Path.Width, player, zones, obstacles, guns, medKits, template.Finish.Z);
+                : new LevelPlan(name, sky, palette, PathLength, template.Path.Width, player, zones, obstacles, guns, medKits, template.Finish.Z);
         }
 
         private PlayerPlan? Player(TemplateCheck at)
         {
             var player = template.Player;
-            at.Positive(player.MovementSpeed, "movementSpeed");
-            at.Positive(player.HorizontalMovementSpeed, "horizontalMovementSpeed");
             return Known(catalogue.Characters, player.Character, "character", at, "character") is { } character
                 ? new PlayerPlan(character, player.MovementSpeed, player.HorizontalMovementSpeed)
                 : null;
@@ -65,20 +50,26 @@ public static class LevelReader
         private List<ZonePlan> Zones()
         {
             var zones = new List<ZonePlan>();
+            check.Require(template.Zones.Count > 0 || check.Failed("zones"), "zones", "must hold at least one duel zone");
+            var enemyCount = template.Zones.Sum(zone => zone?.Enemies.Count ?? 0);
+            check.Require(enemyCount <= LevelLimits.Enemies, "zones", $"hold {enemyCount} enemies, more than the {LevelLimits.Enemies} a level may hold");
             var previousEnd = 0f;
             for (var i = 0; i < template.Zones.Count; i++)
             {
-                var zone = template.Zones[i];
-                var at = check.At($"zones[{i}]");
-                at.Positive(zone.Depth, "depth");
-                at.InRange(zone.Z, previousEnd, template.Path.Length, "z");
+                if (template.Zones[i] is not { } zone)
+                {
+                    continue;
+                }
 
+                var at = check.At($"zones[{i}]");
+                at.InRange(zone.Z, previousEnd, PathLength, "z");
                 previousEnd = zone.Z + zone.Depth;
-                at.Require(zone.Enemies.Count > 0, "enemies", "must hold at least one enemy");
+                at.Require(previousEnd <= PathLength, "", $"ends at {TemplateCheck.Text(previousEnd)}, past the path's end at {TemplateCheck.Text(PathLength)}");
+                at.Require(zone.Enemies.Count > 0 || at.Failed("enemies"), "enemies", "must hold at least one enemy");
                 var enemies = new List<EnemyPlan>();
                 for (var e = 0; e < zone.Enemies.Count; e++)
                 {
-                    if (Enemy(zone, zone.Enemies[e], at.At($"enemies[{e}]")) is { } enemy)
+                    if (zone.Enemies[e] is { } written && Enemy(zone, written, at.At($"enemies[{e}]")) is { } enemy)
                     {
                         enemies.Add(enemy);
                     }
@@ -87,27 +78,37 @@ public static class LevelReader
                 zones.Add(new ZonePlan(zone.Z, zone.Depth, enemies));
             }
 
+            // A zone that overruns the path is its own fault, not the finish's.
+            if (previousEnd <= PathLength && !check.Failed("finish"))
+            {
+                check.InRange(template.Finish.Z, previousEnd, PathLength, "finish.z");
+            }
+
             return zones;
         }
 
         private EnemyPlan? Enemy(ZoneTemplate zone, EnemyTemplate enemy, TemplateCheck at)
         {
             at.InRange(enemy.X, -HalfWidth, HalfWidth, "x");
-            at.InRange(enemy.Z, 0f, MaxEnemyDistance, "z");
-            at.NotNegative(enemy.AimDelay, "aimDelay");
+            var z = zone.Z + enemy.Z;
+            at.Require(z <= PathLength, "z", $"stands at {TemplateCheck.Text(z)}, past the path's end at {TemplateCheck.Text(PathLength)}");
             var character = Known(catalogue.Characters, enemy.Character, "character", at, "character");
             var gun = Known(catalogue.Guns, enemy.Gun, "gun", at, "gun");
             return character is null || gun is null
                 ? null
-                : new EnemyPlan(new Vector3(enemy.X, 0f, zone.Z + enemy.Z), character, gun, catalogue.Projectiles[gun.Projectile], enemy.AimDelay);
+                : new EnemyPlan(new Vector3(enemy.X, 0f, z), character, gun, catalogue.Projectiles[gun.Projectile], enemy.AimDelay);
         }
 
-        private List<ObstaclePlan> Obstacles()
+        private List<ObstaclePlan> Obstacles(List<ZonePlan> zones)
         {
             var obstacles = new List<ObstaclePlan>();
             for (var i = 0; i < template.Obstacles.Count; i++)
             {
-                var obstacle = template.Obstacles[i];
+                if (template.Obstacles[i] is not { } obstacle)
+                {
+                    continue;
+                }
+
                 var at = check.At($"obstacles[{i}]");
                 Place(obstacle.X, obstacle.Z, at);
                 if (Known(catalogue.Obstacles, obstacle.Kind, "obstacle", at, "kind") is null)
@@ -117,7 +118,9 @@ public static class LevelReader
 
                 if (catalogue.Obstacles.WithOverrides(obstacle.Kind, obstacle.Overrides, at.At("overrides")) is { } tuning)
                 {
-                    obstacles.Add(new ObstaclePlan(new Vector3(obstacle.X, 0f, obstacle.Z), tuning));
+                    var plan = new ObstaclePlan(new Vector3(obstacle.X, 0f, obstacle.Z), tuning);
+                    ObstacleLayout.Check(plan, HalfWidth, template.Player.MovementSpeed, zones, at);
+                    obstacles.Add(plan);
                 }
             }
 
@@ -130,7 +133,11 @@ public static class LevelReader
             var medKits = new List<MedKitPlan>();
             for (var i = 0; i < template.Pickups.Count; i++)
             {
-                var pickup = template.Pickups[i];
+                if (template.Pickups[i] is not { } pickup)
+                {
+                    continue;
+                }
+
                 var at = check.At($"pickups[{i}]");
                 Place(pickup.X, pickup.Z, at);
                 var position = new Vector3(pickup.X, 0f, pickup.Z);
@@ -162,7 +169,7 @@ public static class LevelReader
         private void Place(float x, float z, TemplateCheck at)
         {
             at.InRange(x, -HalfWidth, HalfWidth, "x");
-            at.InRange(z, 0f, template.Path.Length, "z");
+            at.InRange(z, 0f, PathLength, "z");
         }
 
         private Vector4 Color(string text, string field)
@@ -172,19 +179,19 @@ public static class LevelReader
                 return ColorText.Parse(text);
             }
 
-            check.Fail(field, "must be \"#RRGGBB\", is \"" + text + "\"");
+            check.Fail(field, "must be \"#RRGGBB\", is " + TemplateCheck.Quote(text));
             return Vector4.One;
         }
 
         private static T? Known<T>(CatalogueFile<T> file, string kind, string what, TemplateCheck at, string field)
-            where T : class
+            where T : class, new()
         {
             if (file.Contains(kind))
             {
                 return file[kind];
             }
 
-            at.Fail(field, $"unknown {what} \"{kind}\"");
+            at.Fail(field, $"unknown {what} {TemplateCheck.Quote(kind)}");
             return null;
         }
     }

@@ -1,6 +1,11 @@
+using System.Text.Json;
+
 namespace Game.Content;
 
-/// <summary>One level file as written: what the level holds, naming catalogue kinds by their keys.</summary>
+/// <summary>
+/// One level file as written: what the level holds, naming catalogue kinds by their keys. The limits keep the
+/// heaviest level within a frame's budget; a list entry at fault is read as null.
+/// </summary>
 public sealed class LevelTemplate
 {
     public SkyTemplate Sky { get; set; } = new();
@@ -11,11 +16,14 @@ public sealed class LevelTemplate
 
     public PlayerTemplate Player { get; set; } = new();
 
-    public List<ZoneTemplate> Zones { get; set; } = [];
+    [MaxCount(LevelLimits.Zones)]
+    public List<ZoneTemplate?> Zones { get; set; } = [];
 
-    public List<ObstacleTemplate> Obstacles { get; set; } = [];
+    [MaxCount(LevelLimits.Obstacles)]
+    public List<ObstacleTemplate?> Obstacles { get; set; } = [];
 
-    public List<PickupTemplate> Pickups { get; set; } = [];
+    [MaxCount(LevelLimits.Pickups)]
+    public List<PickupTemplate?> Pickups { get; set; } = [];
 
     public FinishTemplate Finish { get; set; } = new();
 }
@@ -40,8 +48,10 @@ public sealed class PaletteTemplate
 
 public sealed class PathTemplate
 {
+    [Limits(20, LevelLimits.PathLength)]
     public float Length { get; set; } = 100f;
 
+    [Limits(4, 12)]
     public float Width { get; set; } = 7f;
 }
 
@@ -49,27 +59,37 @@ public sealed class PlayerTemplate
 {
     public string Character { get; set; } = "player";
 
+    [Limits(2, 12)]
     public float MovementSpeed { get; set; } = 6f;
 
+    [Limits(2, 30)]
     public float HorizontalMovementSpeed { get; set; } = 10f;
 }
 
 public sealed class ZoneTemplate
 {
     /// <summary>Where the zone begins along the path.</summary>
+    [Limits(0, LevelLimits.PathLength)]
     public float Z { get; set; }
 
     /// <summary>How far the zone reaches along the path.</summary>
+    [Limits(2, 20)]
     public float Depth { get; set; } = 6f;
 
-    public List<EnemyTemplate> Enemies { get; set; } = [];
+    [MaxCount(LevelLimits.EnemiesPerZone)]
+    public List<EnemyTemplate?> Enemies { get; set; } = [];
 }
 
 public sealed class EnemyTemplate
 {
+    [Limits(-LevelLimits.Sideways, LevelLimits.Sideways)]
     public float X { get; set; }
 
-    /// <summary>Distance beyond the zone's beginning.</summary>
+    /// <summary>
+    /// Distance beyond the zone's beginning. Nearer than the least, an enemy stands beside the stopped runner,
+    /// below the shooter camera's view; further than the most, a shot hardly reaches it.
+    /// </summary>
+    [Limits(5, 40)]
     public float Z { get; set; } = 12f;
 
     public string Character { get; set; } = "enemy";
@@ -77,6 +97,7 @@ public sealed class EnemyTemplate
     public string Gun { get; set; } = "pistol";
 
     /// <summary>Seconds the enemy waits after the duel begins before it starts to aim.</summary>
+    [Limits(0, 30)]
     public float AimDelay { get; set; } = 1f;
 }
 
@@ -84,12 +105,14 @@ public sealed class ObstacleTemplate
 {
     public string Kind { get; set; } = "";
 
+    [Limits(-LevelLimits.Sideways, LevelLimits.Sideways)]
     public float X { get; set; }
 
+    [Limits(0, LevelLimits.PathLength)]
     public float Z { get; set; }
 
     /// <summary>Fields of the catalogue entry this placement changes, written as in the catalogue.</summary>
-    public System.Text.Json.Nodes.JsonObject? Overrides { get; set; }
+    public JsonElement? Overrides { get; set; }
 }
 
 public sealed class PickupTemplate
@@ -98,12 +121,15 @@ public sealed class PickupTemplate
 
     public string? MedKit { get; set; }
 
+    [Limits(-LevelLimits.Sideways, LevelLimits.Sideways)]
     public float X { get; set; }
 
+    [Limits(0, LevelLimits.PathLength)]
     public float Z { get; set; }
 }
 
 public sealed class FinishTemplate
 {
+    [Limits(0, LevelLimits.PathLength)]
     public float Z { get; set; }
 }

@@ -9,31 +9,40 @@ namespace Game.Content;
 /// </summary>
 public sealed class TemplateCheck
 {
+    /// <summary>Quoted texts and numbers longer than this are cut, so a huge value cannot flood the log.</summary>
+    public const int QuotedLength = 40;
+
     private readonly List<string> _faults;
+    private readonly HashSet<string> _faultPaths;
     private readonly string _file;
     private readonly string _path;
 
     public TemplateCheck(string file)
-        : this(file, "", [])
+        : this(file, "", [], [])
     {
     }
 
-    private TemplateCheck(string file, string path, List<string> faults)
+    private TemplateCheck(string file, string path, List<string> faults, HashSet<string> faultPaths)
     {
         _file = file;
         _path = path;
         _faults = faults;
+        _faultPaths = faultPaths;
     }
 
     public IReadOnlyList<string> Faults => _faults;
 
     /// <summary>A check for a nested record or list entry: <c>At("zones[1]")</c>, then <c>At("enemies[0]")</c>.</summary>
-    public TemplateCheck At(string field) => new(_file, Join(field), _faults);
+    public TemplateCheck At(string field) => new(_file, Join(field), _faults, _faultPaths);
+
+    /// <summary>Whether <paramref name="field"/> itself is at fault, so a rule over its value would only repeat that.</summary>
+    public bool Failed(string field) => _faultPaths.Contains(Join(field));
 
     /// <summary>Records a fault of <paramref name="field"/>; an empty field (at the top) is a fault of the whole file.</summary>
     public void Fail(string field, string message)
     {
         var path = Join(field);
+        _faultPaths.Add(path);
         _faults.Add(path.Length == 0 ? _file + ": " + message : _file + ": " + path + ": " + message);
     }
 
@@ -45,14 +54,20 @@ public sealed class TemplateCheck
         }
     }
 
-    public void Positive(float value, string field) =>
-        Require(value > 0f && float.IsFinite(value), field, "must be above 0, is " + Text(value));
-
-    public void NotNegative(float value, string field) =>
-        Require(value >= 0f && float.IsFinite(value), field, "must be 0 or more, is " + Text(value));
-
     public void InRange(float value, float min, float max, string field) =>
         Require(value >= min && value <= max, field, "must be from " + Text(min) + " to " + Text(max) + ", is " + Text(value));
+
+    /// <summary>A text as a fault quotes it: in double quotes, cut after <see cref="QuotedLength"/> characters.</summary>
+    public static string Quote(string text) =>
+        text.Length <= QuotedLength ? "\"" + text + "\"" : "\"" + text[..QuotedLength] + "…\" (" + text.Length + " characters)";
+
+    /// <summary>A value as written, cut after <see cref="QuotedLength"/> characters.</summary>
+    public static string Cut(string text) => text.Length <= QuotedLength ? text : text[..QuotedLength] + "…";
+
+    /// <summary>A member's name as a field of a fault: one too long to read is cut.</summary>
+    public static string FieldName(string name) => Cut(name);
+
+    public static string Text(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Throws one <see cref="TemplateException"/> listing every fault, if there is any.</summary>
     public void ThrowIfAny()
@@ -65,6 +80,4 @@ public sealed class TemplateCheck
 
     private string Join(string field) =>
         _path.Length == 0 ? field : field.Length == 0 ? _path : field.StartsWith('[') ? _path + field : _path + "." + field;
-
-    private static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -1,38 +1,39 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 
 namespace Game.Content;
 
 /// <summary>
-/// Reads template and catalogue JSON into records: camelCase names, comments and trailing commas allowed, and a
-/// member the record does not know is a fault, which catches misspellings. Faults go to the check, by field.
+/// Reads template and catalogue JSON into records: camelCase names, comments and trailing commas allowed. Every
+/// fault goes to the check, by field, and reading goes on past it, so one pass lists them all: a member the record
+/// does not know (which catches misspellings), a member written twice, a value of the wrong kind (null included),
+/// a number outside its field's <see cref="LimitsAttribute"/> and a list longer than its <see cref="MaxCountAttribute"/>.
+/// Numbers are read in double precision and quoted as written. A field at fault keeps its default.
 /// </summary>
-internal static partial class TemplateJson
+internal static class TemplateJson
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonNodeOptions _nodeOptions = new() { PropertyNameCaseInsensitive = false };
-
     private static readonly JsonDocumentOptions _documentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = 16,
     };
 
-    /// <summary>The text's root object, or null with a fault when the text is not a JSON object.</summary>
-    public static JsonObject? ParseObject(string text, TemplateCheck check)
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, PropertyInfo>> _fields = new();
+
+    /// <summary>The text's root object (a copy that outlives the parse), or null with a fault when the text is not a JSON object.</summary>
+    public static JsonElement? ParseObject(string text, TemplateCheck check)
     {
-        JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text, _nodeOptions, _documentOptions);
+            using var document = JsonDocument.Parse(text, _documentOptions);
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                return document.RootElement.Clone();
+            }
         }
         catch (JsonException e)
         {
@@ -40,81 +41,176 @@ internal static partial class TemplateJson
             return null;
         }
 
-        if (node is JsonObject root)
-        {
-            return root;
-        }
-
         check.Fail("", "must hold a JSON object");
         return null;
     }
 
-    /// <summary>The record read from <paramref name="node"/>, or null with a fault naming the field that is wrong.</summary>
-    public static T? Read<T>(JsonNode node, TemplateCheck check)
-        where T : class
+    /// <summary>A fresh record with the members of <paramref name="json"/> read into it.</summary>
+    public static T Read<T>(JsonElement json, TemplateCheck check)
+        where T : class, new()
     {
-        try
+        var record = new T();
+        ReadInto(record, json, check);
+        return record;
+    }
+
+    /// <summary>Sets the members of the object <paramref name="json"/> over the fields of <paramref name="record"/>.</summary>
+    public static void ReadInto(object record, JsonElement json, TemplateCheck check)
+    {
+        var fields = FieldsOf(record.GetType());
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in json.EnumerateObject())
         {
-            return node.Deserialize<T>(Options) ?? throw new JsonException("null");
-        }
-        catch (JsonException e)
-        {
-            var (field, message) = Describe(e);
-            check.Fail(field, message);
-            return null;
+            var name = TemplateCheck.FieldName(member.Name);
+            if (!seen.Add(member.Name))
+            {
+                check.Fail(name, "is written more than once");
+            }
+            else if (!fields.TryGetValue(member.Name, out var field))
+            {
+                check.Fail(name, "is not a field");
+            }
+            else if (Value(field.PropertyType, field, member.Value, check.At(name), out var value))
+            {
+                field.SetValue(record, value);
+            }
         }
     }
 
-    /// <summary>A copy of <paramref name="baseObject"/> with the members of <paramref name="overrides"/> set over it.</summary>
-    public static JsonObject Merge(JsonObject baseObject, JsonObject? overrides)
+    /// <summary>How a value is named in a fault: a text quoted (and cut), a number as written, otherwise its kind.</summary>
+    public static string Written(JsonElement value) => value.ValueKind switch
     {
-        var merged = (JsonObject)baseObject.DeepClone();
-        if (overrides is not null)
+        JsonValueKind.String => TemplateCheck.Quote(value.GetString()!),
+        JsonValueKind.Number => TemplateCheck.Cut(value.GetRawText()),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    private static bool Value(Type type, PropertyInfo field, JsonElement json, TemplateCheck at, out object? value)
+    {
+        value = null;
+        if (type == typeof(float) || type == typeof(double) || type == typeof(int))
         {
-            foreach (var (name, value) in overrides)
+            return Number(type, field, json, at, out value);
+        }
+
+        if (type == typeof(bool))
+        {
+            value = json.ValueKind == JsonValueKind.True;
+            return Expect(json.ValueKind is JsonValueKind.True or JsonValueKind.False, json, at, "must be true or false");
+        }
+
+        if (type == typeof(string))
+        {
+            value = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+            return Expect(value is not null, json, at, "must be a text");
+        }
+
+        if (Nullable.GetUnderlyingType(type) == typeof(JsonElement))
+        {
+            value = json.ValueKind == JsonValueKind.Object ? json.Clone() : null;
+            return Expect(value is not null, json, at, "must be an object");
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return List(type, field, json, at, out value);
+        }
+
+        if (!Expect(json.ValueKind == JsonValueKind.Object, json, at, "must be an object"))
+        {
+            return false;
+        }
+
+        value = Activator.CreateInstance(type)!;
+        ReadInto(value, json, at);
+        return true;
+    }
+
+    private static bool Number(Type type, PropertyInfo field, JsonElement json, TemplateCheck at, out object? value)
+    {
+        value = null;
+        if (!Expect(json.ValueKind == JsonValueKind.Number, json, at, "must be a number"))
+        {
+            return false;
+        }
+
+        var limits = field.GetCustomAttribute<LimitsAttribute>()
+            ?? throw new InvalidOperationException($"{field.DeclaringType!.Name}.{field.Name} has no limits.");
+        var number = double.Parse(json.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!(number >= limits.Min && number <= limits.Max))
+        {
+            at.Fail("", $"must be from {TemplateCheck.Text(limits.Min)} to {TemplateCheck.Text(limits.Max)}, is {Written(json)}");
+            return false;
+        }
+
+        if (type == typeof(int))
+        {
+            value = (int)number;
+            return Expect(number == Math.Floor(number), json, at, "must be a whole number");
+        }
+
+        value = type == typeof(float) ? (object)(float)number : number;
+        return true;
+    }
+
+    private static bool List(Type type, PropertyInfo field, JsonElement json, TemplateCheck at, out object? value)
+    {
+        value = null;
+        if (!Expect(json.ValueKind == JsonValueKind.Array, json, at, "must be a list"))
+        {
+            return false;
+        }
+
+        var count = json.GetArrayLength();
+        var max = field.GetCustomAttribute<MaxCountAttribute>()?.Max
+            ?? throw new InvalidOperationException($"{field.DeclaringType!.Name}.{field.Name} has no most count.");
+        if (count > max)
+        {
+            at.Fail("", $"must hold at most {max}, holds {count}");
+            return false;
+        }
+
+        var itemType = type.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(type)!;
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var itemAt = at.At($"[{i++}]");
+            if (Expect(item.ValueKind == JsonValueKind.Object, item, itemAt, "must be an object"))
             {
-                merged[name] = value?.DeepClone();
+                var entry = Activator.CreateInstance(itemType)!;
+                ReadInto(entry, item, itemAt);
+                list.Add(entry);
             }
         }
 
-        return merged;
+        value = list;
+        return true;
     }
 
-    private static (string Field, string Message) Describe(JsonException e)
+    private static bool Expect(bool condition, JsonElement json, TemplateCheck at, string message)
     {
-        var path = e.Path is { Length: > 0 } p ? p.TrimStart('$').TrimStart('.') : "";
-        var unmapped = UnmappedMember().Match(e.Message);
-        if (unmapped.Success)
+        if (!condition)
         {
-            var name = unmapped.Groups[1].Value;
-            return (path.EndsWith(name, StringComparison.Ordinal) ? path : Join(path, name), "is not a field");
+            at.Fail("", message + ", is " + Written(json));
         }
 
-        var converted = ConvertedTo().Match(e.Message);
-        return (path, converted.Success ? Expected(converted.Groups[1].Value.TrimEnd('.')) : FirstSentence(e.Message));
+        return condition;
     }
 
-    private static string Expected(string typeName) => typeName switch
-    {
-        "System.Single" or "System.Double" => "must be a number",
-        "System.Int32" or "System.Int64" => "must be a whole number",
-        "System.String" => "must be a text",
-        "System.Boolean" => "must be true or false",
-        _ when typeName.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "must be a list",
-        _ => "must be an object",
-    };
-
-    private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+    private static Dictionary<string, PropertyInfo> FieldsOf(Type type) => _fields.GetOrAdd(
+        type,
+        t => t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(property => property.CanWrite)
+            .ToDictionary(property => JsonNamingPolicy.CamelCase.ConvertName(property.Name), StringComparer.Ordinal));
 
     private static string FirstSentence(string message)
     {
         var end = message.IndexOf(". ", StringComparison.Ordinal);
         return (end < 0 ? message : message[..end]).TrimEnd('.');
     }
-
-    [GeneratedRegex("The JSON property '([^']+)' could not be mapped")]
-    private static partial Regex UnmappedMember();
-
-    [GeneratedRegex("could not be converted to ([\\w.`\\[\\]]+)")]
-    private static partial Regex ConvertedTo();
 }

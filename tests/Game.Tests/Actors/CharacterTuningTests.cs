@@ -29,17 +29,17 @@ public sealed class CharacterTuningTests
     }
 
     [Theory]
-    [InlineData("{\"aimSpeed\": 0}", "characters.json: player.aimSpeed: must be above 0, is 0")]
-    [InlineData("{\"maxHealth\": -5}", "characters.json: player.maxHealth: must be above 0, is -5")]
-    [InlineData("{\"groundedDuration\": -1}", "characters.json: player.groundedDuration: must be 0 or more, is -1")]
+    [InlineData("{\"aimSpeed\": 0}", "characters.json: player.aimSpeed: must be from 1 to 3600, is 0")]
+    [InlineData("{\"maxHealth\": -5}", "characters.json: player.maxHealth: must be from 1 to 10000, is -5")]
+    [InlineData("{\"groundedDuration\": -1}", "characters.json: player.groundedDuration: must be from 0 to 10, is -1")]
     [InlineData("{\"holdStiffness\": 0}", "characters.json: player.holdStiffness: must be from 0.01 to 1, is 0")]
     [InlineData("{\"color\": \"blue\"}", "characters.json: player.color: must be \"#RRGGBB\", is \"blue\"")]
     public void A_bad_value_is_reported_by_its_field(string json, string fault)
     {
-        var tuning = JsonSerializer.Deserialize<CharacterTuning>(json, _catalogueJson)!;
         var check = new TemplateCheck("characters.json");
+        using var document = JsonDocument.Parse(json);
 
-        tuning.Check(check.At("player"));
+        TemplateJson.Read<CharacterTuning>(document.RootElement, check.At("player")).Check(check.At("player"));
 
         Assert.Equal([fault], check.Faults);
     }

@@ -66,6 +66,32 @@ public class DuelTests
         Assert.Equal(GamePhases.Runner, player.CurrentPhase);
     }
 
+    /// <summary>
+    /// Where an obstacle or a blast may leave an enemy: out of the crosshair's reach it counts as beaten, so the
+    /// duel ends; within reach it duels on.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 60f, true)]
+    [InlineData(9f, 8f, true)]
+    [InlineData(0f, -6f, true)]
+    [InlineData(0f, 30f, false)]
+    [InlineData(3.5f, 8f, false)]
+    public void An_enemy_out_of_its_zones_reach_counts_as_beaten_and_the_duel_ends(float x, float z, bool beaten)
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var enemy = scene.AddEnemy(new Vector3(x, 0f, z), player, aimDelay: 30f);
+        var zone = scene.AddZone(-1f, 4f, enemy);
+        var completed = false;
+        zone.ZoneCompleted += () => completed = true;
+
+        scene.RunSeconds(1f);
+
+        Assert.Equal(beaten, completed);
+        Assert.Equal(beaten, enemy.CharacterBehaviour.Health <= 0f);
+        Assert.Equal(beaten ? GamePhases.Runner : GamePhases.Duel, player.CurrentPhase);
+    }
+
     [Fact]
     public void Enemies_of_a_later_zone_cannot_be_hurt_before_their_duel()
     {

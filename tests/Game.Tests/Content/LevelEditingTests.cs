@@ -64,7 +64,7 @@ public sealed class LevelEditingTests : IDisposable
 
         Assert.Same(good, _game.Level);
         Assert.False(good.IsDestroyed);
-        Assert.Contains("Level_1.json: zones[0].depth: must be above 0, is 0", Watcher.Faults, StringComparison.Ordinal);
+        Assert.Contains("Level_1.json: zones[0].depth: must be from 2 to 20, is 0", Watcher.Faults, StringComparison.Ordinal);
 
         Save(LevelScene.Template);
         _game.Flow.RunSeconds(1f);

@@ -18,7 +18,12 @@ internal sealed class AssetsFixture : IDisposable
         WriteCatalogue("characters", """{ "player": { "color": "#2F8CFF" }, "enemy": { "color": "#FF4A4A" } }""");
         WriteCatalogue("guns", """{ "pistol": { "projectile": "bullet" } }""");
         WriteCatalogue("projectiles", """{ "bullet": { "speed": 30 } }""");
-        WriteCatalogue("obstacles", """{ "hammer": { "model": "hammer", "motion": "pendulum", "animationDuration": 2 } }""");
+        WriteCatalogue("obstacles", """
+            {
+              "hammer": { "model": "hammer", "motion": "pendulum", "animationDuration": 2 },
+              "slider": { "model": "block", "motion": "cylinder", "cylinderMovement": "horizontal", "targetValue": 2 }
+            }
+            """);
         WriteCatalogue("medkits", """{ "medkit": { "healAmount": 40 } }""");
         Resources.AssetsRoot = Root;
     }
