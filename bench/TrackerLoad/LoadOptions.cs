@@ -17,7 +17,8 @@ internal sealed record LoadOptions(
     TimeSpan Duration,
     long MaxRequests,
     int Players,
-    int Rounds)
+    int Rounds,
+    int Nodes)
 {
     public const string PostgresVariable = "TRACKER_LOAD_POSTGRES";
 
@@ -41,6 +42,8 @@ internal sealed record LoadOptions(
           --max-requests N          stop after this many requests (default 1000000)
           --players N               players registered before updateSessionData (default 1000)
           --rounds N                runs of each server, alternating; the medians are compared (default 3)
+          --nodes N                 tracker nodes on the one PostgreSQL schema, and as many baseline apps, each
+                                    loaded round-robin as a balancer would (default 1; more than 1 needs postgres)
           --help                    this text
         """;
 
@@ -92,7 +95,12 @@ internal sealed record LoadOptions(
             TimeSpan.FromSeconds(Number("duration", 10, 1, 300)),
             Number("max-requests", 1_000_000, 1, 10_000_000),
             Number("players", 1000, 1, 100_000),
-            Number("rounds", 3, 1, 20));
+            Number("rounds", 3, 1, 20),
+            Number("nodes", 1, 1, 8));
+        if (options.Nodes > 1 && store != LoadStore.Postgres)
+        {
+            throw new ArgumentException("--nodes above 1 needs --store postgres: SQLite has one writer on one machine.");
+        }
         return values.Count == 0 ? options : throw new ArgumentException($"Unknown option --{values.Keys.First()}.");
     }
 }

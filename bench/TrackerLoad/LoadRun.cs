@@ -5,7 +5,7 @@ namespace TrackerLoad;
 
 // A closed loop: each connection sends its next request as soon as the previous answer arrives.
 // Latencies of the warm-up are dropped; the run stops at the time limit or the request limit.
-internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerUrl, HttpClient http)
+internal sealed class LoadRun(LoadOptions options, string endpoint, IReadOnlyList<Uri> trackerUrls, HttpClient http)
 {
     private readonly TrackerForms _forms = new();
     private long _started;
@@ -35,9 +35,10 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerU
         {
             using var content = players.Length == 0
                 ? _forms.Initialize()
-                : _forms.SessionData(players[(worker + request++ * options.Connections) % players.Length]);
+                : _forms.SessionData(players[(worker + request * options.Connections) % players.Length]);
+            request++;
             var sentAt = clock.Elapsed;
-            var ok = await SendAsync(content);
+            var ok = await SendAsync(trackerUrls[(worker + request) % trackerUrls.Count], content);
             if (sentAt >= measureFrom)
             {
                 samples.Add((clock.Elapsed - sentAt).TotalMilliseconds, ok);
@@ -51,14 +52,14 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, Uri trackerU
         var players = new long[options.Players];
         await Parallel.ForAsync(0, players.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Connections }, async (i, cancellation) =>
         {
-            using var response = await http.PostAsync(new Uri(trackerUrl, "initialize"), _forms.Initialize(), cancellation);
+            using var response = await http.PostAsync(new Uri(trackerUrls[i % trackerUrls.Count], "initialize"), _forms.Initialize(), cancellation);
             using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
             players[i] = body.RootElement.GetProperty("playerId").GetInt64();
         });
         return players;
     }
 
-    private async Task<bool> SendAsync(HttpContent content)
+    private async Task<bool> SendAsync(Uri trackerUrl, HttpContent content)
     {
         try
         {

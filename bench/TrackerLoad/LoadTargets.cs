@@ -10,31 +10,38 @@ internal interface ILoadTarget : IAsyncDisposable
 {
     string Name { get; }
 
-    Uri TrackerUrl { get; }
+    // One address per node; the load goes to them in turn.
+    IReadOnlyList<Uri> TrackerUrls { get; }
 }
 
-internal sealed class BaselineTarget(WebApplication app) : ILoadTarget
+internal sealed class BaselineTarget(IReadOnlyList<WebApplication> apps) : ILoadTarget
 {
     public string Name => "baseline";
 
-    public Uri TrackerUrl { get; } = new(app.Urls.First().TrimEnd('/') + "/tracker/");
+    public IReadOnlyList<Uri> TrackerUrls { get; } = [.. apps.Select(app => new Uri(app.Urls.First().TrimEnd('/') + "/tracker/"))];
 
-    public static async Task<BaselineTarget> StartAsync()
+    public static async Task<BaselineTarget> StartAsync(int nodes)
     {
-        var app = BaselineApp.Create(TrackerHost.LoopbackAnyPort);
-        await app.StartAsync();
-        return new BaselineTarget(app);
+        var apps = Enumerable.Range(0, nodes).Select(_ => BaselineApp.Create(TrackerHost.LoopbackAnyPort)).ToList();
+        foreach (var app in apps)
+        {
+            await app.StartAsync();
+        }
+        return new BaselineTarget(apps);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        foreach (var app in apps)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
     }
 }
 
 // The tracker with a games file of its own and an empty database: a temporary SQLite file, or a fresh
-// schema in the PostgreSQL database.
+// schema in the PostgreSQL database that every node shares.
 internal sealed class TrackerTarget : ILoadTarget
 {
     public const int GameId = 1;
@@ -43,19 +50,19 @@ internal sealed class TrackerTarget : ILoadTarget
     private readonly string _directory;
     private readonly string? _postgres;
     private readonly string? _schema;
-    private readonly RunningTracker _running;
+    private readonly IReadOnlyList<RunningTracker> _nodes;
 
-    private TrackerTarget(string directory, string? postgres, string? schema, RunningTracker running)
+    private TrackerTarget(string directory, string? postgres, string? schema, IReadOnlyList<RunningTracker> nodes)
     {
         _directory = directory;
         _postgres = postgres;
         _schema = schema;
-        _running = running;
+        _nodes = nodes;
     }
 
     public string Name => "tracker";
 
-    public Uri TrackerUrl => new(_running.TrackerUrl.TrimEnd('/') + "/");
+    public IReadOnlyList<Uri> TrackerUrls => [.. _nodes.Select(node => new Uri(node.TrackerUrl.TrimEnd('/') + "/"))];
 
     public static async Task<TrackerTarget> StartAsync(LoadOptions load)
     {
@@ -73,12 +80,20 @@ internal sealed class TrackerTarget : ILoadTarget
             options.Database = TrackerDatabase.Postgres;
             options.PostgresConnectionString = new NpgsqlConnectionStringBuilder(load.PostgresConnectionString) { SearchPath = schema }.ToString();
         }
-        return new TrackerTarget(directory, load.PostgresConnectionString, schema, await TrackerHost.StartAsync(options));
+        var nodes = new List<RunningTracker>();
+        for (var node = 0; node < load.Nodes; node++)
+        {
+            nodes.Add(await TrackerHost.StartAsync(options));
+        }
+        return new TrackerTarget(directory, load.PostgresConnectionString, schema, nodes);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _running.DisposeAsync();
+        foreach (var node in _nodes)
+        {
+            await node.DisposeAsync();
+        }
         if (_schema is not null)
         {
             await ExecuteAsync(_postgres!, $"DROP SCHEMA {_schema} CASCADE");

@@ -19,7 +19,7 @@ if (options is null)
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"store {options.Store}, {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, {Environment.ProcessorCount} cores"));
+    $"store {options.Store}, {options.Nodes} node(s), {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, {Environment.ProcessorCount} cores"));
 Console.WriteLine(LoadResult.Heading);
 var failures = 0;
 var summary = new List<string>();
@@ -29,7 +29,7 @@ foreach (var endpoint in options.Endpoints)
     var tracker = new List<LoadResult>();
     for (var round = 0; round < options.Rounds; round++)
     {
-        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(), endpoint));
+        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(options.Nodes), endpoint));
         tracker.Add(await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint));
     }
     var (baselineRate, baselineP99) = Medians(baseline);
@@ -50,7 +50,7 @@ async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
         {
             Timeout = TimeSpan.FromSeconds(30),
         };
-        var result = await new LoadRun(options, endpoint, target.TrackerUrl, http).RunAsync();
+        var result = await new LoadRun(options, endpoint, target.TrackerUrls, http).RunAsync();
         Console.WriteLine(result.Row(endpoint, target.Name));
         return result;
     }

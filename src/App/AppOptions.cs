@@ -29,7 +29,7 @@ public sealed record AppOptions(
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
         "                 [--layout-tour DIR] [--record FILE | --replay FILE [--replay-anyway]]\n" +
-        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--report FILE] [--assets DIR] [--help]\n" +
+        "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--bot-shop] [--report FILE] [--assets DIR] [--help]\n" +
         "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
         "       JellyDuel --version | --write-icons DIR\n" +
         "  --help             print this text and exit\n" +

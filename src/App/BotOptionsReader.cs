@@ -11,16 +11,18 @@ internal sealed class BotOptionsReader
         "  --bot              let the autoplay bot play\n" +
         "  --bot-skill S      the bot's skill, 0 to 1 (default 1), or 'careless': it never steers and never aims\n" +
         "  --bot-levels N     quit once the bot has played N levels\n" +
+        "  --bot-shop         the bot also buys and wears wardrobe items whenever it can pay for one\n" +
         "  --report FILE      the bot plays every listed level once, writes the balance table to FILE and quits";
 
     private bool _bot;
     private BotSkill? _skill;
     private string? _report;
     private int? _levels;
+    private bool _shops;
 
-    public static bool Reads(string option) => option is "--bot" or "--bot-skill" or "--report" or "--bot-levels";
+    public static bool Reads(string option) => option is "--bot" or "--bot-skill" or "--report" or "--bot-levels" or "--bot-shop";
 
-    public static bool TakesValue(string option) => option != "--bot";
+    public static bool TakesValue(string option) => option is not ("--bot" or "--bot-shop");
 
     public void Read(string option, string value)
     {
@@ -28,6 +30,9 @@ internal sealed class BotOptionsReader
         {
             case "--bot":
                 _bot = true;
+                break;
+            case "--bot-shop":
+                _shops = true;
                 break;
             case "--bot-skill":
                 _skill = BotSkill.Parse(value);
@@ -49,11 +54,11 @@ internal sealed class BotOptionsReader
     {
         if (!_bot)
         {
-            return _skill is null && _report is null && _levels is null
+            return _skill is null && _report is null && _levels is null && !_shops
                 ? null
-                : throw new FormatException("--bot-skill, --bot-levels and --report need --bot.");
+                : throw new FormatException("--bot-skill, --bot-levels, --bot-shop and --report need --bot.");
         }
 
-        return new BotPlan(_skill ?? BotSkill.Full, _report, _levels);
+        return new BotPlan(_skill ?? BotSkill.Full, _report, _levels, _shops);
     }
 }

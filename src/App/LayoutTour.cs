@@ -7,6 +7,7 @@ using Game.Flow;
 using Game.Screens;
 using Game.Settings;
 using Game.TrovikTemplates.UI.Common.Scripts.Models;
+using Game.Wardrobe;
 using Raylib_cs;
 using TrovikNavigation;
 using TrovikNavigation.Models;
@@ -56,6 +57,7 @@ internal sealed class LayoutTour : Behaviour
         return
         [
             new("hud", () => ActivePanel == GameContentTypes.InGamePanel && Uncovered && TutorialController.Instance?.IsPlaying == true, Nothing),
+            new("shop", Always, () => ShopPanel.Show(BackToLevel), BackToLevel),
             new("settings", Always, SettingsPopup.Show, CloseSheets),
             new("debug-sheet", Always, () => OpenSheet(DebugOptionsPopup.DebugOptionsContentType), CloseSheets),
             new("pause-menu", Always, () => OpenSheet(PauseMenuPopup.PauseMenuContentType), CloseSheets),
@@ -167,6 +169,8 @@ internal sealed class LayoutTour : Behaviour
         Nav.Popup?.Register(new PopupParams(contentType, NavigationType.Stack, forceShow: true));
 
     private static void CloseSheets() => Nav.Popup?.CloseNow();
+
+    private static void BackToLevel() => Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
 
     private static void CloseOverlay() => Nav.Overlay?.Close();
 

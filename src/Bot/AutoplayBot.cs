@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Flow;
 using Game.Screens;
+using Game.Wardrobe;
 using TrovikNavigation;
 
 namespace Bot;
@@ -32,6 +33,7 @@ public sealed class AutoplayBot : Behaviour
 
     private readonly Queue<Action> _gestures = new();
     private readonly BotPointer _pointer = new();
+    private Shopper? _shopper;
     private BotSkill _skill = BotSkill.Full;
     private Steering _steering = new(BotSkill.Full);
     private DuelAimer _aimer = new(BotSkill.Full, new Random(0));
@@ -41,9 +43,11 @@ public sealed class AutoplayBot : Behaviour
     private float _startDraggedAt = float.NegativeInfinity;
 
     /// <summary>Puts a bot of the given skill into the running scene.</summary>
-    public static AutoplayBot Create(BotSkill skill)
+    /// <param name="shops">Whether the bot also buys and wears wardrobe items when it can pay for them.</param>
+    public static AutoplayBot Create(BotSkill skill, bool shops = false)
     {
         var bot = new GameObject("Autoplay bot").AddComponent<AutoplayBot>();
+        bot._shopper = shops ? new Shopper(bot._pointer, bot._gestures) : null;
         bot._skill = skill;
         bot._steering = new Steering(skill);
         bot._aimer = new DuelAimer(skill, new Random(WanderSeed));
@@ -63,9 +67,19 @@ public sealed class AutoplayBot : Behaviour
         }
 
         var now = Time.UnscaledElapsed;
+        if (Nav.Panel?.ActivePanelView is ShopPanel shop)
+        {
+            _shopper?.Shop(shop, now);
+            return;
+        }
+
         if (Nav.Panel?.ActivePanelView is GameOverPanel panel)
         {
-            PressWhenRead(panel, now);
+            if (_shopper?.AnswerUnlock(panel, now) != true)
+            {
+                PressWhenRead(panel, now);
+            }
+
             return;
         }
 
@@ -85,6 +99,11 @@ public sealed class AutoplayBot : Behaviour
         _view.Observe(Time.Elapsed);
         if (!_levelStarted)
         {
+            if (Nav.Panel?.ActivePanelView is InGamePanel hud && _shopper?.VisitBeforeStart(level, hud, now) == true)
+            {
+                return;
+            }
+
             DragToStart(now);
         }
         else if (_view.Player.CurrentPhase == GamePhases.Runner)

@@ -11,7 +11,8 @@ namespace Bot;
 /// <summary>How a bot run goes: how well the bot plays and when the run ends.</summary>
 /// <param name="ReportPath">Play every listed level once, in order whatever the results, write the balance table here, then quit.</param>
 /// <param name="Levels">Quit once this many levels were played.</param>
-public sealed record BotPlan(BotSkill Skill, string? ReportPath = null, int? Levels = null)
+/// <param name="Shops">The bot also buys and wears wardrobe items whenever it can pay for one.</param>
+public sealed record BotPlan(BotSkill Skill, string? ReportPath = null, int? Levels = null, bool Shops = false)
 {
     /// <summary>The run ends without a frame limit.</summary>
     public bool EndsByItself => ReportPath is not null || Levels is not null;
@@ -50,7 +51,7 @@ public sealed class BotSession : Behaviour
     /// <summary>Puts the bot and its harness into the running scene.</summary>
     public static BotSession Start(BotPlan plan)
     {
-        AutoplayBot.Create(plan.Skill);
+        AutoplayBot.Create(plan.Skill, plan.Shops);
         var session = new GameObject("Bot session").AddComponent<BotSession>();
         session._plan = plan;
         if (plan.ReportPath is not null)

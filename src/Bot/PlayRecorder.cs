@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Combat;
 using Game.Flow;
+using Game.Wardrobe;
 
 namespace Bot;
 
@@ -84,6 +85,12 @@ internal sealed class PlayRecorder
         level.Player.CharacterBehaviour.GotHit += OnPlayerHit;
         _loss.Begin(level);
         Info($"level {_levelName} begins at stored level {data.PlayerLevel} with {data.CurrencyAmount} coins");
+        if (level.Player.CharacterBehaviour.GameObject.GetComponent<Outfit>() is { } outfit)
+        {
+            // What the runner in the scene has on, read from its outfit, not from the stored values.
+            var worn = new[] { outfit.Colour, outfit.Hat, outfit.Trail }.OfType<WardrobeItem>().Select(item => item.Id).ToList();
+            Info("the runner wears " + (worn.Count == 0 ? "nothing" : string.Join(", ", worn)));
+        }
     }
 
     private void OnLevelStarted()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Platform;
@@ -34,6 +35,19 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM players"));
         Assert.Equal(3, Scalar("SELECT COUNT(*) FROM progress_steps WHERE step_name LIKE 'L%' AND status = 1"));
         Assert.True(Scalar("SELECT COALESCE(SUM(duration), 0) FROM session_data") > 0, "no session time reached the tracker");
+
+        // A level's reported time is the run itself, as the bot timed it from its start drag to the level's end, in
+        // whole seconds; the wait on the drag hint and on the game-over panel is not in it.
+        foreach (var (level, seconds) in LevelSeconds(output))
+        {
+            var stored = Scalar($"SELECT step_duration FROM progress_steps WHERE step_name = 'L{level:D3}' AND status = 1");
+            Assert.InRange(stored, Math.Floor(seconds) - 1, Math.Ceiling(seconds) + 1);
+        }
+
+        // The live tuner settled during the first level and reported how the game ran.
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM performance_reports"));
+        Assert.InRange(Scalar("SELECT quality_setting FROM performance_reports"), 1, 10);
+        Assert.True(Scalar("SELECT final_fps FROM performance_reports") > 0, "the report carries no frame rate");
     }
 
     [Fact]
@@ -71,6 +85,43 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.All(rows, row => Assert.Equal(10, row.Trim('|').Split('|').Length));
     }
 
+    [Fact]
+    public void The_shopping_bot_buys_and_wears_an_item_that_is_still_worn_after_a_restart_and_the_coins_reach_the_tracker()
+    {
+        var output = Play("--bot-shop", "--bot-levels", "3");
+
+        // Three won levels pay at least 300 coins: enough for the first colour (250), maybe for the cap (300) too.
+        Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
+        var saved = SavedAfterEachLevel(output);
+        string[] owned;
+        using (var store = OpenStore())
+        {
+            owned = JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeOwned"))!;
+            Assert.Contains("colour-mint", owned);
+            Assert.Equal(owned, JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeEquipped")));
+            Assert.Equal(owned.Sum(Price), store.GetInt("CoinsSpent"));
+            Assert.Equal(saved[^1].Coins, store.GetInt("CurrencyAmount"));
+        }
+
+        foreach (var item in owned)
+        {
+            Assert.Equal(1, Scalar($"SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1 AND price = '{Price(item)}' AND receipt LIKE '{{\"kind\":\"purchase\",\"item\":\"{item}\",%'"));
+        }
+
+        Assert.Equal(owned.Length, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
+        Assert.Equal(3, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
+
+        var restarted = Play("--bot-levels", "1");
+        Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears " + string.Join(", ", owned) + "\\s", restarted);
+    }
+
+    private static int Price(string item) => item switch
+    {
+        "colour-mint" => 250,
+        "hat-cap" => 300,
+        _ => throw new ArgumentOutOfRangeException(nameof(item), item, "three levels cannot pay for it"),
+    };
+
     private static List<(string Level, string Outcome)> Results(string output) =>
         ResultLine().Matches(output).Select(match => (match.Groups[1].Value, match.Groups[2].Value)).ToList();
 
@@ -79,7 +130,12 @@ public sealed partial class PlaythroughTests : IDisposable
             .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture)))
             .ToList();
 
-    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ")]
+    private static List<(int Level, double Seconds)> LevelSeconds(string output) =>
+        ResultLine().Matches(output)
+            .Select(match => (int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [GeneratedRegex(@"Bot: level (\S+) (won|lost|unfinished) in ([0-9.]+) s")]
     private static partial Regex ResultLine();
 
     [GeneratedRegex(@"Bot: values saved after level \S+: stored level (\d+), coins (\d+)")]
@@ -96,11 +152,13 @@ public sealed partial class PlaythroughTests : IDisposable
 
     private (int Coins, int Level) Stored()
     {
-        using var store = ObscuredPreferenceStore.Open(
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
-            Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
+        using var store = OpenStore();
         return (store.GetInt("CurrencyAmount"), store.GetInt("PlayerLevel"));
     }
+
+    private ObscuredPreferenceStore OpenStore() => ObscuredPreferenceStore.Open(
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultFileName),
+        Path.Combine(_dataDirectory, ObscuredPreferenceStore.DefaultKeyFileName));
 
     private long Scalar(string sql)
     {

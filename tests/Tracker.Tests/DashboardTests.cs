@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tracker.Storage;
 using static Tracker.Tests.TrackerForms;
 
 namespace Tracker.Tests;
@@ -33,47 +32,94 @@ public sealed class DashboardTests
         return server;
     }
 
+    public static IEnumerable<object[]> Tables => TestDatabases.Available.SelectMany(database => new (string, string[][])[]
+    {
+        ("funnel",
+        [
+            ["Step", "Players", "Attempts", "Done", "Fail rate", "Drop-off", "Median done", "Median failed"],
+            ["GameStart", "1", "1", "1", "0 %", "–", "7 s", "–"],
+            ["L001", "3", "4", "3", "25 %", "66.7 %", "1 min 00 s", "20 s"],
+            ["L002", "1", "1", "0", "100 %", "–", "–", "30 s"],
+        ]),
+        ("performance", [["Quality setting", "Reports", "Average initial fps", "Average final fps"], ["3", "1", "20.0", "30.0"], ["7", "2", "41.0", "59.0"]]),
+        // Day two: one player by a handshake, one by a session report; day one: three installs, two of them with sessions.
+        ("days", [["Day", "Active players", "New installs"], ["2025-03-11", "2", "0"], ["2025-03-10", "3", "3"]]),
+        // Two of the day's three installs came back the next day; a week and a month have not passed yet.
+        ("retention", [["Install day", "Installs", "D1", "D7", "D30"], ["2025-03-10", "3", "66.7 %", "", ""]]),
+        ("session-lengths",
+        [
+            ["Length", "Sessions"], ["< 30 s", "0"], ["30–60 s", "2"], ["1–2 min", "1"], ["2–5 min", "0"], ["5–10 min", "0"],
+            ["10–20 min", "0"], ["20–30 min", "0"], ["30–60 min", "0"], ["≥ 1 h", "0"],
+        ]),
+    }.Select(table => new object[] { database, table.Item1, table.Item2 }));
+
     [Theory]
-    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
-    public async Task The_figures_count_installs_activity_the_funnel_session_time_and_performance(string database)
+    [MemberData(nameof(Tables))]
+    public async Task Each_table_exports_the_figures_of_the_history(string database, string table, string[][] expected)
     {
         await using var server = await StartWithHistoryAsync(database);
 
-        var figures = await server.ReadFiguresAsync(new DateTimeOffset(DayTwo.UtcDateTime.Date, TimeSpan.Zero));
-
-        Assert.Equal(3, figures.Installs);
-        Assert.Equal(2, figures.ActiveToday);
-        Assert.Equal(
-            new[]
-            {
-                new LevelFunnelRow("GameStart", 1, 1, 1, 7),
-                new LevelFunnelRow("L001", 3, 4, 3, 60),
-                new LevelFunnelRow("L002", 1, 1, 0, null),
-            },
-            figures.Levels);
-        Assert.Equal(new SessionTime(180, 30, 3, 50), figures.Sessions);
-        Assert.Equal(new[] { new QualityRow(3, 1, 20, 30), new QualityRow(7, 2, 41, 59) }, figures.Performance);
+        Assert.Equal(expected, await server.ReadTableAsync(table, "?from=2025-03-10&to=2025-03-11"));
     }
 
     [Theory]
     [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
-    public async Task The_page_shows_the_figures_and_encodes_what_clients_sent(string database)
+    public async Task Filters_in_the_address_narrow_the_figures_and_a_bad_one_is_refused(string database)
+    {
+        await using var server = await StartWithHistoryAsync(database);
+
+        // The history's players all run version 1.4 on platform 2.
+        Assert.Equal(4, (await server.ReadTableAsync("funnel", "?version=1.4&platform=2")).Count);
+        Assert.Single(await server.ReadTableAsync("funnel", "?version=9.9"));
+        Assert.Single(await server.ReadTableAsync("funnel", "?platform=3"));
+        Assert.Equal(["2025-03-11", "0", "0"], (await server.ReadTableAsync("days", "?platform=3"))[1]);
+        // Day one alone: the sessions of day two fall outside, and no cohort has had its next day.
+        Assert.Equal([["Day", "Active players", "New installs"], ["2025-03-10", "3", "3"]], await server.ReadTableAsync("days", "?from=2025-03-10&to=2025-03-10"));
+
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        foreach (var bad in new[] { "?from=2025-13-01", "?from=2025-03-11&to=2025-03-10", "?from=2020-01-01&to=2025-03-11", "?platform=x", "?to=2025-03-11&to=2025-03-12" })
+        {
+            using var response = await http.GetAsync("/" + bad);
+            Assert.True(response.StatusCode == System.Net.HttpStatusCode.BadRequest, bad);
+            using var export = await http.GetAsync($"/export/{TestGames.GameId}/funnel.csv{bad}");
+            Assert.True(export.StatusCode == System.Net.HttpStatusCode.BadRequest, bad);
+        }
+        using var unknown = await http.GetAsync($"/export/{TestGames.GameId}/nothing.csv");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, unknown.StatusCode);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task The_page_draws_each_chart_with_its_marks_keeps_the_filter_and_encodes_what_clients_sent(string database)
     {
         await using var server = await StartWithHistoryAsync(database);
         await Progress(server, await server.NewPlayerAsync(), ("<img src=x onerror=alert(1)>", 1, 5));
+        await Progress(server, await server.NewPlayerAsync(), ("=HYPERLINK(\"http://x\")", 1, 5));
 
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
-        using var response = await http.GetAsync("/");
+        using var response = await http.GetAsync("/?from=2025-03-01&to=2025-03-11&version=1.4");
         var html = await response.Content.ReadAsStringAsync();
 
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
         Assert.Contains("default-src 'none'", response.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);
         Assert.Contains("<h2>test-game", html, StringComparison.Ordinal);
-        Assert.Contains("<tr><td>L001</td><td>3</td><td>4</td><td>3</td><td>1 min 00 s</td></tr>", html, StringComparison.Ordinal);
-        Assert.Contains("<tr><td>7</td><td>2</td><td>41.0</td><td>59.0</td></tr>", html, StringComparison.Ordinal);
+        foreach (var chart in new[] { "active-players", "installs", "session-lengths", "retention", "funnel", "performance" })
+        {
+            var start = html.IndexOf($"data-chart=\"{chart}\"", html.IndexOf("<h2>test-game", StringComparison.Ordinal), StringComparison.Ordinal);
+            Assert.True(start >= 0, $"no {chart} chart");
+            var figure = html[start..html.IndexOf("</figure>", start, StringComparison.Ordinal)];
+            Assert.Contains("class=\"mark\"", figure, StringComparison.Ordinal);
+        }
+        Assert.Contains("href=\"/export/4242/funnel.csv?from=2025-03-01&amp;to=2025-03-11&amp;version=1.4\"", html, StringComparison.Ordinal);
+        Assert.Contains("name=\"version\" value=\"1.4\"", html, StringComparison.Ordinal);
+        // 180 s of sessions over seven player-days: three on day one, four on day two with the two players added here.
+        Assert.Contains("<b>26 s</b><span>play time per player and day</span>", html, StringComparison.Ordinal);
+        Assert.Contains("<b>0.6</b><span>daily active players, mean</span>", html, StringComparison.Ordinal);
         Assert.Contains("&lt;img src=x onerror=alert(1)&gt;", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<img", html, StringComparison.Ordinal);
         Assert.DoesNotContain("<script", html, StringComparison.Ordinal);
+        // A spreadsheet would run a step name that starts like a formula.
+        Assert.Contains(await server.ReadTableAsync("funnel"), row => row[0] == "'=HYPERLINK(\"http://x\")");
     }
 
     [Theory]
@@ -83,23 +129,24 @@ public sealed class DashboardTests
         await using var server = await StartWithHistoryAsync(database);
         var (a, b) = (await server.NewPlayerAsync(), await server.NewPlayerAsync());
         const long Huge = 9_000_000_000_000_000_000;
+        var at = DayTwo.ToUnixTimeMilliseconds();
         foreach (var player in new[] { a, b })
         {
             await server.ExecuteAsync(
-                "INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at) VALUES (@game, @key, @player, @huge, '{}', 0)",
-                ("game", (long)TestGames.GameId), ("key", $"{player}_1"), ("player", player), ("huge", Huge));
+                "INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at) VALUES (@game, @key, @player, @huge, '{}', @at)",
+                ("game", (long)TestGames.GameId), ("key", $"{player}_1"), ("player", player), ("huge", Huge), ("at", at));
             await server.ExecuteAsync(
-                "INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at) VALUES (@game, @player, @huge, 0, 0, 0, 0)",
-                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge));
+                "INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at) VALUES (@game, @player, @huge, 0, 0, 0, @at)",
+                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge), ("at", at));
             await server.ExecuteAsync(
-                "INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at) VALUES (@game, @player, 'L009', 1, @huge, @huge, 0)",
-                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge));
+                "INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at) VALUES (@game, @player, 'L009', 1, @huge, @huge, @at)",
+                ("game", (long)TestGames.GameId), ("player", player), ("huge", Huge), ("at", at));
         }
 
         var html = await server.GetDashboardAsync();
 
-        Assert.Contains("<b>10,000,000,000,000,000 h 00 min</b><span>session time, total</span>", html, StringComparison.Ordinal);
-        Assert.Contains("<tr><td>L009</td><td>2</td><td>18,000,000,000,000,000,000</td><td>18,000,000,000,000,000,000</td><td>1 s</td></tr>", html, StringComparison.Ordinal);
+        Assert.Contains("<b>10,000,000,000,000,000 h 00 min</b><span>play time</span>", html, StringComparison.Ordinal);
+        Assert.Contains("<tr><td>L009</td><td>2</td><td>18,000,000,000,000,000,000</td><td>18,000,000,000,000,000,000</td><td>0 %</td><td>–</td><td>1 s</td><td>–</td></tr>", html, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -47,11 +47,11 @@ public sealed class RandomReportTests
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
         using var page = await http.GetAsync("/");
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
-        var figures = await server.ReadFiguresAsync(new DateTimeOffset(DateTime.UtcNow.Date, TimeSpan.Zero));
-        Assert.Equal(model.SessionSeconds, figures.Sessions.TotalSeconds);
+        Assert.Equal(model.SessionSeconds, await server.CountAsync("SELECT COALESCE(SUM(duration), 0) FROM session_data") + await server.CountAsync("SELECT COALESCE(SUM(duration), 0) FROM legacy_sessions"));
+        var funnel = await server.ReadTableAsync("funnel");
         Assert.Equal(
-            model.Attempts.OrderBy(step => step.Key, StringComparer.Ordinal).Select(step => (step.Key, step.Value)),
-            figures.Levels.OrderBy(row => row.Step, StringComparer.Ordinal).Select(row => (row.Step, row.Attempts)));
+            model.Attempts.OrderBy(step => step.Key, StringComparer.Ordinal).Select(step => (step.Key, step.Value.ToString("N0", CultureInfo.InvariantCulture))),
+            funnel.Skip(1).OrderBy(row => row[0], StringComparer.Ordinal).Select(row => (row[0], row[2])));
     }
 
     private static (string, List<KeyValuePair<string, string>>, int) SessionData(Random random, Model model, long player)

@@ -32,6 +32,32 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task A_growing_log_is_copied_into_the_database_by_the_checkpointer_and_nothing_is_lost()
+    {
+        var queue = await OpenQueueAsync();
+        var filler = new string('x', 1000);
+        // About 8 MB of log, twice what wakes the checkpointer.
+        for (var round = 0; round < 8; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 1000).Select(i => queue.EnqueueAsync(async scope =>
+                await scope.Command("INSERT INTO t (v, filler) VALUES (@v, @filler)").Set("v", (long)i).Set("filler", filler).ExecuteNonQueryAsync())));
+        }
+
+        // The writer never checkpoints; only the checkpointer moves pages out of the log.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (new FileInfo(_path).Length < 4 * 1024 * 1024 && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            await Task.Delay(50);
+        }
+        Assert.True(new FileInfo(_path).Length >= 4 * 1024 * 1024, "no checkpoint copied the log into the database");
+        await queue.DisposeAsync();
+        await using var reader = new SqliteConnection($"Data Source={_path};Pooling=False");
+        await reader.OpenAsync();
+        await using var count = reader.Command("SELECT COUNT(*) FROM t");
+        Assert.Equal(8000L, await count.ExecuteScalarAsync());
+    }
+
+    [Fact]
     public async Task A_write_after_disposal_is_refused()
     {
         var queue = await OpenQueueAsync();
@@ -51,7 +77,7 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
     {
         var connection = new SqliteConnection($"Data Source={_path};Pooling=False");
         await connection.OpenAsync();
-        await using (var create = connection.Command("CREATE TABLE IF NOT EXISTS t (v INTEGER NOT NULL)"))
+        await using (var create = connection.Command("CREATE TABLE IF NOT EXISTS t (v INTEGER NOT NULL, filler TEXT)"))
         {
             await create.ExecuteNonQueryAsync();
         }

@@ -92,10 +92,13 @@ public sealed class TrackerServer : IAsyncDisposable
 
     public Task<string> GetDashboardAsync() => _http.GetStringAsync("/");
 
-    internal async Task<DashboardFigures> ReadFiguresAsync(DateTimeOffset dayStart)
+    // A table of the dashboard as its CSV export gives it, headings first; query holds the filter ("?from=...").
+    public async Task<List<string[]>> ReadTableAsync(string table, string query = "")
     {
-        await using var store = TrackerStoreFactory.Open(Options);
-        return await store.ReadFiguresAsync(TestGames.GameId, dayStart.ToUnixTimeMilliseconds(), CancellationToken.None);
+        using var response = await _http.GetAsync($"/export/{TestGames.GameId}/{table}.csv{query}");
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("text/csv", response.Content.Headers.ContentType?.MediaType);
+        return Csv.Parse(await response.Content.ReadAsStringAsync());
     }
 
     // Reads what the server stored, straight from its database.

@@ -6,7 +6,10 @@ using Game.Combat;
 
 namespace Game.Actors;
 
-/// <summary>Two glossy eyes that ride on the front of a jelly's head, so the body reads as a character.</summary>
+/// <summary>
+/// Two glossy eyes that ride on the front of a jelly's head, so the body reads as a character, and whatever else the
+/// head wears (a hat), following the head as it tips.
+/// </summary>
 public sealed class JellyFace : Behaviour
 {
     private const float EyeRadius = 0.055f;
@@ -60,6 +63,18 @@ public sealed class JellyFace : Behaviour
         }
     }
 
+    /// <summary>Puts a piece on the head: <paramref name="mesh"/> is in the head's space, its centre at the origin.</summary>
+    public GameObject Wear(string name, MeshData mesh, Material material) => AddPart(name, mesh, material);
+
+    /// <summary>Takes off a piece that <see cref="Wear"/> put on.</summary>
+    public void TakeOff(GameObject piece)
+    {
+        if (_parts.Remove(piece.Transform))
+        {
+            Destroy(piece);
+        }
+    }
+
     private static Quaternion ShortestArc(Vector3 from, Vector3 to)
     {
         var axis = Vector3.Cross(from, to);
@@ -72,7 +87,7 @@ public sealed class JellyFace : Behaviour
     private static MeshData BothSides(MeshData mesh, float depth) =>
         ModelParts.Merged([.. _sides.Select(side => (mesh, side with { Z = depth }, Quaternion.Identity))]);
 
-    private void AddPart(string name, MeshData mesh, Material material)
+    private GameObject AddPart(string name, MeshData mesh, Material material)
     {
         var part = new GameObject(name);
         part.Transform.SetParent(Transform);
@@ -80,5 +95,6 @@ public sealed class JellyFace : Behaviour
         renderer.Mesh = mesh;
         renderer.Material = material;
         _parts.Add(part.Transform);
+        return part;
     }
 }

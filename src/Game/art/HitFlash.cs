@@ -22,6 +22,13 @@ public sealed class HitFlash : Behaviour
         _color = material.Color;
     }
 
+    /// <summary>The colour the body returns to after a flash, for a body whose colour changes (a new outfit).</summary>
+    public void RestOn(Vector4 color)
+    {
+        _color = color;
+        Paint();
+    }
+
     public void Flash()
     {
         _left = Duration;

@@ -19,6 +19,9 @@ public enum GameSound
     CoinFly,
     CoinLand,
     Click,
+    Purchase,
+    Equip,
+    Denied,
     PauseOpen,
     PauseClose,
 }

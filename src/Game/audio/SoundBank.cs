@@ -70,6 +70,24 @@ public static class SoundBank
         GameSound.CoinLand => SoundPresets.Coin(),
         GameSound.Click => SoundPresets.Click(),
 
+        // A till's chime: two bright coins, then a rising major arpeggio.
+        GameSound.Purchase => new SoundMix()
+            .Add(SoundPresets.Coin())
+            .Add(SoundPresets.Coin(), 0.08f)
+            .Add(Arpeggio(Waveform.Square, [C5, E5, G5, C6], 0.06f, 0.18f, 0.22f), 0.16f)
+            .Render(),
+
+        // A soft pop as the piece goes on.
+        GameSound.Equip => Mix(
+            Tone(Waveform.Sine, 420f, 980f, 0.002f, 0.02f, 0.12f, 0.7f),
+            Tone(Waveform.Triangle, 1200f, 1800f, 0.001f, 0f, 0.05f, 0.25f)),
+
+        // Two low falling buzzes: not enough coins.
+        GameSound.Denied => new SoundMix()
+            .Add(Tone(Waveform.Square, 220f, 180f, 0.003f, 0.05f, 0.08f, 0.22f))
+            .Add(Tone(Waveform.Square, 175f, 140f, 0.003f, 0.08f, 0.12f, 0.22f), 0.14f)
+            .Render(),
+
         // The pause settles down a fifth; going on climbs back up.
         GameSound.PauseOpen => new SoundMix()
             .Add(Note(Waveform.Triangle, G5, 0.06f, 0.3f))

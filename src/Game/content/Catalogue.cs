@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using Game.Actors;
 using Game.Combat;
+using Game.Wardrobe;
 
 namespace Game.Content;
 
@@ -16,13 +17,15 @@ public sealed class Catalogue
         CatalogueFile<GunTuning> guns,
         CatalogueFile<ProjectileTuning> projectiles,
         CatalogueFile<ObstacleTuning> obstacles,
-        CatalogueFile<MedKitTuning> medKits)
+        CatalogueFile<MedKitTuning> medKits,
+        WardrobeCatalogue wardrobe)
     {
         Characters = characters;
         Guns = guns;
         Projectiles = projectiles;
         Obstacles = obstacles;
         MedKits = medKits;
+        Wardrobe = wardrobe;
     }
 
     public CatalogueFile<CharacterTuning> Characters { get; }
@@ -35,6 +38,9 @@ public sealed class Catalogue
 
     public CatalogueFile<MedKitTuning> MedKits { get; }
 
+    /// <summary>The cosmetic items the shop sells.</summary>
+    public WardrobeCatalogue Wardrobe { get; }
+
     /// <summary>Reads the catalogue from the assets folder.</summary>
     /// <exception cref="TemplateException">A file is missing or holds bad data; the message lists every fault.</exception>
     public static Catalogue Load()
@@ -45,6 +51,7 @@ public sealed class Catalogue
         var projectiles = CatalogueFile<ProjectileTuning>.Load("projectiles", faults, (record, check) => record.Check(check));
         var obstacles = CatalogueFile<ObstacleTuning>.Load("obstacles", faults, (record, check) => record.Check(check));
         var medKits = CatalogueFile<MedKitTuning>.Load("medkits", faults, (_, _) => { });
+        var wardrobe = WardrobeCatalogue.Load(faults);
         var gunCheck = new TemplateCheck(guns.FileName);
         foreach (var (kind, gun) in guns.Records)
         {
@@ -57,7 +64,7 @@ public sealed class Catalogue
             throw new TemplateException(string.Join(Environment.NewLine, faults));
         }
 
-        return new Catalogue(characters, guns, projectiles, obstacles, medKits);
+        return new Catalogue(characters, guns, projectiles, obstacles, medKits, wardrobe!);
     }
 }
 

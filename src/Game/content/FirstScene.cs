@@ -8,6 +8,7 @@ using Game.Actors;
 using Game.Combat;
 using Game.Flow;
 using Game.Screens;
+using Game.Wardrobe;
 using TroStats;
 
 namespace Game.Content;
@@ -44,6 +45,9 @@ public static class FirstScene
         Layers.Register();
         GameFont.Register();
         ProjectileLayers.Apply();
+        WardrobeCatalogue.Current = options.Library.Catalogue.Wardrobe;
+        ShopPanel.PreviewTuning = options.Library.Catalogue.Characters["player"];
+        EconomyReporter.Attach();
         GameScreens.Build(options.Screens);
         InputController.Create(options.InputType);
         BuildMainCamera();

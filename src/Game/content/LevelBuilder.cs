@@ -8,6 +8,7 @@ using Game.Actors;
 using Game.Combat;
 using Game.Flow;
 using Game.Settings;
+using Game.Wardrobe;
 
 namespace Game.Content;
 
@@ -60,7 +61,7 @@ public static class LevelBuilder
         }
 
         FinishLineFactory.Create(root.Transform, plan.FinishZ, plan.PathWidth);
-        ConfettiFactory.Create(root.Transform, new Vector3(0f, 0f, plan.FinishZ + 4f));
+        ConfettiFactory.Create(root.Transform, new Vector3(0f, 0f, plan.FinishZ + 4f), Outfit.Confetti(WardrobeShop.Worn(WardrobeKind.Celebration)));
         var cameras = BuildCameras(root.Transform, player.Transform, Child(player.Transform, "Camera target").Transform);
         level.Configure(new LevelParts(plan.Sky, player, path, solver, cameras.Ending, cameras.Shooter, zones, guns));
         return level;
@@ -74,6 +75,7 @@ public static class LevelBuilder
         movement.HorizontalMovementSpeed = plan.Player.HorizontalMovementSpeed;
         movement.PathWidth = SteeringHalfWidth(plan.PathWidth);
         var character = CharacterFactory.Create(root.Transform, Vector3.Zero, Quaternion.Identity, plan.Player.Character, GameTags.Player);
+        Outfit.DressInEquipped(character);
         var controller = root.AddComponent<PlayerController>();
         controller.Configure(character, movement, character.AnimationBehaviour);
         return controller;

@@ -1,5 +1,6 @@
 using Game.Audio;
 using Game.Settings;
+using Game.Wardrobe;
 
 namespace Game.Flow;
 
@@ -16,6 +17,8 @@ public static class FlowServices
         GameController.ResetEvents();
         InGameController.ResetEvents();
         LevelBehaviour.ResetEvents();
+        WardrobeShop.ResetEvents();
+        Screens.GameOverPanel.ResetEvents();
         PlayerData.Reset();
         GameSounds.Reset();
         CameraShake.Reset();

@@ -8,4 +8,6 @@ public static class GameContentTypes
     public const string InGamePanel = "InGamePanel";
 
     public const string LoadingPanel = "LoadingPanel";
+
+    public const string ShopPanel = "ShopPanel";
 }

@@ -121,14 +121,31 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InGameController.GameEnded += OnGameEnded;
     }
 
+    // A level's step times the attempt itself, from the drag that starts the run to its finish or fall: the
+    // wait on the drag hint and the game-over panel are not play.
     private void OnGameStarted()
     {
         InGameController.GameStarted -= OnGameStarted;
         if (KeepsProgress)
         {
-            // The stored player level is the one count of levels: the tracker hears the level the player plays.
-            TroGm.PlayerProgress?.StartProgress(PlayerData.Instance.PlayerLevel);
+            LevelBehaviour.Started += OnLevelStarted;
         }
+    }
+
+    private void OnLevelStarted()
+    {
+        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Completed += OnLevelCompleted;
+        // The stored player level is the one count of levels: the tracker hears the level the player plays.
+        TroGm.PlayerProgress?.StartProgress(PlayerData.Instance.PlayerLevel);
+    }
+
+    private void OnLevelCompleted(bool success)
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        // The finished step is stored before the level rises (when the game-over panel closes), so a crash between
+        // the two replays the level rather than losing its report.
+        TroGm.PlayerProgress?.StopProgress(PlayerData.Instance.PlayerLevel, success ? 1 : 0);
     }
 
     private void OnGameEnded(bool success)
@@ -158,9 +175,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
             playerData.FirstLevelCompleted = true;
         }
 
-        // The finished step is stored before the level rises, so a crash between the two replays the level rather
-        // than losing its report.
-        TroGm.PlayerProgress?.StopProgress(playerData.PlayerLevel, success ? 1 : 0);
         if (success)
         {
             playerData.PlayerLevel++;

@@ -42,6 +42,18 @@ public sealed class PlayerData
         set => PlayerStats.Set(StatKeys.Vibration, value);
     }
 
+    /// <summary>The ids of the wardrobe items bought; the list object stays the same for the whole run.</summary>
+    public ObservableList<string> OwnedItems => PlayerStats.Get<ObservableList<string>>(StatKeys.WardrobeOwned);
+
+    /// <summary>The ids of the wardrobe items worn, at most one of each kind.</summary>
+    public ObservableList<string> EquippedItems => PlayerStats.Get<ObservableList<string>>(StatKeys.WardrobeEquipped);
+
+    public int CoinsSpent
+    {
+        get => PlayerStats.Get<int>(StatKeys.CoinsSpent);
+        set => PlayerStats.Set(StatKeys.CoinsSpent, value);
+    }
+
     /// <summary>Puts every stat back to its default, for a fresh engine in the same process.</summary>
     internal static void Reset()
     {
@@ -62,5 +74,8 @@ public sealed class PlayerData
         [StatKeys.Music] = new BoolStat(true),
         [StatKeys.FullScreen] = new BoolStat(false),
         [StatKeys.SteeringSensitivity] = new FloatStat(Actors.SteeringSensitivity.Min, Actors.SteeringSensitivity.Max, Actors.SteeringSensitivity.Default),
+        [StatKeys.WardrobeOwned] = new ListStat<string>(),
+        [StatKeys.WardrobeEquipped] = new ListStat<string>(),
+        [StatKeys.CoinsSpent] = new IntStat(0, int.MaxValue),
     };
 }

@@ -18,4 +18,12 @@ public static class StatKeys
     public const string FullScreen = "FullScreen";
 
     public const string SteeringSensitivity = "SteeringSensitivity";
+    /// <summary>The wardrobe items bought, by id, in the order they were bought.</summary>
+    public const string WardrobeOwned = "WardrobeOwned";
+
+    /// <summary>The wardrobe items worn, by id: at most one of each kind.</summary>
+    public const string WardrobeEquipped = "WardrobeEquipped";
+
+    /// <summary>Every coin ever spent in the shop.</summary>
+    public const string CoinsSpent = "CoinsSpent";
 }

@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
 using Game.Flow;
+using Game.Wardrobe;
 using TrovikCoroutine;
 using TrovikNavigation;
 using TrovikNavigation.Models;
@@ -19,6 +20,9 @@ public sealed class GameOverPanel : PanelView
     public const float CountDownSeconds = 1f;
     public const float HandBackDelay = 1f;
 
+    /// <summary>After a reward that unlocked an item the panel stays longer, so the player can take up the shop's offer.</summary>
+    public const float UnlockedHandBackDelay = 3f;
+
     private GameObject? _victoryContainer;
     private GameObject? _defeatContainer;
     private Text? _scoreText;
@@ -27,16 +31,27 @@ public sealed class GameOverPanel : PanelView
     private Button? _regularRetryButton;
     private GameOverPanelParams? _params;
     private Tween? _countDown;
+    private Button? _shopButton;
+    private UnlockBar? _unlockBar;
+    private IReadOnlyList<WornFace> _faces = [];
+    private bool _claimed;
+    private bool _coinsLanded;
+    private bool _shopRequested;
+    private bool _handedOver;
 
     public static event Action? NextLevelButtonClicked;
 
     public static event Action? RetryButtonClicked;
+
+    /// <summary>Raised with the coins of a reward once they are added to the balance.</summary>
+    public static event Action<int>? RewardPaid;
 
     /// <summary>Forgets every listener, for a fresh engine in the same process.</summary>
     internal static void ResetEvents()
     {
         NextLevelButtonClicked = null;
         RetryButtonClicked = null;
+        RewardPaid = null;
     }
 
     public GameObject VictoryContainer => _victoryContainer!;
@@ -50,6 +65,42 @@ public sealed class GameOverPanel : PanelView
     public Button RegularRetryButton => _regularRetryButton!;
 
     public MovingCoinAnimator MovingCoin => _movingCoin!;
+
+    /// <summary>The hanger beside the gear: the shop, once the reward is paid.</summary>
+    public Button ShopButton => _shopButton!;
+
+    public UnlockBar UnlockBar => _unlockBar!;
+
+    /// <summary>The hanger, the bar toward the next item and the faces that wear the player's outfit.</summary>
+    public void ConfigureWardrobe(Button shopButton, UnlockBar unlockBar, IReadOnlyList<WornFace> faces)
+    {
+        _shopButton = shopButton;
+        _unlockBar = unlockBar;
+        _faces = faces;
+        shopButton.OnClick.AddListener(OnShopButtonClicked);
+    }
+
+    /// <summary>
+    /// The hanger: the reward is claimed as by the layout's button if it is not yet, and once its coins have landed
+    /// the shop opens instead of the next level; leaving the shop goes on to it.
+    /// </summary>
+    public void OnShopButtonClicked()
+    {
+        if (_params is not { } parameters || _handedOver)
+        {
+            return;
+        }
+
+        _shopRequested = true;
+        if (!_claimed)
+        {
+            Claim(parameters.IsSuccess ? RegularClaimButton : RegularRetryButton);
+        }
+        else if (_coinsLanded)
+        {
+            Continue(parameters);
+        }
+    }
 
     public void Configure(GameObject victoryContainer, GameObject defeatContainer, Text scoreText, MovingCoinAnimator movingCoin, Button regularClaimButton, Button regularRetryButton)
     {
@@ -99,6 +150,13 @@ public sealed class GameOverPanel : PanelView
         DefeatContainer.SetActive(!parameters.IsSuccess);
         RegularClaimButton.Interactable = true;
         RegularRetryButton.Interactable = true;
+        (_claimed, _coinsLanded, _shopRequested, _handedOver) = (false, false, false, false);
+        _unlockBar?.ShowBefore(PlayerData.Instance.CurrencyAmount);
+        foreach (var face in _faces)
+        {
+            face.Show(ScreenKit.Ink);
+        }
+
         if (!parameters.IsSuccess)
         {
             GameSounds.Play(GameSound.Defeat);
@@ -114,8 +172,17 @@ public sealed class GameOverPanel : PanelView
             return;
         }
 
+        if (_claimed)
+        {
+            return;
+        }
+
+        _claimed = true;
+        RegularClaimButton.Interactable = false;
+        RegularRetryButton.Interactable = false;
         pressed.Interactable = false;
         var score = parameters.Score;
+        var unlocked = false;
         var shown = score;
         _countDown = Tweens.To(() => shown, value => shown = value, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic)
@@ -124,10 +191,35 @@ public sealed class GameOverPanel : PanelView
         MovingCoin.Move(
             () =>
             {
+                var before = PlayerData.Instance.CurrencyAmount;
                 PlayerData.Instance.CurrencyAmount += score;
                 EngineLog.Info($"Reward paid: {score} coins");
+                unlocked = _unlockBar?.Fill(before, PlayerData.Instance.CurrencyAmount) ?? false;
+                RewardPaid?.Invoke(score);
             },
-            () => CoroutineController.DoAfterGivenTime(HandBackDelay, () => HandBack(parameters), ignoreTimeScale: false));
+            () =>
+            {
+                _coinsLanded = true;
+                CoroutineController.DoAfterGivenTime(unlocked ? UnlockedHandBackDelay : HandBackDelay, () => Continue(parameters), ignoreTimeScale: false);
+            });
+    }
+
+    /// <summary>On to the shop if the player asked for it, else straight back to the level loop; once either way.</summary>
+    private void Continue(GameOverPanelParams parameters)
+    {
+        if (_handedOver || _params != parameters)
+        {
+            return;
+        }
+
+        _handedOver = true;
+        if (_shopRequested)
+        {
+            ShopPanel.Show(() => HandBack(parameters));
+            return;
+        }
+
+        HandBack(parameters);
     }
 
     private static void HandBack(GameOverPanelParams parameters)

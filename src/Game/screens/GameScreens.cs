@@ -4,6 +4,7 @@ using Game.Flow;
 using Game.Settings;
 using Game.TrovikTemplates.UI.Common.Scripts.Controllers;
 using Game.TrovikTemplates.UI.Common.Scripts.Views;
+using Game.Wardrobe;
 using TrovikNavigation;
 using static Game.Screens.ScreenKit;
 
@@ -26,7 +27,8 @@ public static class GameScreens
         var hud = Stretched(root, "Hud");
         var (_, coinIcon) = CoinCounterView.Build(hud);
         var frameRate = DebugViews.FrameRate(hud);
-        TutorialViews.Build(Stretched(root, "Hints"));
+        var hints = Stretched(root, "Hints");
+        TutorialViews.Build(hints);
         var popupRoot = Stretched(root, "Popups");
         var popups = popupRoot.GameObject.AddComponent<PopupManager>();
         var overlayRoot = Stretched(root, "Overlays");
@@ -35,6 +37,7 @@ public static class GameScreens
         panels.Definitions.Add(GameContentTypes.LoadingPanel, CommonViews.LoadingPanel(panelRoot));
         panels.Definitions.Add(GameContentTypes.InGamePanel, HudViews.Build(panelRoot));
         panels.Definitions.Add(GameContentTypes.GameOverPanel, GameOverViews.Build(panelRoot, coinIcon));
+        panels.Definitions.Add(GameContentTypes.ShopPanel, ShopViews.Build(panelRoot, coinIcon, hints.GameObject));
         popups.Definitions.Add(CommonContentTypes.UpdateRequiredPopup, CommonViews.UpdateRequiredPopup(popupRoot));
         popups.Definitions.Add(DebugOptionsPopup.DebugOptionsContentType, DebugViews.Popup(popupRoot, frameRate));
         popups.Definitions.Add(SettingsPopup.SettingsContentType, SettingsViews.Popup(popupRoot));

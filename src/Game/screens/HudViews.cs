@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Game.Flow;
 using Game.Settings;
+using Game.Wardrobe;
 using static Game.Screens.ScreenKit;
 
 namespace Game.Screens;
@@ -17,6 +18,9 @@ internal static class HudViews
     /// <summary>Where every screen's gear button sits, from the top-left corner.</summary>
     public static readonly Vector2 GearPosition = new(95, -120);
 
+    /// <summary>Where the shop's hanger sits: beside the gear.</summary>
+    public static readonly Vector2 HangerPosition = GearPosition + new Vector2(135, 0);
+
     public static InGamePanel Build(RectTransform panels)
     {
         var page = Stretched(panels, GameContentTypes.InGamePanel);
@@ -27,8 +31,11 @@ internal static class HudViews
         SuccessWord(page);
         var noGun = NoGunHint(page);
         SettingsViews.GearButton(page, new Vector2(0f, 1f), GearPosition);
+        var hanger = ShopViews.HangerButton(page, new Vector2(0f, 1f), HangerPosition);
+        hanger.OnClick.AddListener(() => ShopPanel.Show(() => TrovikNavigation.Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel)));
         var panel = page.GameObject.AddComponent<InGamePanel>();
         panel.Configure(levelText, healthBar, crosshair, noGun, enemyBars);
+        panel.ShopButton = hanger;
         page.GameObject.SetActive(false);
         return panel;
     }

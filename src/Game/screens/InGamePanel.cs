@@ -31,6 +31,9 @@ public sealed class InGamePanel : PanelView
 
     public EnemyHealthBars EnemyHealthBars => _enemyHealthBars!;
 
+    /// <summary>The hanger that opens the shop; shown only until the level's first drag.</summary>
+    public Button? ShopButton { get; set; }
+
     /// <summary>Where the panel finds the player; the running level's player unless a test scene gives its own.</summary>
     internal Func<PlayerController?> PlayerSource { get; set; } = () => InGameController.Instance?.CurrentLevel?.Player;
 
@@ -57,12 +60,15 @@ public sealed class InGamePanel : PanelView
             EnemyHealthBars.Player = player;
         }
 
+        ShopButton?.GameObject.SetActive(TutorialController.Instance is { IsPlaying: true });
+        LevelBehaviour.Started += HideShopButton;
         base.Open(p);
     }
 
     protected override void Close()
     {
         base.Close();
+        LevelBehaviour.Started -= HideShopButton;
         Crosshair.Dispose();
         if (_shownPlayer is { } player)
         {
@@ -72,6 +78,8 @@ public sealed class InGamePanel : PanelView
             EnemyHealthBars.Player = null;
         }
     }
+
+    private void HideShopButton() => ShopButton?.GameObject.SetActive(false);
 
     private void OnPhaseSwitched(GamePhases phase)
     {

@@ -49,6 +49,12 @@ public sealed class PauseKeys : Behaviour
             return;
         }
 
+        // A panel with a back step of its own (the shop) takes the key before the pause menu would.
+        if (Nav.Panel?.ActivePanelView is IBackHandler panel && panel.HandleBack())
+        {
+            return;
+        }
+
         PauseIfPlaying();
     }
 

@@ -3,18 +3,90 @@ using Tracker.Storage;
 
 namespace Tracker.Dashboard;
 
-internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, TimeProvider clock)
+internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, IEnumerable<IDashboardSection> sections, TimeProvider clock)
 {
     public async Task HandleAsync(HttpContext context)
     {
         var now = clock.GetUtcNow();
-        var dayStart = new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeMilliseconds();
-        var sections = new List<(GameDefinition, DashboardFigures)>();
+        if (!TryFilter(context, now, out var filter, out var refusal))
+        {
+            await refusal.ExecuteAsync(context);
+            return;
+        }
+        var views = new List<(GameDefinition, IReadOnlyList<SectionView>)>();
         foreach (var game in games.All)
         {
-            sections.Add((game, await store.ReadFiguresAsync(game.Id, dayStart, context.RequestAborted)));
+            views.Add((game, await ReadAsync(game, filter, now, sections, context.RequestAborted)));
         }
-        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
-        await Results.Content(DashboardPage.Render(sections, now), "text/html; charset=utf-8").ExecuteAsync(context);
+        await Html(DashboardPage.Render(views, filter, now, OperatorSignIn.IsSignedIn(context))).ExecuteAsync(context);
+    }
+
+    public async Task ExportAsync(HttpContext context, int gameId, string table)
+    {
+        var now = clock.GetUtcNow();
+        if (!TryFilter(context, now, out var filter, out var refusal))
+        {
+            await refusal.ExecuteAsync(context);
+            return;
+        }
+        if (games.Find(gameId) is not { } game)
+        {
+            await Results.NotFound("Unknown game.").ExecuteAsync(context);
+            return;
+        }
+        // Only the sections are read until the one holding the table is found.
+        foreach (var section in sections)
+        {
+            var view = (await ReadAsync(game, filter, now, [section], context.RequestAborted))[0];
+            if (view.Tables.FirstOrDefault(candidate => candidate.Name == table) is { } found)
+            {
+                context.Response.Headers.ContentDisposition = $"attachment; filename=\"{game.Id}-{found.Name}.csv\"";
+                await Results.Text(CsvExport.Write(found), "text/csv; charset=utf-8").ExecuteAsync(context);
+                return;
+            }
+        }
+        await Results.NotFound("Unknown table.").ExecuteAsync(context);
+    }
+
+    public static IResult Html(string page, int status = StatusCodes.Status200OK) => new HtmlResult(page, status);
+
+    private async Task<IReadOnlyList<SectionView>> ReadAsync(GameDefinition game, DashboardFilter filter, DateTimeOffset now, IEnumerable<IDashboardSection> read, CancellationToken cancellation)
+    {
+        await using var connection = await store.OpenReadConnectionAsync(cancellation);
+        var query = new DashboardQuery(connection, game.Id, filter, DateOnly.FromDateTime(now.UtcDateTime), cancellation);
+        var views = new List<SectionView>();
+        foreach (var section in read)
+        {
+            views.Add(await section.ReadAsync(query));
+        }
+        return views;
+    }
+
+    private static bool TryFilter(HttpContext context, DateTimeOffset now, out DashboardFilter filter, out IResult refusal)
+    {
+        try
+        {
+            filter = DashboardFilter.Parse(context.Request.Query, DateOnly.FromDateTime(now.UtcDateTime));
+            refusal = Results.Empty;
+            return true;
+        }
+        catch (DashboardFilterException e)
+        {
+            filter = null!;
+            refusal = Html(DashboardPage.Message("Bad filter", e.Message), StatusCodes.Status400BadRequest);
+            return false;
+        }
+    }
+
+    private sealed class HtmlResult(string page, int status) : IResult
+    {
+        public Task ExecuteAsync(HttpContext context)
+        {
+            context.Response.StatusCode = status;
+            context.Response.Headers.ContentSecurityPolicy = DashboardPage.ContentSecurityPolicy;
+            context.Response.Headers.CacheControl = "no-store";
+            context.Response.ContentType = "text/html; charset=utf-8";
+            return context.Response.WriteAsync(page, context.RequestAborted);
+        }
     }
 }

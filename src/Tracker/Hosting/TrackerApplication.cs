@@ -62,12 +62,17 @@ internal static class TrackerApplication
         services.AddSingleton<AttributeEndpoints>();
         services.AddSingleton<PerformanceEndpoint>();
         services.AddSingleton<DashboardEndpoint>();
+        DashboardSections.Add(services);
+        services.AddSingleton(provider => new SignInThrottle(provider.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(provider => new OperatorSignIn(OperatorCredentialFrom(options), options.RequireOperatorSignIn,
+            provider.GetRequiredService<SignInThrottle>(), provider.GetRequiredService<TimeProvider>()));
 
         var app = builder.Build();
         try
         {
             // Resolved now so a bad games file or an unreachable database stops the start.
             app.Services.GetRequiredService<GameCatalog>();
+            app.Services.GetRequiredService<OperatorSignIn>();
             await app.Services.GetRequiredService<ITrackerStore>().CreateSchemaAsync(CancellationToken.None);
         }
         catch (SqliteException e) when (options.Database == TrackerDatabase.Sqlite)
@@ -81,7 +86,33 @@ internal static class TrackerApplication
             throw;
         }
         TrackerEndpoints.Map(app);
-        app.MapGet("/", app.Services.GetRequiredService<DashboardEndpoint>().HandleAsync);
+        MapDashboard(app);
         return app;
     }
+
+    private static void MapDashboard(WebApplication app)
+    {
+        var dashboard = app.Services.GetRequiredService<DashboardEndpoint>();
+        var signIn = app.Services.GetRequiredService<OperatorSignIn>();
+        RequestDelegate Guarded(RequestDelegate handler) => async context =>
+        {
+            if (signIn.Check(context) is { } refusal)
+            {
+                await refusal.ExecuteAsync(context);
+                return;
+            }
+            await handler(context);
+        };
+        app.MapGet("/", Guarded(dashboard.HandleAsync));
+        app.MapGet("/export/{gameId:int}/{table}.csv", Guarded(context => dashboard.ExportAsync(
+            context, int.Parse((string)context.Request.RouteValues["gameId"]!, System.Globalization.CultureInfo.InvariantCulture), (string)context.Request.RouteValues["table"]!)));
+        app.MapGet("/signin", signIn.Page);
+        app.MapPost("/signin", (Func<HttpContext, Task<IResult>>)signIn.SignInAsync);
+        app.MapPost("/signout", signIn.SignOut);
+    }
+
+    private static OperatorCredential? OperatorCredentialFrom(TrackerOptions options) =>
+        !string.IsNullOrWhiteSpace(options.OperatorPasswordHash) ? OperatorCredential.Parse(options.OperatorPasswordHash)
+        : !string.IsNullOrEmpty(options.OperatorPassword) ? OperatorCredential.FromPassword(options.OperatorPassword)
+        : null;
 }

@@ -25,6 +25,17 @@ public sealed class TrackerOptions
 
     public long MaxRequestBytes { get; set; } = 512 * 1024;
 
+    // A stand-alone tracker requires an operator sign-in for its dashboard and exports; an embedded one on
+    // loopback is open unless an operator password is set. The password is its own setting, never a game's key.
+    public bool RequireOperatorSignIn { get; set; }
+
+    // The salted hash that --hash-operator-password prints; preferred, and the same on every node.
+    public string? OperatorPasswordHash { get; set; }
+
+    // A password in the clear (for one node, from the environment): hashed with a fresh salt at start and
+    // then kept only as that hash.
+    public string? OperatorPassword { get; set; }
+
     // Connections held at once; a connection past them is closed as it arrives.
     public int MaxConnections { get; set; } = 1000;
 

@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Tracker.Storage;
 
 // Times are Unix milliseconds. Writes for a player answer UnknownPlayer, and store nothing, when the
@@ -29,5 +31,6 @@ internal interface ITrackerStore : IAsyncDisposable
 
     Task AddPerformanceAsync(int gameId, PerformanceReport report, long now);
 
-    Task<DashboardFigures> ReadFiguresAsync(int gameId, long dayStart, CancellationToken cancellation);
+    // A connection for the dashboard's reads, which never write.
+    Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
 }

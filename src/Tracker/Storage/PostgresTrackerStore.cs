@@ -3,10 +3,14 @@ using Npgsql;
 
 namespace Tracker.Storage;
 
-// Each write is one batch of statements on a pooled connection, its own transaction; PostgreSQL
-// serialises the upserts, so any number of tracker instances can share the database.
+// Writes go through a group-commit queue; PostgreSQL serialises the upserts, so any number of tracker
+// instances can share the database.
 internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTrackerStore(SqlDialect.Postgres)
 {
+    private const int Writers = 4;
+
+    private readonly PostgresWriteQueue _writes = new(dataSource, Writers);
+
     // Any fixed number: it only has to be the same for every instance creating the schema.
     private const long SchemaLockKey = 0x7472_6163_6b65_72;
 
@@ -32,35 +36,15 @@ internal sealed class PostgresTrackerStore(NpgsqlDataSource dataSource) : SqlTra
         new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
             .Any(written => written.Replace(" ", "", StringComparison.Ordinal).Equals(keyword, StringComparison.OrdinalIgnoreCase));
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
-
-    // One round trip: the statements of a batch run in one implicit transaction, which is committed
-    // before the server's last answer to the batch has been read.
-    protected override async Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements)
+    public override async ValueTask DisposeAsync()
     {
-        await using var connection = await dataSource.OpenConnectionAsync();
-        await using var batch = new NpgsqlBatch(connection);
-        foreach (var statement in statements)
-        {
-            var command = new NpgsqlBatchCommand(statement.Sql);
-            foreach (var (name, value) in statement.Parameters)
-            {
-                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-            }
-            batch.BatchCommands.Add(command);
-        }
-        object? first;
-        await using (var reader = await batch.ExecuteReaderAsync())
-        {
-            first = await reader.ReadAsync() ? reader.GetValue(0) : null;
-            while (await reader.NextResultAsync())
-            {
-            }
-        }
-        return first;
+        await _writes.DisposeAsync();
+        await dataSource.DisposeAsync();
     }
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
+    protected override Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements) => _writes.EnqueueAsync(statements);
+
+    public override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation) =>
         await dataSource.OpenConnectionAsync(cancellation);
 
     protected override async Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation)

@@ -15,7 +15,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     // of the first statement's first row, or null when it has none.
     protected abstract Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements);
 
-    protected abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
+    public abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation);
 
     protected abstract Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation);
 
@@ -23,7 +23,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 
     public async Task<long> RegisterPlayerAsync(PlayerRegistration player, long now)
     {
-        var register = new WriteStatement(TrackerSql.RegisterPlayer)
+        var register = new WriteStatement(TrackerSql.RegisterPlayer, answersRows: true)
             .Set("game", (long)player.GameId).Set("device", player.DeviceId).Set("platform", (long)player.Platform)
             .Set("environment", (long)player.Environment).Set("age", (long)player.UserAge).Set("lang", player.Language)
             .Set("model", player.DeviceModel).Set("os", player.DeviceOs).Set("version", player.ClientVersion)
@@ -80,18 +80,6 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
             .Set("quality", (long)report.QualitySetting).Set("initial", (long)report.InitialFps)
             .Set("final", (long)report.FinalFps).Set("now", now)]);
 
-    public async Task<DashboardFigures> ReadFiguresAsync(int gameId, long dayStart, CancellationToken cancellation)
-    {
-        await using var connection = await OpenReadConnectionAsync(cancellation);
-        var reader = new DashboardQueries(connection, gameId, dayStart, cancellation);
-        return new DashboardFigures(
-            await reader.CountInstallsAsync(),
-            await reader.CountActiveTodayAsync(),
-            await reader.LevelFunnelAsync(),
-            await reader.SessionTimeAsync(),
-            await reader.PerformanceAsync());
-    }
-
     private static WriteStatement Step(WriteStatement statement, ProgressStep step) =>
         statement.Set("step", step.StepName).Set("status", (long)step.Status).Set("count", step.StepCount).Set("duration", step.StepDuration);
 
@@ -102,7 +90,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     // answer from one another and can go to the database together.
     private async Task<WriteOutcome> WriteForPlayerAsync(int gameId, long playerId, IEnumerable<WriteStatement> writes)
     {
-        var check = new WriteStatement(TrackerSql.PlayerExists).Set("player", playerId).Set("game", (long)gameId);
+        var check = new WriteStatement(TrackerSql.PlayerExists, answersRows: true).Set("player", playerId).Set("game", (long)gameId);
         return await WriteAsync([check, .. writes]) is null ? WriteOutcome.UnknownPlayer : WriteOutcome.Stored;
     }
 }

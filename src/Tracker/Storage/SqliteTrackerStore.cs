@@ -64,7 +64,7 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
         return first;
     });
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
+    public override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellation);

@@ -14,9 +14,14 @@ namespace Tracker.Storage;
 // it began. A checkpoint syncs the log before copying it and the database after, so what it takes
 // out of the log is on disk before the log is reused. After a power loss the database is what the
 // log's last intact commit left, which includes every write that was confirmed.
+//
+// Checkpoints run on a connection and a thread of their own, never in the writer's commits: once the log
+// has grown past a few megabytes the sync loop wakes the checkpointer, whose passive checkpoint copies what
+// it can without holding up the writer, and the writer starts the log over once a checkpoint has caught up.
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
+    private const long CheckpointAfterLogBytes = 4 * 1024 * 1024;
 
     private readonly SqliteConnection _connection;
     private readonly PreparedCommands _commands;
@@ -28,21 +33,29 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     // arrives, and a commit that waits for its sync, is taken up at once.
     private readonly Thread _writer;
     private readonly Thread _syncer;
+    private readonly Thread _checkpointer;
+    private readonly SqliteConnection _checkpoints;
+    private readonly SemaphoreSlim _checkpointDue = new(0, 1);
+    private volatile bool _closing;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
         _connection = connection;
         _commands = new PreparedCommands(connection);
-        using (var pragmas = connection.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;"))
+        using (var pragmas = connection.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;"))
         {
             pragmas.ExecuteNonQuery();
         }
+        _checkpoints = new SqliteConnection(connection.ConnectionString);
+        _checkpoints.Open();
         // Opened here, so a log that cannot be opened stops the start rather than every later write.
         _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
         _syncer = new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" };
+        _checkpointer = new Thread(Checkpoint) { IsBackground = true, Name = "SQLite checkpoint" };
         _writer.Start();
         _syncer.Start();
+        _checkpointer.Start();
     }
 
     public Task<T> EnqueueAsync<T>(Func<PreparedCommands, Task<T>> work)
@@ -65,6 +78,11 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         await Task.Run(_writer.Join);
         _committed.CompleteAdding();
         await Task.Run(_syncer.Join);
+        _closing = true;
+        WakeCheckpointer();
+        await Task.Run(_checkpointer.Join);
+        await _checkpoints.DisposeAsync();
+        _checkpointDue.Dispose();
         await _log.DisposeAsync();
         _commands.Dispose();
         await _connection.DisposeAsync();
@@ -101,12 +119,49 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             {
                 _log.Flush(flushToDisk: true);
                 confirmed.ForEach(write => write.Complete());
+                if (_log.Length > CheckpointAfterLogBytes)
+                {
+                    WakeCheckpointer();
+                }
             }
             catch (IOException e)
             {
                 confirmed.ForEach(write => write.Fail(e));
             }
             confirmed.Clear();
+        }
+    }
+
+    private void WakeCheckpointer()
+    {
+        try
+        {
+            _checkpointDue.Release();
+        }
+        catch (SemaphoreFullException)
+        {
+            // Already woken.
+        }
+    }
+
+    // A failed checkpoint loses nothing: the log still holds every commit, and the next one tries again.
+    private void Checkpoint()
+    {
+        using var checkpoint = _checkpoints.Command("PRAGMA wal_checkpoint(PASSIVE)");
+        while (true)
+        {
+            _checkpointDue.Wait();
+            if (_closing)
+            {
+                return;
+            }
+            try
+            {
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+            }
         }
     }
 

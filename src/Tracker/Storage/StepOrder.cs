@@ -14,6 +14,8 @@ internal sealed class StepOrder : IComparer<string>
         return byRank != 0 ? byRank : string.CompareOrdinal(x, y);
     }
 
+    public static bool IsLevel(string step) => Rank(step).Group == 1;
+
     private static (int Group, long Level) Rank(string? step)
     {
         if (step == "GameStart")

@@ -26,6 +26,8 @@ internal static class TrackerSql
             UNIQUE (game_id, device_id))
         """,
         "CREATE INDEX IF NOT EXISTS players_last_seen ON players (game_id, last_seen_at)",
+        // Installs per day and the retention cohorts.
+        "CREATE INDEX IF NOT EXISTS players_created ON players (game_id, created_at)",
         """
         CREATE TABLE IF NOT EXISTS progress_steps (
             game_id BIGINT NOT NULL,
@@ -37,6 +39,7 @@ internal static class TrackerSql
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (game_id, player_id, step_name, status))
         """,
+        "CREATE INDEX IF NOT EXISTS progress_steps_updated_cover ON progress_steps (game_id, updated_at, step_name, status, player_id, step_count, step_duration)",
         // The ids of progress reports already counted: a report sent again under its id (after a lost answer,
         // through any tracker node sharing the database) is acknowledged and not counted again.
         """
@@ -59,7 +62,10 @@ internal static class TrackerSql
             confirmed_at BIGINT,
             PRIMARY KEY (game_id, session_key))
         """,
-        "CREATE INDEX IF NOT EXISTS session_data_received ON session_data (game_id, received_at)",
+        // The dashboard's reads by time carry what they count, so they never visit the table's rows:
+        // sessions per day and player, session lengths, the funnel's steps by the time they were reported.
+        "DROP INDEX IF EXISTS session_data_received",
+        "CREATE INDEX IF NOT EXISTS session_data_received_cover ON session_data (game_id, received_at, player_id, duration)",
         """
         CREATE TABLE IF NOT EXISTS legacy_sessions (
             {id},
@@ -71,6 +77,7 @@ internal static class TrackerSql
             banner_watched BIGINT NOT NULL,
             received_at BIGINT NOT NULL)
         """,
+        "CREATE INDEX IF NOT EXISTS legacy_sessions_received_cover ON legacy_sessions (game_id, received_at, player_id, duration)",
         """
         CREATE TABLE IF NOT EXISTS payments (
             {id},
@@ -213,39 +220,5 @@ internal static class TrackerSql
     public const string AddPerformance = """
         INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at)
         VALUES (@game, @model, @os, @quality, @initial, @final, @now)
-        """;
-
-    public const string CountInstalls = "SELECT COUNT(*) FROM players WHERE game_id = @game";
-
-    public const string CountActiveToday = """
-        SELECT COUNT(*) FROM players p
-        WHERE p.game_id = @game AND (p.last_seen_at >= @since
-            OR EXISTS (SELECT 1 FROM session_data s WHERE s.game_id = @game AND s.player_id = p.id AND s.received_at >= @since)
-            OR EXISTS (SELECT 1 FROM legacy_sessions l WHERE l.game_id = @game AND l.player_id = p.id AND l.received_at >= @since))
-        """;
-
-    // Totals are summed as doubles: a sum of BIGINTs fails in SQLite and leaves the 64-bit range in
-    // PostgreSQL once stored values are large, and the page must render whatever is stored.
-    public const string LevelFunnel = """
-        SELECT step_name, COUNT(DISTINCT player_id), SUM(CAST(step_count AS DOUBLE PRECISION)),
-               SUM(CASE WHEN status = 1 THEN CAST(step_count AS DOUBLE PRECISION) ELSE 0 END)
-        FROM progress_steps WHERE game_id = @game GROUP BY step_name
-        """;
-
-    public const string CompletionTimes = """
-        SELECT step_name, step_duration, step_count FROM progress_steps WHERE game_id = @game AND status = 1
-        """;
-
-    public const string SessionSecondsPerPlayer = """
-        SELECT player_id, SUM(seconds), SUM(CASE WHEN received_at >= @since THEN seconds ELSE 0 END)
-        FROM (SELECT player_id, CAST(duration AS DOUBLE PRECISION) AS seconds, received_at FROM session_data WHERE game_id = @game
-              UNION ALL
-              SELECT player_id, CAST(duration AS DOUBLE PRECISION), received_at FROM legacy_sessions WHERE game_id = @game) AS sessions
-        GROUP BY player_id
-        """;
-
-    public const string PerformanceByQuality = """
-        SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
-        FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting
         """;
 }

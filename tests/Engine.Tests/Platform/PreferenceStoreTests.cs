@@ -100,6 +100,52 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Values_written_together_are_stored_together_when_the_writer_is_killed_between_them()
+    {
+        using var child = PreferenceWriterProcess.Start(DatabasePath, together: true);
+        var lastReported = -1;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (lastReported < 150 && DateTime.UtcNow < deadline && child.StandardOutput.ReadLine() is { } line)
+            {
+                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+
+        using var store = PreferenceStore.Open(DatabasePath);
+        var charged = store.GetInt("charged", -1);
+        Assert.True(charged >= lastReported, $"the last reported pair {lastReported} was lost, {charged} is stored");
+        Assert.Equal(charged, store.GetInt("given", -1));
+    }
+
+    [Fact]
+    public void Writes_made_together_are_all_undone_when_one_of_them_fails()
+    {
+        using (var store = PreferenceStore.Open(DatabasePath))
+        {
+            store.SetInt("coins", 500);
+            Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+            {
+                store.SetInt("coins", 200);
+                store.SetString("owned", "hat");
+                throw new InvalidOperationException("the item is gone");
+            }));
+
+            // The store stays usable after a rolled-back transaction.
+            store.SetInt("level", 3);
+        }
+
+        using var reopened = PreferenceStore.Open(DatabasePath);
+        Assert.Equal((500, false, 3), (reopened.GetInt("coins"), reopened.HasKey("owned"), reopened.GetInt("level")));
+    }
+
     public static TheoryData<string, Action<string>> DamagedFiles => new()
     {
         { "text instead of a database", path => File.WriteAllText(path, "this is not a database, just some words") },

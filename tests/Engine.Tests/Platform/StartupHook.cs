@@ -12,6 +12,11 @@ internal static class StartupHook
         var path = Environment.GetEnvironmentVariable(PreferenceWriterProcess.DatabaseVariable);
         if (path is not null)
         {
+            if (Environment.GetEnvironmentVariable(PreferenceWriterProcess.TogetherVariable) == "1")
+            {
+                PreferenceWriterProcess.WritePairsUntilKilled(path);
+            }
+
             PreferenceWriterProcess.WriteUntilKilled(path);
         }
     }

@@ -45,6 +45,10 @@ public sealed class DebugOptionsTests : IDisposable
     {
         PlayerData.Instance.CurrencyAmount = 500;
         PlayerData.Instance.PlayerLevel = 9;
+        PlayerData.Instance.OwnedItems.Add("hat-cap");
+        PlayerData.Instance.EquippedItems.Add("hat-cap");
+        PlayerData.Instance.CoinsSpent = 300;
+        TroStats.PlayerStats.SaveDirtyStats();
         PreferenceStore.Default.SetInt("attOverlayTotalShowCountKey", 2);
 
         Sheet.ClearPreferences();
@@ -60,5 +64,8 @@ public sealed class DebugOptionsTests : IDisposable
         Assert.False(PreferenceStore.Default.HasKey("attOverlayTotalShowCountKey"));
         Assert.False(TroStats.PlayerStats.Store.HasKey(StatKeys.CurrencyAmount));
         Assert.False(TroStats.PlayerStats.Store.HasKey(StatKeys.PlayerLevel));
+        Assert.All(
+            new[] { StatKeys.WardrobeOwned, StatKeys.WardrobeEquipped, StatKeys.CoinsSpent },
+            key => Assert.False(TroStats.PlayerStats.Store.HasKey(key), key + " survived the clear"));
     }
 }

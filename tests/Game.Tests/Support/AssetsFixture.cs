@@ -25,6 +25,7 @@ internal sealed class AssetsFixture : IDisposable
             }
             """);
         WriteCatalogue("medkits", """{ "medkit": { "healAmount": 40 } }""");
+        File.Copy(Path.Combine(_previousRoot, "catalogue", "wardrobe.json"), Path.Combine(Root, "catalogue", "wardrobe.json"));
         Resources.AssetsRoot = Root;
     }
 

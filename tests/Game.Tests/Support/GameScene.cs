@@ -24,6 +24,7 @@ internal sealed class GameScene : IDisposable
 
     private readonly AssetsFixture _assets = new();
     private int _levelsStarted;
+    private bool _runStarted;
     private int _levelsSeen;
 
     /// <param name="editedLevel">A level to edit live instead of playing the list.</param>
@@ -40,6 +41,7 @@ internal sealed class GameScene : IDisposable
         gm.SetActive(true);
         FirstScene.Build(options);
         InGameController.GameStarted += OnGameStarted;
+        LevelBehaviour.Started += OnRunStarted;
     }
 
     public FlowHost Flow { get; }
@@ -67,8 +69,14 @@ internal sealed class GameScene : IDisposable
     }
 
     /// <summary>Ends the current level by finishing it or by the player's death.</summary>
+    /// <summary>Ends the level as its run would; a run that has not started yet is started by the player's drag first.</summary>
     public void EndLevel(bool success)
     {
+        if (!_runStarted)
+        {
+            StartRun();
+        }
+
         var level = Level!;
         if (success)
         {
@@ -97,14 +105,37 @@ internal sealed class GameScene : IDisposable
         }
     }
 
+    /// <summary>The finger drag across the middle of the screen that starts a level's run, as a player starts it.</summary>
+    public void StartRun()
+    {
+        var host = Flow.Host;
+        host.PointerDown(LevelScene.Middle);
+        host.RunFrame();
+        for (var i = 1; i <= 6; i++)
+        {
+            host.PointerMove(LevelScene.Middle + new Vector2(0, 15 * i));
+            host.RunFrame();
+        }
+
+        host.PointerUp(LevelScene.Middle + new Vector2(0, 90));
+        Assert.True(host.RunUntil(() => _runStarted, 600), "the drag did not start the run");
+    }
+
     public void Dispose()
     {
         InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Started -= OnRunStarted;
         _assets.Dispose();
         Flow.Dispose();
     }
 
-    private void OnGameStarted() => _levelsStarted++;
+    private void OnGameStarted()
+    {
+        _levelsStarted++;
+        _runStarted = false;
+    }
+
+    private void OnRunStarted() => _runStarted = true;
 
     private static int ClosedPort()
     {

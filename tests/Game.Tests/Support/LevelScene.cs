@@ -31,7 +31,8 @@ internal sealed class LevelScene : IDisposable
 
     private readonly AssetsFixture _assets = new();
 
-    public LevelScene(string template = Template)
+    /// <param name="beforeBuild">Runs once the player's values are loaded, before the level is built (to equip items, say).</param>
+    public LevelScene(string template = Template, Action? beforeBuild = null)
     {
         Flow = new FlowHost();
         ProjectileLayers.Apply();
@@ -44,6 +45,7 @@ internal sealed class LevelScene : IDisposable
         camera.AddComponent<CameraBrain>();
         PlayerData.Reset();
         TroStats.PlayerStats.Initialize(PlayerData.Stats);
+        beforeBuild?.Invoke();
         Level = Library.Load("test").Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<LevelBehaviour>()!;
         Flow.Host.RunFrame();
     }
