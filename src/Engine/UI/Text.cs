@@ -120,27 +120,12 @@ public sealed class Text : Graphic
     // The same placement as DrawLines, for the block as a whole.
     private Rect BlockBounds(List<TextLine> lines, Rect rect, Matrix4x4 matrix)
     {
-        var lineHeight = FontSize * LineSpacing;
-        var blockHeight = lineHeight * lines.Count;
-        var column = (int)Alignment % 3;
-        var row = (int)Alignment / 3;
-        var top = row switch
-        {
-            0 => rect.Max.Y,
-            1 => rect.Center.Y + (blockHeight * 0.5f),
-            _ => rect.Min.Y + blockHeight,
-        };
-        top -= (lineHeight - FontSize) * 0.5f;
-        var bottom = top - ((lines.Count - 1) * lineHeight) - FontSize;
+        var top = FirstLineTop(rect, lines.Count);
+        var bottom = top - ((lines.Count - 1) * FontSize * LineSpacing) - FontSize;
         float left = float.MaxValue, right = float.MinValue;
         foreach (var line in lines)
         {
-            var start = column switch
-            {
-                0 => rect.Min.X,
-                1 => rect.Center.X - (line.Width * 0.5f),
-                _ => rect.Max.X - line.Width,
-            };
+            var start = LineLeft(rect, line.Width);
             left = MathF.Min(left, start);
             right = MathF.Max(right, start + line.Width);
         }
@@ -156,27 +141,11 @@ public sealed class Text : Graphic
         UiPainter painter, List<TextLine> lines, Rect rect, Matrix4x4 matrix, Font regular, Font bold, float pixelSize, Vector2 offset, Vector4 color, bool styled)
     {
         var lineHeight = FontSize * LineSpacing;
-        var blockHeight = lineHeight * lines.Count;
-        var column = (int)Alignment % 3;
-        var row = (int)Alignment / 3;
-        var top = row switch
-        {
-            0 => rect.Max.Y,
-            1 => rect.Center.Y + (blockHeight * 0.5f),
-            _ => rect.Min.Y + blockHeight,
-        };
-
-        // Glyph boxes are one font size tall; the rest of the line height is shared above and below.
-        top -= (lineHeight - FontSize) * 0.5f;
+        var top = FirstLineTop(rect, lines.Count);
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var left = column switch
-            {
-                0 => rect.Min.X,
-                1 => rect.Center.X - (line.Width * 0.5f),
-                _ => rect.Max.X - line.Width,
-            };
+            var left = LineLeft(rect, line.Width);
             foreach (var segment in line.Segments)
             {
                 var font = segment.Bold || Bold ? bold : regular;
@@ -186,6 +155,30 @@ public sealed class Text : Graphic
             }
         }
     }
+
+    /// <summary>The top of the first line's glyph box for a block of <paramref name="lineCount"/> lines, by the vertical alignment.</summary>
+    private float FirstLineTop(Rect rect, int lineCount)
+    {
+        var lineHeight = FontSize * LineSpacing;
+        var blockHeight = lineHeight * lineCount;
+        var top = ((int)Alignment / 3) switch
+        {
+            0 => rect.Max.Y,
+            1 => rect.Center.Y + (blockHeight * 0.5f),
+            _ => rect.Min.Y + blockHeight,
+        };
+
+        // Glyph boxes are one font size tall; the rest of the line height is shared above and below.
+        return top - ((lineHeight - FontSize) * 0.5f);
+    }
+
+    /// <summary>Where a line of <paramref name="width"/> starts, by the horizontal alignment.</summary>
+    private float LineLeft(Rect rect, float width) => ((int)Alignment % 3) switch
+    {
+        0 => rect.Min.X,
+        1 => rect.Center.X - (width * 0.5f),
+        _ => rect.Max.X - width,
+    };
 
     /// <summary>Widths in canvas units of text drawn from the given atlases at <see cref="PixelSize"/>.</summary>
     internal readonly record struct FontMeasure(Font Regular, Font Bold, bool AllBold, float PixelSize, float Scale) : ITextMeasure
