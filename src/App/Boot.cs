@@ -137,7 +137,9 @@ public sealed class Boot(AppOptions options)
             settings.CrossfadeOut,
             settings.CurtainColor,
             settings.InputType,
-            new GameScreensOptions(SimulateIos: settings.SimulatePlatform == IosPlatformId),
+            new GameScreensOptions(
+                SimulateIos: settings.SimulatePlatform == IosPlatformId,
+                PauseOnFocusLoss: options.Bot is null && options.LayoutTourFolder is null),
             options.Level);
         RunMetrics.Create();
         FirstScene.Build(scene);

@@ -62,9 +62,9 @@ internal sealed class LayoutTour : Behaviour
             new("debug-sheet", Always, () => OpenSheet(DebugOptionsPopup.DebugOptionsContentType), CloseSheets),
             new("pause-menu", Always, () => OpenSheet(PauseMenuPopup.PauseMenuContentType), CloseSheets),
             new("update-popup", Always, () => OpenSheet(CommonContentTypes.UpdateRequiredPopup), CloseSheets),
-            new("loading-overlay", Always, () => Nav.Overlay?.Open(CommonContentTypes.LoadingOverlay), CloseOverlay),
-            new("no-internet-overlay", Always, () => Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay), CloseOverlay),
-            new("consent-prompt", Always, OpenConsent, () => { CloseOverlay(); StartBot(); }),
+            new("loading-overlay", NoOverlay, () => Nav.Overlay?.Open(CommonContentTypes.LoadingOverlay), CloseOverlay),
+            new("no-internet-overlay", NoOverlay, () => Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay), CloseOverlay),
+            new("consent-prompt", NoOverlay, OpenConsent, () => { CloseOverlay(); StartBot(); }),
             new("duel", InDuel, Nothing),
             new("duel-settings", Always, () => { StopBot(); SettingsPopup.Show(); }, CloseSheets),
             new("loading", Always, () => Nav.Panel?.ChangePanel(GameContentTypes.LoadingPanel)),
@@ -80,6 +80,9 @@ internal sealed class LayoutTour : Behaviour
     private static bool Uncovered => CrossfadeBehaviour.Instance is not { GameObject.ActiveSelf: true };
 
     private static bool Always() => true;
+
+    // An overlay still playing its close would refuse the next one.
+    private static bool NoOverlay() => Nav.Overlay?.ActiveView is null;
 
     private static void Nothing()
     {

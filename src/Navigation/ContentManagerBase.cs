@@ -131,6 +131,13 @@ public abstract class ContentManagerBase : Behaviour
             return null;
         }
 
+        // A view replaced while it is still closing reports its close late; that report must not close its successor.
+        if (ActiveView is { } replaced && replaced != view)
+        {
+            replaced.Opened -= ContentOpened;
+            replaced.Closed -= ContentClosed;
+        }
+
         Opening?.Invoke(contentType);
         ActiveParams = p;
         ActiveView = view;

@@ -4,14 +4,15 @@ using System.Globalization;
 namespace App.Tests;
 
 /// <summary>
-/// The game running in its own window on the test's X display, with a data folder of its own and its service log
+/// The game running in its own window on an X display of its own, with a data folder of its own and its service log
 /// on, driven by real X input events through xdotool (pointer moves, button presses, keys), as a player's hands
-/// would drive it. Disposing it ends the game and deletes the folder.
+/// would drive it. Disposing it ends the game, its display and deletes the folder.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
     private static readonly TimeSpan _patience = TimeSpan.FromSeconds(90);
 
+    private readonly PrivateDisplay _display = new();
     private readonly Process _process;
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("game-window-");
 
@@ -24,6 +25,7 @@ internal sealed class GameWindow : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.Environment["XDG_DATA_HOME"] = _folder.FullName;
+        start.Environment["DISPLAY"] = _display.Name;
         start.Environment.Remove(SceneSettingsReader.SecretKeyVariable);
         foreach (var arg in new[]
         {
@@ -93,7 +95,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Saves what the window shows now as a PNG.</summary>
     public void Screenshot(string path)
     {
-        using var import = Process.Start("import", ["-window", WindowId, path])!;
+        using var import = Process.Start(new ProcessStartInfo("import", ["-window", WindowId, path]) { Environment = { ["DISPLAY"] = _display.Name } })!;
         import.WaitForExit();
     }
 
@@ -106,14 +108,17 @@ internal sealed class GameWindow : IDisposable
         }
 
         _process.Dispose();
+        _display.Dispose();
         _folder.Delete(recursive: true);
     }
 
     private static string X(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string XDoTool(params string[] args)
+    private string XDoTool(params string[] args)
     {
-        using var tool = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _display.Name;
+        using var tool = Process.Start(start)!;
         var output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();
         return output;

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace App.Tests;
 
-/// <summary>Real X input on the game's window. The tests run alone, so no other test's window lies over this one.</summary>
+/// <summary>Real X input on the game's window, on a display of its own, so no other test's window takes the focus or the clicks.</summary>
 [CollectionDefinition(nameof(PlayerInputWindowTests), DisableParallelization = true)]
 public sealed class PlayerInputWindowCollection;
 

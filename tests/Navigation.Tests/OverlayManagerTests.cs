@@ -65,6 +65,25 @@ public sealed class OverlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_overlay_opened_while_the_last_one_is_still_closing_stays_the_active_one_and_closes()
+    {
+        var loading = _scene.View<OverlayView>(CommonContentTypes.LoadingOverlay);
+        _scene.Overlays.Open(CommonContentTypes.LoadingOverlay);
+        _scene.RunSeconds(0.4f);
+
+        _scene.Overlays.Close();
+        Assert.Same(_overlay, _scene.Overlays.Open(new OverlayParams(NoInternet, ignoreCloseButton: false, showBackgroundImage: true, animationEnabled: true)));
+        _scene.RunSeconds(0.4f);
+
+        Assert.False(loading.GameObject.ActiveSelf);
+        Assert.True(_scene.Overlays.CompareActiveContentType(NoInternet));
+        _scene.Overlays.Close();
+        _scene.RunSeconds(0.3f);
+        Assert.False(_overlay.GameObject.ActiveSelf);
+        Assert.Null(_scene.Overlays.ActiveView);
+    }
+
+    [Fact]
     public void Opening_by_content_type_while_an_overlay_is_shown_is_refused()
     {
         _scene.Overlays.Open(new LoadingOverlayParams(animationEnabled: false));

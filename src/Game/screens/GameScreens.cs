@@ -54,7 +54,7 @@ public static class GameScreens
         nav.PanelManager = panels;
         nav.PopupManager = popups;
         nav.OverlayManager = overlays;
-        canvas.GameObject.AddComponent<PauseKeys>();
+        canvas.GameObject.AddComponent<PauseKeys>().PauseOnFocusLoss = options.PauseOnFocusLoss;
         canvas.GameObject.AddComponent<SheetPause>().Configure(popups);
         KeyboardFocus.Create();
         canvas.GameObject.AddComponent<SettingsStartup>();

@@ -10,6 +10,8 @@ namespace Game.Screens;
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     protected override void Update()
     {
         var pad = Input.Gamepad;
@@ -25,7 +27,7 @@ public sealed class PauseKeys : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused)
+        if (!focused && PauseOnFocusLoss)
         {
             PauseIfPlaying();
         }

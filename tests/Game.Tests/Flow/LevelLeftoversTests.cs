@@ -58,7 +58,7 @@ public sealed class LevelLeftoversTests
             gm.AddComponent<TroGmController>().Configure(1, "test-secret", new GameSettings());
             gm.SetActive(true);
             string[] levels = ["1"];
-            FirstScene.Build(new FirstSceneOptions(levels, LevelLibrary.Open(levels), 0.2f, 0.2f, Vector4.One, InputType.ScreenSpace, new GameScreensOptions(), null));
+            FirstScene.Build(new FirstSceneOptions(levels, LevelLibrary.Open(levels), 0.2f, 0.2f, Vector4.One, InputType.ScreenSpace, new GameScreensOptions(PauseOnFocusLoss: false), null));
             var player = new GameObject("Loser").AddComponent<LosingPlayer>();
             player.LevelStarts = levelStarts;
             player.CountedAt = countedAt;

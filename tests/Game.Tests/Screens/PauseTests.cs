@@ -123,16 +123,19 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(offset, Movement.Offset, 0.01f);
     }
 
-    [Fact]
-    public void Losing_the_window_focus_pauses_and_saves_the_changed_stats()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Losing_the_window_focus_saves_the_changed_stats_and_pauses_unless_nobody_plays(bool pauseOnFocusLoss)
     {
+        EngineObject.FindFirstObjectByType<PauseKeys>()!.PauseOnFocusLoss = pauseOnFocusLoss;
         PlayerData.Instance.CurrencyAmount = 77;
         Host.SetFocused(false);
         _game.Flow.RunSeconds(1f);
 
-        Assert.IsType<PauseMenuPopup>(Popups.ActivePopupView);
+        Assert.Equal(pauseOnFocusLoss, Popups.ActivePopupView is PauseMenuPopup);
         Assert.Equal(77, _game.Flow.Store.GetInt(StatKeys.CurrencyAmount));
-        Assert.True(Time.Paused);
+        Assert.Equal(pauseOnFocusLoss, Time.Paused);
     }
 
     [Fact]
