@@ -15,13 +15,19 @@ namespace Tracker.Storage;
 // out of the log is on disk before the log is reused. After a power loss the database is what the
 // log's last intact commit left, which includes every write that was confirmed.
 //
-// Checkpoints run on a connection and a thread of their own, never in the writer's commits: once the log
-// has grown past a few megabytes the sync loop wakes the checkpointer, whose passive checkpoint copies what
-// it can without holding up the writer, and the writer starts the log over once a checkpoint has caught up.
+// Checkpoints run mostly on a connection and a thread of their own: once the log has grown past a few
+// megabytes the sync loop wakes the checkpointer, whose passive checkpoint copies what it can without
+// holding up the writer. Under steady load that never catches up, because the writer appends meanwhile, and
+// SQLite starts the log over only once every frame is copied. So the writer finishes the job between two
+// commits: a second passive checkpoint, which has only what came in during the first to copy. The next
+// commit then starts the log over at its beginning. The log keeps its size, so later commits overwrite
+// blocks the file already has, and the log sync writes data only; a log that kept growing made every sync
+// wait for the file system's journal as well.
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
     private const long CheckpointAfterLogBytes = 4 * 1024 * 1024;
+    private const string PassiveCheckpoint = "PRAGMA wal_checkpoint(PASSIVE)";
 
     private readonly SqliteConnection _connection;
     private readonly PreparedCommands _commands;
@@ -37,6 +43,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly SqliteConnection _checkpoints;
     private readonly SemaphoreSlim _checkpointDue = new(0, 1);
     private volatile bool _closing;
+    private volatile bool _logMostlyCopied;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
@@ -102,6 +109,23 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             }
             Commit(batch);
             batch.Clear();
+            if (_logMostlyCopied)
+            {
+                _logMostlyCopied = false;
+                CopyRestOfLog();
+            }
+        }
+    }
+
+    // A failed or busy checkpoint loses nothing, as below.
+    private void CopyRestOfLog()
+    {
+        try
+        {
+            _commands.Command(PassiveCheckpoint).ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
         }
     }
 
@@ -117,7 +141,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             }
             try
             {
-                _log.Flush(flushToDisk: true);
+                DataSync.Flush(_log);
                 confirmed.ForEach(write => write.Complete());
                 if (_log.Length > CheckpointAfterLogBytes)
                 {
@@ -147,7 +171,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     // A failed checkpoint loses nothing: the log still holds every commit, and the next one tries again.
     private void Checkpoint()
     {
-        using var checkpoint = _checkpoints.Command("PRAGMA wal_checkpoint(PASSIVE)");
+        using var checkpoint = _checkpoints.Command(PassiveCheckpoint);
         while (true)
         {
             _checkpointDue.Wait();
@@ -158,6 +182,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             try
             {
                 checkpoint.ExecuteNonQuery();
+                _logMostlyCopied = true;
             }
             catch (SqliteException)
             {
