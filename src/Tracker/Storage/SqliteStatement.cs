@@ -81,7 +81,7 @@ internal sealed class SqliteStatement : IDisposable
         }
         for (var i = 0; i < _names.Length; i++)
         {
-            if (!ReferenceEquals(parameters[i].Name, _names[i]) && parameters[i].Name != _names[i])
+            if (parameters[i].Name != _names[i])
             {
                 return false;
             }

@@ -9,12 +9,13 @@ namespace Tracker.Storage;
 // connection keeps every statement prepared.
 //
 // Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
-// commits without syncing (synchronous NORMAL) and hands the batch on; a second loop syncs the
-// write-ahead log, which holds every committed transaction not yet checkpointed, and only then tells
-// the batch's callers that their writes are stored. One sync confirms every batch committed before
-// it began; a few run at once, so a batch committed during one sync need not wait for it to end. A checkpoint syncs the log before copying it and the database after, so what it takes
-// out of the log is on disk before the log is reused. After a power loss the database is what the
-// log's last intact commit left, which includes every write that was confirmed.
+// commits without syncing (synchronous NORMAL) and hands the batch on; sync loops sync the write-ahead
+// log, which holds every committed transaction not yet checkpointed, and only then tell the batch's
+// callers that their writes are stored. One sync confirms every batch committed before it began; a few
+// run at once, so a batch committed during one sync need not wait for it to end. A checkpoint syncs the
+// log before copying it and the database after, so what it takes out of the log is on disk before the
+// log is reused. After a power loss the database is what the log's last intact commit left, which
+// includes every write that was confirmed.
 //
 // Checkpoints run mostly on a connection and a thread of their own: ten times a second the checkpointer's
 // passive checkpoint copies what it can without holding up the writer (with nothing new to copy it does
