@@ -19,7 +19,7 @@ public sealed class PlayerController : Behaviour
     private float _duelDistance;
 
     /// <summary>How far behind the spot where its duel began the player may stand up before it runs back to the spot.</summary>
-    public const float DuelSpotSlack = 0.5f;
+    public const float DuelSpotSlack = 3f;
 
     public event Action<GamePhases>? PhaseSwitched;
 
