@@ -5,7 +5,7 @@ namespace Tracker.Tests;
 
 // The queue commits many writes in one batch; a write that fails must take back its own statements and no
 // other write's, and every other write must be stored exactly once.
-public sealed class PostgresWriteQueueTests : IAsyncDisposable
+public sealed class PostgresWriteQueueTests : IAsyncLifetime
 {
     private readonly string _schema = "queue_" + Guid.NewGuid().ToString("N");
     private NpgsqlDataSource? _dataSource;
@@ -35,7 +35,9 @@ public sealed class PostgresWriteQueueTests : IAsyncDisposable
         Assert.Equal((784L, 784L, 0L), (row.GetInt64(0), row.GetInt64(1), row.GetInt64(2)));
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
     {
         if (_dataSource is null)
         {

@@ -3,7 +3,7 @@ using Tracker.Storage;
 
 namespace Tracker.Tests;
 
-public sealed class SqliteWriteQueueTests : IAsyncDisposable
+public sealed class SqliteWriteQueueTests : IAsyncLifetime
 {
     private readonly string _path = Path.Combine(Directory.CreateTempSubdirectory("tracker-queue-").FullName, "queue.db");
 
@@ -93,11 +93,14 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
         Assert.Throws<ObjectDisposedException>(() => { _ = queue.EnqueueAsync(_ => Task.FromResult(1)); });
     }
 
-    public ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // The test runner calls this one, not IAsyncDisposable's: the folder holds up to 200 MB.
+    public Task DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
         Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
-        return ValueTask.CompletedTask;
+        return Task.CompletedTask;
     }
 
     private async Task<SqliteWriteQueue> OpenQueueAsync()
