@@ -53,10 +53,11 @@ public sealed partial class PlaythroughTests : IDisposable
     [Fact]
     public void The_careless_bot_fails_a_level_and_plays_it_again_without_the_stored_level_rising()
     {
-        var output = Play("--bot-skill", "careless", "--bot-levels", "2");
+        // Level 2 has no gun on the careless bot's straight line, so it cannot win there; on level 1 it now and then can.
+        var output = Play("--bot-skill", "careless", "--bot-levels", "2", "--settings", SettingsListing("2"));
 
         var results = Results(output);
-        Assert.Equal([("1", "lost"), ("1", "lost")], results);
+        Assert.Equal([("2", "lost"), ("2", "lost")], results);
         var saved = SavedAfterEachLevel(output);
         Assert.All(saved, values => Assert.Equal(1, values.Level));
         Assert.True(saved[1].Coins > saved[0].Coins, "a lost level still pays its reward");
@@ -66,22 +67,17 @@ public sealed partial class PlaythroughTests : IDisposable
     [Fact]
     public void The_report_plays_each_listed_level_once_whatever_the_results_and_writes_a_row_for_each()
     {
-        var settings = Path.Combine(_dataDirectory, "scene.json");
-        var scene = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
-        scene["levels"] = new JsonArray("1", "2");
-        File.WriteAllText(settings, scene.ToJsonString());
         var report = Path.Combine(_dataDirectory, "balance.md");
 
-        var output = Play("--bot-skill", "careless", "--report", report, "--settings", settings);
+        var output = Play("--bot-skill", "careless", "--report", report, "--settings", SettingsListing("3", "2"));
 
-        Assert.Equal([("1", "lost"), ("2", "lost")], Results(output));
+        Assert.Equal([("3", "lost"), ("2", "lost")], Results(output));
         var rows = File.ReadAllLines(report).Where(line => line.StartsWith("| ", StringComparison.Ordinal)).Skip(1).ToList();
         Assert.Collection(
             rows,
-            row => Assert.StartsWith("| 1 | lost | ", row, StringComparison.Ordinal),
+            row => Assert.StartsWith("| 3 | lost | ", row, StringComparison.Ordinal),
             row => Assert.StartsWith("| 2 | lost | ", row, StringComparison.Ordinal));
-        Assert.EndsWith("| shot down in the first duel (0 of 1 enemies down) |", rows[0], StringComparison.Ordinal);
-        Assert.EndsWith("| reached the first duel unarmed |", rows[1], StringComparison.Ordinal);
+        Assert.All(rows, row => Assert.EndsWith("| reached the first duel unarmed |", row, StringComparison.Ordinal));
         Assert.All(rows, row => Assert.Equal(10, row.Trim('|').Split('|').Length));
     }
 
@@ -122,10 +118,7 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
         // The same install on a plane: the tracker cannot be reached, the player wins and shops.
-        var offline = Path.Combine(_dataDirectory, "offline-scene.json");
-        var settings = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
-        settings["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker";
-        File.WriteAllText(offline, settings.ToJsonString());
+        var offline = WriteSettings("offline-scene.json", scene => scene["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker");
         Play("--settings", offline, "--bot-shop", "--bot-levels", "2");
         string[] owned;
         using (var store = OpenStore())
@@ -145,6 +138,20 @@ public sealed partial class PlaythroughTests : IDisposable
 
         Assert.Equal(4, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
         Assert.Equal(owned.Sum(Price), Scalar("SELECT COALESCE(SUM(CAST(price AS INTEGER)), 0) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
+    }
+
+    /// <summary>The shipped scene settings with only <paramref name="levels"/> in the level list.</summary>
+    private string SettingsListing(params string[] levels) =>
+        WriteSettings("scene.json", scene => scene["levels"] = new JsonArray([.. levels.Select(level => (JsonNode)level)]));
+
+    /// <summary>A copy of the shipped scene settings in the data folder, changed by <paramref name="change"/>.</summary>
+    private string WriteSettings(string name, Action<JsonObject> change)
+    {
+        var path = Path.Combine(_dataDirectory, name);
+        var scene = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
+        change(scene);
+        File.WriteAllText(path, scene.ToJsonString());
+        return path;
     }
 
     private static int ClosedPort()
