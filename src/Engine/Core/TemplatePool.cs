@@ -34,6 +34,20 @@ public sealed class TemplatePool(Template template)
         return created;
     }
 
+    /// <summary>
+    /// Builds instances until <paramref name="count"/> are idle, inactive under <paramref name="parent"/>, so the
+    /// first of play's spawns cost no more than the later ones: the building happens with the rest of a level's.
+    /// </summary>
+    public void Prewarm(int count, Transform parent)
+    {
+        while (_idle.Count < count)
+        {
+            var created = template.Instantiate(parent.Position, parent.Rotation, parent);
+            created.AddComponent<PoolMembership>().Pool = this;
+            Release(created);
+        }
+    }
+
     /// <summary>Hands an instance of a pool back to it; destroys an object that came from no pool.</summary>
     public static void Release(GameObject instance)
     {

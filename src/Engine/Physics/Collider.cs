@@ -54,6 +54,12 @@ public abstract class Collider : Behaviour
 
     internal RigidBodyShape? Shape { get; set; }
 
+    /// <summary>
+    /// The shape last built and where it sat on its body, kept while the collider is out of the world: one enabled
+    /// again in the same place (a pooled projectile taken up again) is given back the same shape.
+    /// </summary>
+    internal (RigidBodyShape Shape, ShapePlacement Placement)? BuiltShape { get; set; }
+
     /// <summary>The shape centred on the collider's origin, in the collider's axes, at the given world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
@@ -67,7 +73,11 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => PhysicsScene.Current.RemoveCollider(this);
 
     /// <summary>Tells the physics world to rebuild the shape after a size change.</summary>
-    protected void ShapeChanged() => PhysicsScene.Current.ColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        BuiltShape = null;
+        PhysicsScene.Current.ColliderChanged(this);
+    }
 
     /// <summary>Sets a radius or length of the shape, which must be above zero.</summary>
     protected void Resize(ref float size, float value)

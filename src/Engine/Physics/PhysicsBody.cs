@@ -33,16 +33,9 @@ internal sealed class PhysicsBody
 
         // No air drag: a launched projectile keeps the speed it was given. Spins still die down slowly.
         Jitter.Damping = (0f, 0.005f);
-        _syncedPosition = transform.Position;
-        _syncedRotation = transform.Rotation;
-        Jitter.Position = _syncedPosition.ToJitter();
-        Jitter.Orientation = _syncedRotation.ToJitter();
-        RefreshMotion();
-        if (owner is not null)
+        if (owner is null)
         {
-            var (linear, angular) = owner.StoredVelocities;
-            SetVelocity(linear);
-            SetAngularVelocity(angular);
+            Wake();
         }
     }
 
@@ -98,6 +91,28 @@ internal sealed class PhysicsBody
         collider.Shape = null;
         collider.Body = null;
     }
+
+    public bool InWorld(JWorld world) => _world == world;
+
+    /// <summary>Takes up the transform's pose and, for a rigid body, its motion and the velocities it kept.</summary>
+    public void Wake()
+    {
+        _syncedPosition = Transform.Position;
+        _syncedRotation = Transform.Rotation;
+        Jitter.Position = _syncedPosition.ToJitter();
+        Jitter.Orientation = _syncedRotation.ToJitter();
+        RefreshMotion();
+        if (Owner is not null)
+        {
+            var (linear, angular) = Owner.StoredVelocities;
+            SetVelocity(linear);
+            SetAngularVelocity(angular);
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Leaves the body in the world without shapes and at rest, where it touches nothing and costs no step.</summary>
+    public void Park() => Jitter.MotionType = MotionType.Static;
 
     public void Remove() => _world.Remove(Jitter);
 
@@ -224,15 +239,21 @@ internal sealed class PhysicsBody
     private RigidBodyShape BuildShape(Collider collider)
     {
         var colliderTransform = collider.Transform;
-        var shape = collider.CreateShape(Vector3.Abs(colliderTransform.LossyScale));
         var toBody = Quaternion.Inverse(Transform.Rotation);
-        var offset = Vector3.Transform(colliderTransform.TransformPoint(collider.Center) - Transform.Position, toBody);
-        var turn = Quaternion.Normalize(toBody * colliderTransform.Rotation);
-        if (offset.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.999999f)
+        var placement = new ShapePlacement(
+            Vector3.Abs(colliderTransform.LossyScale),
+            Vector3.Transform(colliderTransform.TransformPoint(collider.Center) - Transform.Position, toBody),
+            Quaternion.Normalize(toBody * colliderTransform.Rotation));
+        if (collider.BuiltShape is { } built && built.Shape.RigidBody is null && built.Placement.Matches(placement))
         {
-            return shape;
+            return built.Shape;
         }
 
-        return new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+        var shape = collider.CreateShape(placement.Scale);
+        RigidBodyShape placed = placement.IsIdentity
+            ? shape
+            : new TransformedShape(shape, placement.Offset.ToJitter(), JMatrix.CreateFromQuaternion(placement.Turn.ToJitter()));
+        collider.BuiltShape = (placed, placement);
+        return placed;
     }
 }

@@ -20,6 +20,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     private readonly List<Collider> _pending = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Action<float>> _afterRigidStep = [];
+    private readonly List<Collider> _regrouped = [];
     private readonly ContactTracker _contacts;
 
     private PhysicsScene(World owner)
@@ -97,9 +98,15 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         AddCollider(collider);
     }
 
+    /// <summary>
+    /// Puts the body into the world: the one it had before it was last disabled when that is still in this world,
+    /// so a pooled object taken up again allocates no new body.
+    /// </summary>
     public void AddRigidbody(Rigidbody rigidbody)
     {
-        var body = new PhysicsBody(Jitter, rigidbody.Transform, rigidbody);
+        var body = rigidbody.Parked is { } parked && parked.InWorld(Jitter) ? parked : new PhysicsBody(Jitter, rigidbody.Transform, rigidbody);
+        rigidbody.Parked = null;
+        body.Wake();
         rigidbody.Body = body;
         _bodies.Add(body);
         RegroupCollidersUnder(rigidbody);
@@ -112,8 +119,10 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             return;
         }
 
-        foreach (var collider in body.Colliders.ToArray())
+        // From the last: each detach takes its collider off the body's list.
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
         {
+            var collider = body.Colliders[i];
             Detach(collider);
             _contacts.Forget(collider);
             if (collider.IsActiveAndEnabled)
@@ -124,7 +133,19 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
 
         rigidbody.Body = null;
         _bodies.Remove(body);
-        body.Remove();
+        body.Park();
+        rigidbody.Parked = body;
+    }
+
+    /// <summary>A destroyed rigid body's parked body leaves the world for good.</summary>
+    public void ForgetRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Parked is { } parked && parked.InWorld(Jitter))
+        {
+            parked.Remove();
+        }
+
+        rigidbody.Parked = null;
     }
 
     /// <summary>Brings colliders enabled or changed since the last call into the world.</summary>
@@ -217,7 +238,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     /// <summary>Colliders under a newly enabled rigid body move onto it from wherever they were.</summary>
     private void RegroupCollidersUnder(Rigidbody rigidbody)
     {
-        foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
+        rigidbody.GetComponentsInChildren(_regrouped);
+        foreach (var collider in _regrouped)
         {
             if (collider.Body is { } current && current != rigidbody.Body && collider.GetComponentInParent<Rigidbody>() == rigidbody)
             {

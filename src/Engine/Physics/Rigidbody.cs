@@ -81,6 +81,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body kept out of the simulation while this component is disabled, to be taken up again.</summary>
+    internal PhysicsBody? Parked { get; set; }
+
     /// <summary>Pushes a dynamic body; kinematic bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode)
     {
@@ -134,6 +137,9 @@ public sealed class Rigidbody : Behaviour
 
         PhysicsScene.Current.RemoveRigidbody(this);
     }
+
+    /// <summary>Lets the body kept for a later enable go.</summary>
+    protected internal override void OnDestroy() => PhysicsScene.Current.ForgetRigidbody(this);
 
     /// <summary>The velocities a freshly made body starts with.</summary>
     internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (_velocity, _angularVelocity);

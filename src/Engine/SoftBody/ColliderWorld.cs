@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.SoftBody;
 
 /// <summary>The colliders particles collide with, addressed by handle. Freed handles are reused.</summary>
@@ -13,10 +15,30 @@ public sealed class ColliderWorld
     internal List<SolverCollider> Live => _live;
 
     /// <summary>Registers a collider at the origin, under a free handle.</summary>
-    public SolverCollider Add(ColliderShape shape, CollisionFilter filter)
+    public SolverCollider Add(ColliderShape shape, CollisionFilter filter) => Register(new SolverCollider(this, shape, filter));
+
+    /// <summary>
+    /// Registers again, at the origin and under a free handle, a collider this world once held and has let go, so a
+    /// collider switched off and on (a pooled projectile's) costs no new one; any other is added as a new collider.
+    /// </summary>
+    internal SolverCollider Readmit(SolverCollider? released, ColliderShape shape, CollisionFilter filter)
+    {
+        if (released is not { IsRegistered: false } || released.World != this)
+        {
+            return Add(shape, filter);
+        }
+
+        released.Shape = shape;
+        released.Filter = filter;
+        released.UpdatePose(Vector3.Zero, Quaternion.Identity);
+        released.IsRegistered = true;
+        return Register(released);
+    }
+
+    private SolverCollider Register(SolverCollider collider)
     {
         var handle = _freeHandles.Count > 0 ? _freeHandles.Pop() : _slots.Count;
-        var collider = new SolverCollider(handle, shape, filter);
+        collider.Handle = handle;
         if (handle == _slots.Count)
         {
             _slots.Add(collider);

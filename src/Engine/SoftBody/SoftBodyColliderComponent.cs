@@ -17,6 +17,9 @@ public sealed class SoftBodyColliderComponent : Behaviour
     /// <summary>Which categories the collider belongs to and meets.</summary>
     public CollisionFilter Filter { get; set; } = DefaultFilter;
 
+    /// <summary>The solver's copy of this collider from before it was last withdrawn, taken up again when it returns.</summary>
+    internal SolverCollider? Released { get; set; }
+
     /// <summary>The physics collider mirrored, the first one on this object.</summary>
     public Collider? Collider => GetComponent<Collider>();
 

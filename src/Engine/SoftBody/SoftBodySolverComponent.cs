@@ -67,6 +67,7 @@ public sealed class SoftBodySolverComponent : Behaviour
         {
             _colliderByHandle[solverCollider.Handle] = null;
             Solver.Colliders.Remove(solverCollider);
+            collider.Released = solverCollider;
         }
     }
 
@@ -102,7 +103,8 @@ public sealed class SoftBodySolverComponent : Behaviour
 
             if (!_colliders.TryGetValue(collider, out var solverCollider))
             {
-                solverCollider = Solver.Colliders.Add(snapshot.Shape, collider.Filter);
+                solverCollider = Solver.Colliders.Readmit(collider.Released, snapshot.Shape, collider.Filter);
+                collider.Released = null;
                 _colliders[collider] = solverCollider;
                 while (_colliderByHandle.Count <= solverCollider.Handle)
                 {

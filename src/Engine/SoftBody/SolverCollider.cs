@@ -11,15 +11,18 @@ namespace Engine.SoftBody;
 /// </summary>
 public sealed class SolverCollider
 {
-    internal SolverCollider(int handle, ColliderShape shape, CollisionFilter filter)
+    internal SolverCollider(ColliderWorld world, ColliderShape shape, CollisionFilter filter)
     {
-        Handle = handle;
+        World = world;
         Shape = shape;
         Filter = filter;
     }
 
     /// <summary>Index of this collider in its <see cref="ColliderWorld"/>; contacts name it as body B.</summary>
-    public int Handle { get; }
+    public int Handle { get; internal set; }
+
+    /// <summary>The world that registered this collider.</summary>
+    internal ColliderWorld World { get; }
 
     /// <summary>The collider's shape in its own space.</summary>
     public ColliderShape Shape { get; set; }

@@ -72,6 +72,7 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
     {
         _solver = solver;
         _ammoCount = _maxAmmoCount == -1 ? int.MaxValue : _maxAmmoCount;
+        _projectilePrefab.Prewarm(ShotsAliveAtOnce(), solver.Transform);
         _renderer = GetComponent<MeshRenderer>();
         if (_collectableIndicatorParticlePrefab is not null)
         {
@@ -158,6 +159,16 @@ public sealed class WeaponBehaviour : Behaviour, IWeapon, ICollectable
         }
 
         _collectableParticle = null;
+    }
+
+    // A shot lives some three seconds, from the muzzle to sinking out of sight, when it hits within one; a gun that
+    // fires on meanwhile has that many seconds of its shots out at once, and never more than its ammunition.
+    private int ShotsAliveAtOnce()
+    {
+        const float ShotLifeSeconds = 3f;
+        var perShot = _hasMultiProjectile ? _pelletCount : 1;
+        var shots = (int)MathF.Ceiling(_fireRate * ShotLifeSeconds);
+        return perShot * Math.Min(shots, _ammoCount);
     }
 
     private IEnumerator<object?> Firing()

@@ -113,8 +113,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         Crossfade.BeginTransition(() =>
         {
-            // The screen is covered and the last level is gone: the moment to let go of its memory, not mid-run.
+            // The screen is covered and the last level is gone: the moment to let go of its memory, not mid-run,
+            // the native heap's with the managed one's.
             GC.Collect();
+            NativeHeap.Trim();
             Level.Initialize(() => Crossfade.EndTransition());
         });
         InGameController.GameStarted += OnGameStarted;

@@ -26,6 +26,7 @@ public sealed class CrosshairElement : Behaviour
     private Image? _crossImage;
     private RectTransform? _container;
     private CrosshairMarks? _marks;
+    private bool? _paintedOnEnemy;
     private PlayerController? _player;
     private Camera? _mainCamera;
     private bool _isActive;
@@ -57,6 +58,7 @@ public sealed class CrosshairElement : Behaviour
     {
         _mainCamera = Camera.Main;
         _player = player;
+        _paintedOnEnemy = null;
         Paint(onEnemy: false);
     }
 
@@ -141,6 +143,13 @@ public sealed class CrosshairElement : Behaviour
 
     private void Paint(bool onEnemy)
     {
+        // The aim rests on one thing for many frames; painting and placing the marks anew each frame cost garbage.
+        if (_paintedOnEnemy == onEnemy)
+        {
+            return;
+        }
+
+        _paintedOnEnemy = onEnemy;
         var color = onEnemy ? OnEnemyColor : OffTargetColor;
         FillImage.Color = color with { W = FillImage.Color.W };
         CrossImage.Color = color;

@@ -62,7 +62,7 @@ public sealed class HealthBar : Behaviour
         var old = _healthValue;
         _healthValue = hp <= 0f ? 0f : hp;
         _damageAmountAnimator!.DamageAmountMove(hp - old, _damageStart!);
-        _healthAmount!.Value = _healthValue.ToString(CultureInfo.InvariantCulture);
+        _healthAmount!.Value = NumberTexts.Of(_healthValue);
         _fillImage!.FillAmount = _healthValue / _maxHealthValue;
     }
 

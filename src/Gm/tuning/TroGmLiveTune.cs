@@ -22,6 +22,7 @@ public class TroGmLiveTune
     private const int QuickTuneSampleCount = 30;
     private const int QuickTuneSampleRate = 15;
     private const int ReducedTargetFps = 30;
+    private const int PlayTargetFps = 60;
 
     public bool IsTuningCompleted;
 
@@ -29,6 +30,7 @@ public class TroGmLiveTune
 
     private readonly Dictionary<int, float> _previousSamples = [];
     private readonly TroGmFpsSampler _fpsSampler = new();
+    private readonly TroGmFrameWatch _frameWatch = new();
     private readonly int _minInitialFpsLimit = 20;
     private int _isLiveTuneEnabled = -1;
     private bool _isLiveTuneEnabledFromGameSettings;
@@ -223,6 +225,35 @@ public class TroGmLiveTune
             SetQualitySetting(setting < current ? setting : current - 1);
         }
     }
+
+    /// <summary>
+    /// Once the tuning has ended, one frame of play lasting <paramref name="unscaledSeconds"/>: the frame watch moves
+    /// the setting when frames have run long for a while (or steadily short), aiming at 60 frames a second again
+    /// whatever cap the tuning ended on, and stores the new setting for later runs.
+    /// </summary>
+    public void WatchFrame(float unscaledSeconds)
+    {
+        if (!IsTuningCompleted || !IsLiveTuneEnabled)
+        {
+            return;
+        }
+
+        var setting = _frameWatch.Frame(unscaledSeconds, _currentQualitySetting, 1f / PlayTargetFps);
+        if (setting == _currentQualitySetting)
+        {
+            return;
+        }
+
+        EngineLog.Info($"Live quality: setting {Text(setting)} (3D at {Text((int)MathF.Round((setting + 8) * 100f / 18f))} % of the window), was {Text(_currentQualitySetting)}");
+        _previousQualitySetting = _currentQualitySetting;
+        _currentQualitySetting = setting;
+        _targetFps = PlayTargetFps;
+        ApplyQualitySetting(setting);
+        GmPreferences.SetInt(QualitySettingKey, setting);
+    }
+
+    /// <summary>Play stopped or starts again: the frames noted so far no longer count.</summary>
+    public void RestartFrameWatch() => _frameWatch.Restart();
 
     public void ReportPerformance(int qualitySetting, int initialFps, int finalFps) =>
         CoroutineController.StartCoroutine(PerformanceReport(qualitySetting, initialFps, finalFps));

@@ -149,6 +149,26 @@ public class WeaponTests
         Assert.InRange(Vector3.Distance(first.Transform.Position, gun.Transform.Position), 0f, 1.5f);
     }
 
+    // Three seconds of shots, each of its pellets, and never more than the gun's rounds.
+    [Theory]
+    [InlineData(5f, -1, 1, 15)]
+    [InlineData(1f, 3, 5, 15)]
+    [InlineData(5f, 2, 1, 2)]
+    public void A_gun_builds_its_shots_with_the_level_so_its_first_volleys_build_none(float fireRate, int maxAmmo, int pellets, int built)
+    {
+        using var scene = new CombatScene();
+        var tuning = new GunTuning { Model = "shotgun", FireRate = fireRate, MaxAmmoCount = maxAmmo, HasMultiProjectile = pellets > 1, PelletCount = pellets };
+        var gun = Held(scene.AddGun(new Vector3(0f, 1f, 0f), tuning, CombatScene.Bullet()));
+        Assert.Equal(built, AllProjectiles(scene).Count);
+        Assert.Empty(Projectiles(scene));
+
+        gun.ToggleFire(true);
+        scene.RunSeconds(1.1f);
+
+        Assert.NotEmpty(Projectiles(scene));
+        Assert.Equal(built, AllProjectiles(scene).Count);
+    }
+
     private static WeaponBehaviour Held(WeaponBehaviour gun, float yawDegrees = 0f)
     {
         var holder = new GameObject("Holder").Transform;
@@ -158,6 +178,9 @@ public class WeaponTests
         gun.IsUsed = true;
         return gun;
     }
+
+    private static List<ProjectileBehaviour> AllProjectiles(CombatScene scene) =>
+        scene.Solver.GetComponentsInChildren<ProjectileBehaviour>(includeInactive: true);
 
     private static List<ProjectileBehaviour> Projectiles(CombatScene scene) =>
         scene.Solver.GetComponentsInChildren<ProjectileBehaviour>().Where(p => !p.IsDestroyed).ToList();
