@@ -6,9 +6,10 @@ using TrackerVolume;
 
 // Fills a tracker database with a big game's history and times the dashboard on it, on loopback.
 //   dotnet run -c Release --project bench/TrackerVolume -- --store sqlite|postgres [--postgres TEXT] [--players N]
-//     [--rows N] [--days N] [--runs N] [--reuse]
+//     [--rows N] [--days N] [--runs N] [--reuse] [--directory PATH]
 // --rows counts session reports and progress steps together (half each on average); --reuse times a database an
-// earlier run filled. SQLite goes to /tmp/tracker-volume/tracker.db, PostgreSQL to the schema tracker_volume.
+// earlier run filled. SQLite goes to tracker.db in --directory (/tmp/tracker-volume unless given), PostgreSQL to
+// the schema tracker_volume.
 var values = new Dictionary<string, string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,7 +26,7 @@ var runs = Number("runs", 7);
 var reuse = values.ContainsKey("reuse");
 const string Schema = "tracker_volume";
 
-var directory = Directory.CreateDirectory("/tmp/tracker-volume").FullName;
+var directory = Directory.CreateDirectory(Value("directory", "/tmp/tracker-volume")).FullName;
 var gamesFile = Path.Combine(directory, "games.json");
 await File.WriteAllTextAsync(gamesFile, """{ "games": [ { "name": "volume", "id": 1, "secretKey": "volume-secret", "gameSettings": {} } ] }""");
 var options = new TrackerOptions { GamesFile = gamesFile, DataDirectory = directory };

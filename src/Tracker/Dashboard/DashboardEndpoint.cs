@@ -1,9 +1,10 @@
+using Tracker.Dashboard.Rollups;
 using Tracker.Games;
-using Tracker.Storage;
 
 namespace Tracker.Dashboard;
 
-internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, IEnumerable<IDashboardSection> sections, TimeProvider clock)
+// The page and its exports read the roll-ups, after folding in whatever arrived since the last fold.
+internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollups, RollupFolder folder, IEnumerable<IDashboardSection> sections, TimeProvider clock)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -13,6 +14,7 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
             await refusal.ExecuteAsync(context);
             return;
         }
+        await folder.FoldAsync(context.RequestAborted);
         var views = new List<(GameDefinition, IReadOnlyList<SectionView>)>();
         foreach (var game in games.All)
         {
@@ -34,6 +36,7 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
             await Results.NotFound("Unknown game.").ExecuteAsync(context);
             return;
         }
+        await folder.FoldAsync(context.RequestAborted);
         // Only the sections are read until the one holding the table is found.
         foreach (var section in sections)
         {
@@ -52,7 +55,7 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
 
     private async Task<IReadOnlyList<SectionView>> ReadAsync(GameDefinition game, DashboardFilter filter, DateTimeOffset now, IEnumerable<IDashboardSection> read, CancellationToken cancellation)
     {
-        await using var connection = await store.OpenReadConnectionAsync(cancellation);
+        await using var connection = await rollups.OpenAsync(cancellation);
         var query = new DashboardQuery(connection, game.Id, filter, DateOnly.FromDateTime(now.UtcDateTime), cancellation);
         var views = new List<SectionView>();
         foreach (var section in read)
