@@ -63,7 +63,7 @@ if (!reuse)
 }
 
 await using var tracker = await TrackerHost.StartAsync(options);
-using var http = new HttpClient { BaseAddress = tracker.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
+using var http = new HttpClient { BaseAddress = tracker.BaseAddress, Timeout = TimeSpan.FromHours(1) };
 string[] pages = ["/", $"/?from={today.AddDays(-89):yyyy-MM-dd}&to={today:yyyy-MM-dd}", "/?platform=2&version=1.2"];
 Console.WriteLine($"store {(postgres ? "postgres" : "sqlite")}, {runs} runs after one warm-up, {Environment.ProcessorCount} cores");
 foreach (var page in pages)
@@ -78,6 +78,11 @@ foreach (var page in pages)
         if (run > 0)
         {
             times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        else if (page == pages[0])
+        {
+            // The first view folds in whatever the roll-ups lack: on a fresh volume, all of it.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first view {clock.Elapsed.TotalSeconds:0.0} s"));
         }
     }
     times.Sort();

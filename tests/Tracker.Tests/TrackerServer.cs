@@ -109,6 +109,22 @@ public sealed class TrackerServer : IAsyncDisposable
         return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
+    // Every row of a query, straight from the database, each value as the driver gives it.
+    public async Task<List<object[]>> QueryAsync(string sql)
+    {
+        await using var connection = await OpenDatabaseAsync();
+        await using var command = Command(connection, sql, []);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<object[]>();
+        while (await reader.ReadAsync())
+        {
+            var row = new object[reader.FieldCount];
+            reader.GetValues(row);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
     // Writes rows straight into the database, as no valid report could.
     public async Task ExecuteAsync(string sql, params (string Name, object Value)[] parameters)
     {

@@ -62,8 +62,9 @@ internal sealed class SqliteRollupDatabase(string rollupFile, string reportsFile
 // snapshot of the reports.
 internal sealed class PostgresRollupDatabase(ITrackerStore store) : RollupDatabase
 {
-    // Any fixed number other than the schema's: it only has to be the same for every tracker on the database.
-    private const long FoldLockKey = 0x726f_6c6c_7570;
+    // Any fixed number: it only has to be the same for every tracker on the database. The lock is taken per
+    // schema (the second key), so trackers on other schemas of the same database fold undisturbed.
+    private const int FoldLockKey = 0x726f_6c6c;
 
     public override Task<DbConnection> OpenAsync(CancellationToken cancellation) => store.OpenReadConnectionAsync(cancellation);
 
@@ -71,7 +72,7 @@ internal sealed class PostgresRollupDatabase(ITrackerStore store) : RollupDataba
     // fold being waited for wrote.
     public override async Task<DbTransaction> BeginFoldAsync(DbConnection connection, CancellationToken cancellation)
     {
-        await using (var take = connection.Command("SELECT pg_advisory_lock(@key)").Set("key", FoldLockKey))
+        await using (var take = connection.Command("SELECT pg_advisory_lock(@key, hashtext(current_schema()))").Set("key", FoldLockKey))
         {
             await take.ExecuteNonQueryAsync(cancellation);
         }
@@ -89,7 +90,7 @@ internal sealed class PostgresRollupDatabase(ITrackerStore store) : RollupDataba
     // Pooled connections are handed back as they are, so the lock is given up here, whatever became of the fold.
     public override async Task EndFoldAsync(DbConnection connection)
     {
-        await using var release = connection.Command("SELECT pg_advisory_unlock(@key)").Set("key", FoldLockKey);
+        await using var release = connection.Command("SELECT pg_advisory_unlock(@key, hashtext(current_schema()))").Set("key", FoldLockKey);
         await release.ExecuteNonQueryAsync();
     }
 }
