@@ -20,13 +20,15 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
 
     // Players first, so that every report's player is known. Each source names the temporary table its chunk
     // lands in, the keys it recognises reports read again by, and whether its rows are signs of play on a day.
-    private static readonly FoldSource Players = new("players", RollupSql.Players, "fold_players", Keys: null, MarksDays: true);
+    private static readonly FoldSource Players = new("players", RollupSql.ReadPlayers, RollupSql.ApplyPlayers, "fold_players", Keys: null, MarksDays: true);
 
     private static readonly FoldSource[] Reports =
     [
-        new("session_data", RollupSql.Sessions, "fold_sessions", "rollup_session_keys", MarksDays: true),
-        new("legacy_sessions", RollupSql.LegacySessions, "fold_sessions", "rollup_legacy_keys", MarksDays: true),
-        new("progress_steps", RollupSql.Steps, "fold_steps", Keys: null, MarksDays: false),
+        new("session_data", RollupSql.ReadReports("session_data", "s.session_key", "rollup_session_keys"), RollupSql.ApplyReports("rollup_session_keys"),
+            "fold_sessions", "rollup_session_keys", MarksDays: true),
+        new("legacy_sessions", RollupSql.ReadReports("legacy_sessions", "s.id", "rollup_legacy_keys"), RollupSql.ApplyReports("rollup_legacy_keys"),
+            "fold_sessions", "rollup_legacy_keys", MarksDays: true),
+        new("progress_steps", RollupSql.ReadSteps, RollupSql.ApplySteps, "fold_steps", Keys: null, MarksDays: false),
     ];
 
     private readonly SemaphoreSlim _turn = new(1, 1);
@@ -94,18 +96,13 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
             var mark = await ReadMarkAsync(gameId, source.Name);
             for (var chunk = 0; chunk < chunks; chunk++)
             {
-                foreach (var statement in source.Statements)
-                {
-                    await RunAsync(Numbers(statement, gameId, mark - LagMilliseconds));
-                }
+                await RunAllAsync(source.Read, gameId, mark);
                 var (rows, latest) = await ChunkAsync(source.ChunkTable);
-                if (rows > 0 && source.MarksDays)
+                if (rows == 0)
                 {
-                    foreach (var statement in RollupSql.Days)
-                    {
-                        await RunAsync(Numbers(statement, gameId, mark - LagMilliseconds));
-                    }
+                    return true;
                 }
+                await RunAllAsync(source.MarksDays ? [.. source.Apply, .. RollupSql.Days] : source.Apply, gameId, mark);
                 mark = Math.Max(mark, latest ?? mark);
                 await WriteMarkAsync(gameId, source.Name, mark);
                 if (source.Keys is not null)
@@ -118,6 +115,14 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
                 }
             }
             return false;
+        }
+
+        private async Task RunAllAsync(IEnumerable<string> statements, int gameId, long mark)
+        {
+            foreach (var statement in statements)
+            {
+                await RunAsync(Numbers(statement, gameId, mark - LagMilliseconds));
+            }
         }
 
         // The values are the fold's own numbers, never a client's.
@@ -150,4 +155,5 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
     }
 }
 
-internal sealed record FoldSource(string Name, string[] Statements, string ChunkTable, string? Keys, bool MarksDays);
+// Read fills the chunk table; Apply adds it to the roll-ups, and runs only when the chunk has rows.
+internal sealed record FoldSource(string Name, string[] Read, string[] Apply, string ChunkTable, string? Keys, bool MarksDays);

@@ -69,5 +69,13 @@ internal static class RollupSchema
             platform BIGINT NOT NULL, client_version TEXT NOT NULL, seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
             PRIMARY KEY (game_id, day, step_name, completed, platform, client_version, seconds))
         """,
+        // The same for every platform and version together, which an unfiltered view reads: the finest
+        // roll-up, it would otherwise be read once per platform and version.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_step_times_all (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, completed BIGINT NOT NULL,
+            seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, completed, seconds))
+        """,
     ];
 }

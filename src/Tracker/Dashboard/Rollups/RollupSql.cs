@@ -23,7 +23,7 @@ internal static class RollupSql
 
     // Players whose handshake time moved since they were folded in: a new one is an install, and each
     // handshake a sign of play on its day.
-    public static readonly string[] Players =
+    public static readonly string[] ReadPlayers =
     [
         "DROP TABLE IF EXISTS fold_players",
         $"""
@@ -34,6 +34,10 @@ internal static class RollupSql
         WHERE p.game_id = @game AND p.last_seen_at >= @since AND (m.player_id IS NULL OR m.last_seen_at <> p.last_seen_at)
         ORDER BY p.last_seen_at LIMIT @limit
         """,
+    ];
+
+    public static readonly string[] ApplyPlayers =
+    [
         """
         INSERT INTO rollup_players (game_id, player_id, created_day, platform, client_version, last_seen_at)
         SELECT @game, player_id, created_day, platform, client_version, at FROM fold_players WHERE true
@@ -54,11 +58,7 @@ internal static class RollupSql
     ];
 
     // Session reports not folded in yet, with their player's platform and version.
-    public static readonly string[] Sessions = Reports("session_data", "s.session_key", "rollup_session_keys");
-
-    public static readonly string[] LegacySessions = Reports("legacy_sessions", "s.id", "rollup_legacy_keys");
-
-    private static string[] Reports(string table, string key, string keys) =>
+    public static string[] ReadReports(string table, string key, string keys) =>
     [
         "DROP TABLE IF EXISTS fold_sessions",
         $"""
@@ -69,6 +69,10 @@ internal static class RollupSql
           AND NOT EXISTS (SELECT 1 FROM {keys} k WHERE k.game_id = @game AND k.report_key = {key})
         ORDER BY s.received_at LIMIT @limit
         """,
+    ];
+
+    public static string[] ApplyReports(string keys) =>
+    [
         $"INSERT INTO {keys} (game_id, report_key, received_at) SELECT @game, report_key, at FROM fold_sessions",
         $"""
         INSERT INTO rollup_session_lengths (game_id, day, platform, client_version, bin, sessions, seconds)
@@ -113,7 +117,7 @@ internal static class RollupSql
 
     // Progress rows that changed since they were folded in. A row counts on the day of its latest report, so a
     // changed row is taken out of the roll-ups as it was folded and added as it is now.
-    public static readonly string[] Steps =
+    public static readonly string[] ReadSteps =
     [
         "DROP TABLE IF EXISTS fold_steps",
         $"""
@@ -128,6 +132,10 @@ internal static class RollupSql
           AND (m.player_id IS NULL OR m.updated_at <> g.updated_at OR m.step_count <> g.step_count OR m.step_duration <> g.step_duration)
         ORDER BY g.updated_at LIMIT @limit
         """,
+    ];
+
+    public static readonly string[] ApplySteps =
+    [
         "DROP TABLE IF EXISTS fold_step_changes",
         """
         CREATE TEMP TABLE fold_step_changes AS
@@ -156,6 +164,13 @@ internal static class RollupSql
         FROM fold_step_changes WHERE timed <> 0 GROUP BY day, step_name, completed, platform, client_version, seconds
         ON CONFLICT (game_id, day, step_name, completed, platform, client_version, seconds) DO UPDATE SET
             step_rows = rollup_step_times.step_rows + excluded.step_rows
+        """,
+        """
+        INSERT INTO rollup_step_times_all (game_id, day, step_name, completed, seconds, step_rows)
+        SELECT @game, day, step_name, completed, seconds, SUM(timed)
+        FROM fold_step_changes WHERE timed <> 0 GROUP BY day, step_name, completed, seconds
+        ON CONFLICT (game_id, day, step_name, completed, seconds) DO UPDATE SET
+            step_rows = rollup_step_times_all.step_rows + excluded.step_rows
         """,
         """
         INSERT INTO rollup_step_rows (game_id, player_id, step_name, status, step_count, step_duration, updated_at, day, platform, client_version)

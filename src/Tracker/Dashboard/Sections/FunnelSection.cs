@@ -19,7 +19,7 @@ internal sealed class FunnelSection : IDashboardSection
 
         var times = new Dictionary<(string Step, bool Completed), List<(double, long)>>();
         await query.ReadRowsAsync($"""
-            SELECT g.step_name, g.completed, g.seconds, SUM(g.step_rows) FROM rollup_step_times g
+            SELECT g.step_name, g.completed, g.seconds, SUM(g.step_rows) FROM {(query.FiltersPlayers ? "rollup_step_times" : "rollup_step_times_all")} g
             WHERE {range} GROUP BY g.step_name, g.completed, g.seconds
             """, row =>
         {
