@@ -62,8 +62,21 @@ if (!reuse)
     Console.WriteLine($"wrote {players:N0} players, {sessions:N0} session reports, {steps:N0} progress steps ({sessions + steps:N0} rows) in {clock.Elapsed.TotalSeconds:0} s");
 }
 
+var started = Stopwatch.StartNew();
 await using var tracker = await TrackerHost.StartAsync(options);
-using var http = new HttpClient { BaseAddress = tracker.BaseAddress, Timeout = TimeSpan.FromHours(1) };
+using var http = new HttpClient { BaseAddress = tracker.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
+// The dashboard answers 503 while it folds in a history its roll-ups lack: on a fresh volume, all of it.
+while (true)
+{
+    using var first = await http.GetAsync("/");
+    if (first.StatusCode != System.Net.HttpStatusCode.ServiceUnavailable)
+    {
+        first.EnsureSuccessStatusCode();
+        break;
+    }
+    await Task.Delay(TimeSpan.FromSeconds(1));
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"roll-ups ready {started.Elapsed.TotalSeconds:0} s after the start"));
 string[] pages = ["/", $"/?from={today.AddDays(-89):yyyy-MM-dd}&to={today:yyyy-MM-dd}", "/?platform=2&version=1.2"];
 Console.WriteLine($"store {(postgres ? "postgres" : "sqlite")}, {runs} runs after one warm-up, {Environment.ProcessorCount} cores");
 foreach (var page in pages)
@@ -79,11 +92,7 @@ foreach (var page in pages)
         {
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
-        else if (page == pages[0])
-        {
-            // The first view folds in whatever the roll-ups lack: on a fresh volume, all of it.
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first view {clock.Elapsed.TotalSeconds:0.0} s"));
-        }
+
     }
     times.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{page,-40} median {times[times.Count / 2],7:0} ms  min {times[0],7:0} ms  max {times[^1],7:0} ms"));

@@ -3,7 +3,8 @@ using Tracker.Games;
 
 namespace Tracker.Dashboard;
 
-// The page and its exports read the roll-ups, after folding in whatever arrived since the last fold.
+// The page and its exports read the roll-ups, after folding in whatever arrived since the last fold; while the
+// roll-ups still lack much of the stored history they answer 503 and a note to come back.
 internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollups, RollupFolder folder, IEnumerable<IDashboardSection> sections, TimeProvider clock)
 {
     public async Task HandleAsync(HttpContext context)
@@ -14,7 +15,11 @@ internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollup
             await refusal.ExecuteAsync(context);
             return;
         }
-        await folder.FoldAsync(context.RequestAborted);
+        if (!await folder.FoldAsync(wholeBacklog: false, context.RequestAborted))
+        {
+            await CatchingUp().ExecuteAsync(context);
+            return;
+        }
         var views = new List<(GameDefinition, IReadOnlyList<SectionView>)>();
         foreach (var game in games.All)
         {
@@ -36,7 +41,11 @@ internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollup
             await Results.NotFound("Unknown game.").ExecuteAsync(context);
             return;
         }
-        await folder.FoldAsync(context.RequestAborted);
+        if (!await folder.FoldAsync(wholeBacklog: false, context.RequestAborted))
+        {
+            await CatchingUp().ExecuteAsync(context);
+            return;
+        }
         // Only the sections are read until the one holding the table is found.
         foreach (var section in sections)
         {
@@ -50,6 +59,9 @@ internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollup
         }
         await Results.NotFound("Unknown table.").ExecuteAsync(context);
     }
+
+    private static IResult CatchingUp() => Html(DashboardPage.Message("Not ready yet",
+        "The dashboard is adding up the reports stored before it was last started. Try again in a few minutes."), StatusCodes.Status503ServiceUnavailable);
 
     public static IResult Html(string page, int status = StatusCodes.Status200OK) => new HtmlResult(page, status);
 

@@ -17,6 +17,7 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
 
     private const int ChunkRows = 50_000;
     private const int ChunksPerTransaction = 8;
+    private static readonly TimeSpan TurnPoll = TimeSpan.FromMilliseconds(100);
 
     // Players first, so that every report's player is known. Each source names the temporary table its chunk
     // lands in, the keys it recognises reports read again by, and whether its rows are signs of play on a day.
@@ -33,17 +34,31 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
 
     private readonly SemaphoreSlim _turn = new(1, 1);
     private bool _schemaReady;
+    private volatile bool _catchingUp;
 
-    // Returns once everything committed before the call is folded in.
-    public async Task FoldAsync(CancellationToken cancellation)
+    // Folds until everything committed before the call is folded in, and answers true; a view asks for one
+    // transaction's worth only and answers false when more is left. A history the roll-ups lack (the first start
+    // on an existing database) takes minutes: while the background works through it, a view answers false at once.
+    public async Task<bool> FoldAsync(bool wholeBacklog, CancellationToken cancellation)
     {
-        await _turn.WaitAsync(cancellation);
+        while (!await _turn.WaitAsync(TurnPoll, cancellation))
+        {
+            if (_catchingUp && !wholeBacklog)
+            {
+                return false;
+            }
+        }
         try
         {
             await using var connection = await database.OpenAsync(cancellation);
-            while (await FoldOnceAsync(connection, cancellation))
+            bool more;
+            do
             {
+                more = await FoldOnceAsync(connection, cancellation);
+                _catchingUp = more;
             }
+            while (more && wholeBacklog);
+            return !more;
         }
         finally
         {

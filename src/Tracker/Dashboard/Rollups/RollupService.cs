@@ -13,7 +13,7 @@ internal sealed class RollupService(RollupFolder folder, ILogger<RollupService> 
         {
             try
             {
-                await folder.FoldAsync(stoppingToken);
+                await folder.FoldAsync(wholeBacklog: true, stoppingToken);
             }
             catch (Exception e) when (!stoppingToken.IsCancellationRequested)
             {

@@ -54,6 +54,7 @@ internal sealed class ActivitySection : IDashboardSection
                 new DataTable("session-lengths", "Session length", ["Length", "Sessions"],
                     [.. SessionLengthBins.All.Select((bin, i) => (IReadOnlyList<string>)[bin.Label, Figures.Number(lengths[i])])],
                     "No sessions."),
-            ]);
+            ],
+            query.FiltersPlayers ? "A report counts under the version and platform its player had when it arrived; installs under those of the install." : null);
     }
 }
