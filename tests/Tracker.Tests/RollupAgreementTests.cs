@@ -76,6 +76,33 @@ public sealed class RollupAgreementTests
         }
     }
 
+    // The embedded tracker moves a damaged database aside and starts a fresh one; the roll-ups beside it were
+    // folded from the old one and must not add up with the new one's reports (whose player ids start again).
+    [Fact]
+    public async Task Roll_ups_of_a_database_moved_aside_give_way_to_those_of_the_fresh_one()
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TrackerServer.StartAsync(TestDatabases.Sqlite, clock);
+        foreach (var duration in new[] { 100, 700 })
+        {
+            await SessionAsync(server, await server.NewPlayerAsync(), clock, duration);
+        }
+        Assert.Equal(["2025-03-01", "2", "2"], (await server.ReadTableAsync("days", "?from=2025-03-01&to=2025-03-01"))[1]);
+
+        await server.RestartAsync(() =>
+        {
+            foreach (var file in Directory.GetFiles(server.Options.DataDirectory!, "tracker.db*"))
+            {
+                File.Move(file, file + ".damaged");
+            }
+        });
+        await SessionAsync(server, await server.NewPlayerAsync(), clock, 100);
+
+        Assert.Equal(["2025-03-01", "1", "1"], (await server.ReadTableAsync("days", "?from=2025-03-01&to=2025-03-01"))[1]);
+        Assert.Equal(["1–2 min", "1"], (await server.ReadTableAsync("session-lengths", "?from=2025-03-01&to=2025-03-01"))[3]);
+        Assert.Equal(["10–20 min", "0"], (await server.ReadTableAsync("session-lengths", "?from=2025-03-01&to=2025-03-01"))[6]);
+    }
+
     // Nine days of a small game played at random. Views in between fold the history in parts, so progress rows
     // folded once change again; one session report is stamped before the latest one folded, and the tracker
     // restarts half-way.

@@ -59,10 +59,12 @@ public sealed class TrackerServer : IAsyncDisposable
     // Another server on the same database, as a second instance or a restarted one would be.
     public Task<RunningTracker> StartTwinAsync() => TrackerHost.StartAsync(Options, clock: _clock);
 
-    public async Task RestartAsync()
+    // whileStopped runs between the stop and the start, as an operator or the game would act on the files.
+    public async Task RestartAsync(Action? whileStopped = null)
     {
         _http.Dispose();
         await _running.DisposeAsync();
+        whileStopped?.Invoke();
         _running = await TrackerHost.StartAsync(Options, clock: _clock);
         _http = CreateClient(_running);
     }

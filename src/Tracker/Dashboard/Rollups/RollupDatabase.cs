@@ -26,7 +26,7 @@ internal abstract class RollupDatabase
 
 // SQLite: the roll-ups have a file of their own, with the reports' file attached, so that a fold writes only
 // its own file and never holds up the tracker's writer.
-internal sealed class SqliteRollupDatabase(string rollupFile, string reportsFile) : RollupDatabase
+internal sealed class SqliteRollupDatabase(string rollupFile, string reportsFile) : RollupDatabase, IDisposable
 {
     private readonly string _connectionString = new SqliteConnectionStringBuilder
     {
@@ -50,6 +50,14 @@ internal sealed class SqliteRollupDatabase(string rollupFile, string reportsFile
             }
         }
         return connection;
+    }
+
+    // Pooled connections hold the reports' file open through the attachment; a tracker started again in the same
+    // process must not read a file that was moved aside meanwhile.
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     // Deferred, so that only the roll-ups' file is locked for writing, by the fold's first write; the fold

@@ -79,6 +79,7 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
             {
                 await fold.RunAsync(statement);
             }
+            await fold.MatchSourceAsync();
             foreach (var game in games.All)
             {
                 await fold.SourceAsync(game.Id, Players, int.MaxValue);
@@ -103,6 +104,36 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
         {
             await using var command = connection.Command(sql, transaction);
             await command.ExecuteNonQueryAsync(cancellation);
+        }
+
+        // Roll-ups folded from other reports than these are emptied, and folded again from the start.
+        public async Task MatchSourceAsync()
+        {
+            var reports = await ScalarAsync(RollupSql.ReportsSource);
+            var rollups = await ScalarAsync(RollupSql.RollupSource);
+            if (reports == rollups)
+            {
+                return;
+            }
+            if (rollups is not null)
+            {
+                foreach (var table in RollupSchema.Folded.Append("rollup_source"))
+                {
+                    await RunAsync($"DELETE FROM {table}");
+                }
+            }
+            if (reports is null)
+            {
+                return;
+            }
+            await using var command = connection.Command(RollupSql.WriteRollupSource, transaction).Set("source", reports);
+            await command.ExecuteNonQueryAsync(cancellation);
+        }
+
+        private async Task<string?> ScalarAsync(string sql)
+        {
+            await using var command = connection.Command(sql, transaction);
+            return await command.ExecuteScalarAsync(cancellation) as string;
         }
 
         // Folds up to the given number of chunks of one source; true once it is caught up.

@@ -5,10 +5,21 @@ namespace Tracker.Dashboard.Rollups;
 // (installs and returns), which keep the player's at install.
 internal static class RollupSchema
 {
+    // The tables that hold what was folded in.
+    public static readonly string[] Folded =
+    [
+        "rollup_marks", "rollup_session_keys", "rollup_legacy_keys", "rollup_players", "rollup_player_days", "rollup_activity",
+        "rollup_session_lengths", "rollup_returns", "rollup_step_rows", "rollup_step_players", "rollup_steps", "rollup_step_times",
+        "rollup_step_times_all",
+    ];
+
     public static readonly string[] Tables =
     [
         // Counts folds; a fold writes it first, which makes folds on one database take turns.
         "CREATE TABLE IF NOT EXISTS rollup_folds (id BIGINT PRIMARY KEY, folds BIGINT NOT NULL)",
+        // Which reports the roll-ups were folded from (their first player), so that roll-ups left from a database
+        // replaced since (moved aside when damaged, restored from a backup) are dropped rather than added to.
+        "CREATE TABLE IF NOT EXISTS rollup_source (id BIGINT PRIMARY KEY, first_player TEXT NOT NULL)",
         // The latest report time folded in, per game and source table.
         "CREATE TABLE IF NOT EXISTS rollup_marks (game_id BIGINT NOT NULL, source TEXT NOT NULL, mark BIGINT NOT NULL, PRIMARY KEY (game_id, source))",
         // Reports folded in that a later fold reads again (those within the lag of the mark), so they count once.

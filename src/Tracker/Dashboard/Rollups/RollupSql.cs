@@ -14,6 +14,15 @@ internal static class RollupSql
 
     public const string TakeTurn = "INSERT INTO rollup_folds (id, folds) VALUES (1, 1) ON CONFLICT (id) DO UPDATE SET folds = rollup_folds.folds + 1";
 
+    public const string ReportsSource = "SELECT device_id || ' ' || CAST(created_at AS TEXT) FROM players ORDER BY id LIMIT 1";
+
+    public const string RollupSource = "SELECT first_player FROM rollup_source WHERE id = 1";
+
+    public const string WriteRollupSource = """
+        INSERT INTO rollup_source (id, first_player) VALUES (1, @source)
+        ON CONFLICT (id) DO UPDATE SET first_player = excluded.first_player
+        """;
+
     public const string ReadMark = "SELECT mark FROM rollup_marks WHERE game_id = @game AND source = @source";
 
     public const string WriteMark = """
