@@ -12,14 +12,14 @@ namespace Game.Flow;
 /// <summary>Owns the player's phase and connects its character, movement and animation to the level's events.</summary>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>How far behind the spot where its duel began the player may stand up before it runs back to the spot.</summary>
+    public const float DuelSpotSlack = 3f;
+
     private CharacterBehaviour? _characterBehaviour;
     private MovementBehaviour? _movementBehaviour;
     private AnimationBehaviour? _animationBehaviour;
     private DuelZoneBehaviour? _currentDuelZone;
     private float _duelDistance;
-
-    /// <summary>How far behind the spot where its duel began the player may stand up before it runs back to the spot.</summary>
-    public const float DuelSpotSlack = 0.5f;
 
     public event Action<GamePhases>? PhaseSwitched;
 

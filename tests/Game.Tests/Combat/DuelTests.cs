@@ -82,13 +82,13 @@ public class DuelTests
 
         var blast = new Engine.GameObject("Blast in front");
         blast.Transform.Position = player.Transform.Position + new Vector3(0f, 1f, 0.8f);
-        player.CharacterBehaviour.GetHit(blast.Transform, 1, hitForce: 8f, hitRadius: 2f);
+        player.CharacterBehaviour.GetHit(blast.Transform, 1, hitForce: 12f, hitRadius: 2f);
         scene.RunSeconds(1f);
         var knocked = player.Transform.Position.Z;
-        Assert.True(knocked < spot - 1f, $"the blast did not knock the player back: z {spot:F2} to {knocked:F2}");
+        Assert.True(knocked < spot - PlayerController.DuelSpotSlack, $"the blast did not knock the player back far: z {spot:F2} to {knocked:F2}");
         scene.RunSeconds(6f);
 
-        Assert.InRange(player.Transform.Position.Z, spot - PlayerController.DuelSpotSlack, spot + 0.01f);
+        Assert.InRange(player.Transform.Position.Z, spot - 0.1f, spot + 0.01f);
         Assert.Equal(GamePhases.Duel, player.CurrentPhase);
         Assert.False(movement.CanMove);
     }
