@@ -6,9 +6,10 @@ using TrackerVolume;
 
 // Fills a tracker database with a big game's history and times the dashboard on it, on loopback.
 //   dotnet run -c Release --project bench/TrackerVolume -- --store sqlite|postgres [--postgres TEXT] [--players N]
-//     [--rows N] [--days N] [--runs N] [--reuse]
+//     [--rows N] [--days N] [--runs N] [--reuse] [--directory PATH]
 // --rows counts session reports and progress steps together (half each on average); --reuse times a database an
-// earlier run filled. SQLite goes to /tmp/tracker-volume/tracker.db, PostgreSQL to the schema tracker_volume.
+// earlier run filled. SQLite goes to tracker.db in --directory (/tmp/tracker-volume unless given), PostgreSQL to
+// the schema tracker_volume.
 var values = new Dictionary<string, string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,7 +26,7 @@ var runs = Number("runs", 7);
 var reuse = values.ContainsKey("reuse");
 const string Schema = "tracker_volume";
 
-var directory = Directory.CreateDirectory("/tmp/tracker-volume").FullName;
+var directory = Directory.CreateDirectory(Value("directory", "/tmp/tracker-volume")).FullName;
 var gamesFile = Path.Combine(directory, "games.json");
 await File.WriteAllTextAsync(gamesFile, """{ "games": [ { "name": "volume", "id": 1, "secretKey": "volume-secret", "gameSettings": {} } ] }""");
 var options = new TrackerOptions { GamesFile = gamesFile, DataDirectory = directory };
@@ -61,8 +62,21 @@ if (!reuse)
     Console.WriteLine($"wrote {players:N0} players, {sessions:N0} session reports, {steps:N0} progress steps ({sessions + steps:N0} rows) in {clock.Elapsed.TotalSeconds:0} s");
 }
 
+var started = Stopwatch.StartNew();
 await using var tracker = await TrackerHost.StartAsync(options);
 using var http = new HttpClient { BaseAddress = tracker.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
+// The dashboard answers 503 while it folds in a history its roll-ups lack: on a fresh volume, all of it.
+while (true)
+{
+    using var first = await http.GetAsync("/");
+    if (first.StatusCode != System.Net.HttpStatusCode.ServiceUnavailable)
+    {
+        first.EnsureSuccessStatusCode();
+        break;
+    }
+    await Task.Delay(TimeSpan.FromSeconds(1));
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"roll-ups ready {started.Elapsed.TotalSeconds:0} s after the start"));
 string[] pages = ["/", $"/?from={today.AddDays(-89):yyyy-MM-dd}&to={today:yyyy-MM-dd}", "/?platform=2&version=1.2"];
 Console.WriteLine($"store {(postgres ? "postgres" : "sqlite")}, {runs} runs after one warm-up, {Environment.ProcessorCount} cores");
 foreach (var page in pages)
@@ -78,6 +92,7 @@ foreach (var page in pages)
         {
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
+
     }
     times.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{page,-40} median {times[times.Count / 2],7:0} ms  min {times[0],7:0} ms  max {times[^1],7:0} ms"));

@@ -59,10 +59,12 @@ public sealed class TrackerServer : IAsyncDisposable
     // Another server on the same database, as a second instance or a restarted one would be.
     public Task<RunningTracker> StartTwinAsync() => TrackerHost.StartAsync(Options, clock: _clock);
 
-    public async Task RestartAsync()
+    // whileStopped runs between the stop and the start, as an operator or the game would act on the files.
+    public async Task RestartAsync(Action? whileStopped = null)
     {
         _http.Dispose();
         await _running.DisposeAsync();
+        whileStopped?.Invoke();
         _running = await TrackerHost.StartAsync(Options, clock: _clock);
         _http = CreateClient(_running);
     }
@@ -107,6 +109,22 @@ public sealed class TrackerServer : IAsyncDisposable
         await using var connection = await OpenDatabaseAsync();
         await using var command = Command(connection, sql, parameters);
         return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+    }
+
+    // Every row of a query, straight from the database, each value as the driver gives it.
+    public async Task<List<object[]>> QueryAsync(string sql)
+    {
+        await using var connection = await OpenDatabaseAsync();
+        await using var command = Command(connection, sql, []);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<object[]>();
+        while (await reader.ReadAsync())
+        {
+            var row = new object[reader.FieldCount];
+            reader.GetValues(row);
+            rows.Add(row);
+        }
+        return rows;
     }
 
     // Writes rows straight into the database, as no valid report could.

@@ -1,9 +1,11 @@
+using Tracker.Dashboard.Rollups;
 using Tracker.Games;
-using Tracker.Storage;
 
 namespace Tracker.Dashboard;
 
-internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, IEnumerable<IDashboardSection> sections, TimeProvider clock)
+// The page and its exports read the roll-ups, after folding in whatever arrived since the last fold; while the
+// roll-ups still lack much of the stored history they answer 503 and a note to come back.
+internal sealed class DashboardEndpoint(GameCatalog games, RollupDatabase rollups, RollupFolder folder, IEnumerable<IDashboardSection> sections, TimeProvider clock)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -11,6 +13,11 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
         if (!TryFilter(context, now, out var filter, out var refusal))
         {
             await refusal.ExecuteAsync(context);
+            return;
+        }
+        if (!await folder.FoldAsync(wholeBacklog: false, context.RequestAborted))
+        {
+            await CatchingUp().ExecuteAsync(context);
             return;
         }
         var views = new List<(GameDefinition, IReadOnlyList<SectionView>)>();
@@ -34,6 +41,11 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
             await Results.NotFound("Unknown game.").ExecuteAsync(context);
             return;
         }
+        if (!await folder.FoldAsync(wholeBacklog: false, context.RequestAborted))
+        {
+            await CatchingUp().ExecuteAsync(context);
+            return;
+        }
         // Only the sections are read until the one holding the table is found.
         foreach (var section in sections)
         {
@@ -48,11 +60,14 @@ internal sealed class DashboardEndpoint(GameCatalog games, ITrackerStore store, 
         await Results.NotFound("Unknown table.").ExecuteAsync(context);
     }
 
+    private static IResult CatchingUp() => Html(DashboardPage.Message("Not ready yet",
+        "The dashboard is adding up the reports stored before it was last started. Try again in a few minutes."), StatusCodes.Status503ServiceUnavailable);
+
     public static IResult Html(string page, int status = StatusCodes.Status200OK) => new HtmlResult(page, status);
 
     private async Task<IReadOnlyList<SectionView>> ReadAsync(GameDefinition game, DashboardFilter filter, DateTimeOffset now, IEnumerable<IDashboardSection> read, CancellationToken cancellation)
     {
-        await using var connection = await store.OpenReadConnectionAsync(cancellation);
+        await using var connection = await rollups.OpenAsync(cancellation);
         var query = new DashboardQuery(connection, game.Id, filter, DateOnly.FromDateTime(now.UtcDateTime), cancellation);
         var views = new List<SectionView>();
         foreach (var section in read)

@@ -5,7 +5,8 @@ using Tracker.Storage;
 namespace Tracker.Dashboard;
 
 // One section's reads for one game under the operator's filter. Statements take the filter's values as
-// parameters: @game, @from and @to (Unix milliseconds, @to exclusive), @version and @platform.
+// parameters: @game, @from and @to (Unix milliseconds, @to exclusive), @fromDay and @toDay (Unix days, @toDay
+// exclusive), @version and @platform.
 internal sealed class DashboardQuery(DbConnection connection, int gameId, DashboardFilter filter, DateOnly today, CancellationToken cancellation)
 {
     public const long DayMilliseconds = 86_400_000;
@@ -16,18 +17,16 @@ internal sealed class DashboardQuery(DbConnection connection, int gameId, Dashbo
 
     public bool FiltersPlayers => filter.ClientVersion is not null || filter.Platform is not null;
 
-    // The player conditions of the filter on the players table under the given alias; empty when there are none.
+    // The player conditions of the filter on a table with platform and client_version columns under the given
+    // alias; empty when there are none.
     public string PlayerConditions(string alias) =>
         (filter.ClientVersion is null ? "" : $" AND {alias}.client_version = @version")
         + (filter.Platform is null ? "" : $" AND {alias}.platform = @platform");
 
-    // A join to the player's row for rows of another table, needed only when the filter looks at players.
-    public string PlayerJoin(string rowAlias) =>
-        FiltersPlayers ? $" JOIN players fp ON fp.id = {rowAlias}.player_id AND fp.game_id = {rowAlias}.game_id{PlayerConditions("fp")}" : "";
-
     public async Task ReadRowsAsync(string sql, Action<DbDataReader> onRow)
     {
-        await using var command = connection.Command(sql).Set("game", (long)gameId).Set("from", filter.FromMilliseconds).Set("to", filter.ToMilliseconds);
+        await using var command = connection.Command(sql).Set("game", (long)gameId).Set("from", filter.FromMilliseconds).Set("to", filter.ToMilliseconds)
+            .Set("fromDay", filter.FromDay).Set("toDay", filter.ToDay + 1);
         if (filter.ClientVersion is { } version)
         {
             command.Set("version", version);

@@ -20,8 +20,11 @@ internal sealed record DataTable(string Name, string Caption, IReadOnlyList<stri
 
 internal static class DashboardSections
 {
-    public static void Add(IServiceCollection services)
+    public static void Add(IServiceCollection services, Hosting.TrackerOptions options)
     {
+        services.AddSingleton(provider => Rollups.RollupDatabase.For(options, provider.GetRequiredService<Storage.ITrackerStore>()));
+        services.AddSingleton<Rollups.RollupFolder>();
+        services.AddHostedService<Rollups.RollupService>();
         services.AddSingleton<IDashboardSection, Sections.ActivitySection>();
         services.AddSingleton<IDashboardSection, Sections.RetentionSection>();
         services.AddSingleton<IDashboardSection, Sections.FunnelSection>();

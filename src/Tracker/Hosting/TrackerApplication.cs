@@ -62,7 +62,7 @@ internal static class TrackerApplication
         services.AddSingleton<AttributeEndpoints>();
         services.AddSingleton<PerformanceEndpoint>();
         services.AddSingleton<DashboardEndpoint>();
-        DashboardSections.Add(services);
+        DashboardSections.Add(services, options);
         services.AddSingleton(provider => new SignInThrottle(provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton(provider => new OperatorSignIn(OperatorCredentialFrom(options), options.RequireOperatorSignIn,
             provider.GetRequiredService<SignInThrottle>(), provider.GetRequiredService<TimeProvider>()));

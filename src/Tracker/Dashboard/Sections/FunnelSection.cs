@@ -4,26 +4,23 @@ namespace Tracker.Dashboard.Sections;
 
 // Where players stop: per step the players who reached it, their attempts, completions and fails, the share
 // of players who did not reach the next level, and the median time of a completed and of a failed attempt.
-// Steps count when they were last reported within the range.
+// A progress row (a player's attempts at a step with one outcome, all told) counts on the day it was last
+// reported, and a player at a step on the day of the step's latest report.
 internal sealed class FunnelSection : IDashboardSection
 {
     public async Task<SectionView> ReadAsync(DashboardQuery query)
     {
-        var where = $"FROM progress_steps g{query.PlayerJoin("g")} WHERE g.game_id = @game AND g.updated_at >= @from AND g.updated_at < @to";
+        var range = $"g.game_id = @game AND g.day >= @fromDay AND g.day < @toDay{query.PlayerConditions("g")}";
         var steps = new Dictionary<string, (long Players, double Attempts, double Completions)>();
-        // Totals are summed as doubles: a sum of BIGINTs fails in SQLite and leaves the 64-bit range in
-        // PostgreSQL once stored values are large, and the page must render whatever is stored.
         await query.ReadRowsAsync($"""
-            SELECT g.step_name, COUNT(DISTINCT g.player_id), SUM(CAST(g.step_count AS DOUBLE PRECISION)),
-                   SUM(CASE WHEN g.status = 1 THEN CAST(g.step_count AS DOUBLE PRECISION) ELSE 0 END)
-            {where} GROUP BY g.step_name
+            SELECT g.step_name, SUM(g.players), SUM(g.attempts), SUM(g.completions) FROM rollup_steps g
+            WHERE {range} GROUP BY g.step_name HAVING SUM(g.players) > 0
             """, row => steps[row.GetString(0)] = (DashboardQuery.Long(row, 1), DashboardQuery.Double(row, 2), DashboardQuery.Double(row, 3)));
 
-        // Each row's own mean time, grouped, so the median needs one row per distinct time rather than per player.
         var times = new Dictionary<(string Step, bool Completed), List<(double, long)>>();
         await query.ReadRowsAsync($"""
-            SELECT g.step_name, CASE WHEN g.status = 1 THEN 1 ELSE 0 END AS completed, g.step_duration / g.step_count AS seconds, COUNT(*)
-            {where} AND g.step_count > 0 GROUP BY g.step_name, completed, seconds
+            SELECT g.step_name, g.completed, g.seconds, SUM(g.step_rows) FROM {(query.FiltersPlayers ? "rollup_step_times" : "rollup_step_times_all")} g
+            WHERE {range} GROUP BY g.step_name, g.completed, g.seconds
             """, row =>
         {
             var key = (row.GetString(0), DashboardQuery.Long(row, 1) == 1);

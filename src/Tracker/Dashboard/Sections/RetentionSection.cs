@@ -1,23 +1,25 @@
+using Tracker.Dashboard.Rollups;
+
 namespace Tracker.Dashboard.Sections;
 
 // Of the players who installed on a day, the share that played again one, seven and thirty days later. A cell
 // whose day has not come yet stays empty, which gives the table its triangle.
 internal sealed class RetentionSection : IDashboardSection
 {
-    private static readonly int[] Ages = [1, 7, 30];
+    private static readonly int[] Ages = RollupSql.RetentionAges;
 
     public async Task<SectionView> ReadAsync(DashboardQuery query)
     {
         var cohorts = new Dictionary<long, long>();
         await query.ReadRowsAsync($"""
-            SELECT p.created_at / {DashboardQuery.DayMilliseconds} AS cohort, COUNT(*) FROM players p
-            WHERE p.game_id = @game AND p.created_at >= @from AND p.created_at < @to{query.PlayerConditions("p")} GROUP BY cohort
+            SELECT a.day, SUM(a.installs) FROM rollup_activity a
+            WHERE a.game_id = @game AND a.day >= @fromDay AND a.day < @toDay{query.PlayerConditions("a")} GROUP BY a.day HAVING SUM(a.installs) > 0
             """, row => cohorts[DashboardQuery.Long(row, 0)] = DashboardQuery.Long(row, 1));
 
         var returned = new Dictionary<(long Cohort, long Age), long>();
         await query.ReadRowsAsync($"""
-            SELECT cohort, age, COUNT(DISTINCT player_id) FROM ({Returns(query)}) AS r
-            WHERE age IN ({string.Join(", ", Ages)}) GROUP BY cohort, age
+            SELECT r.cohort_day, r.age, SUM(r.players) FROM rollup_returns r
+            WHERE r.game_id = @game AND r.cohort_day >= @fromDay AND r.cohort_day < @toDay{query.PlayerConditions("r")} GROUP BY r.cohort_day, r.age
             """, row => returned[(DashboardQuery.Long(row, 0), DashboardQuery.Long(row, 1))] = DashboardQuery.Long(row, 2));
 
         var today = query.Today.DayNumber - DashboardFilter.DayOf(0).DayNumber;
@@ -56,22 +58,6 @@ internal sealed class RetentionSection : IDashboardSection
                     Shades = shades,
                 },
             ],
-            "A cohort is the players who installed on one day of the range; a player is back on a day when a session report or a handshake arrived that day.");
-    }
-
-    // (cohort, age in days, player_id) for every later sign of play of a player who installed in the range.
-    private static string Returns(DashboardQuery query)
-    {
-        const long day = DashboardQuery.DayMilliseconds;
-        var players = $"p.game_id = @game AND p.created_at >= @from AND p.created_at < @to{query.PlayerConditions("p")}";
-        return $"""
-            SELECT p.created_at / {day} AS cohort, s.received_at / {day} - p.created_at / {day} AS age, p.id AS player_id
-            FROM players p JOIN session_data s ON s.game_id = p.game_id AND s.player_id = p.id WHERE {players}
-            UNION ALL
-            SELECT p.created_at / {day}, l.received_at / {day} - p.created_at / {day}, p.id
-            FROM players p JOIN legacy_sessions l ON l.game_id = p.game_id AND l.player_id = p.id WHERE {players}
-            UNION ALL
-            SELECT p.created_at / {day}, p.last_seen_at / {day} - p.created_at / {day}, p.id FROM players p WHERE {players}
-            """;
+            "A cohort is the players who installed on one day of the range, with the version and platform they installed; a player is back on a day when a session report or a handshake arrived that day.");
     }
 }

@@ -1,0 +1,92 @@
+namespace Tracker.Dashboard.Rollups;
+
+// The dashboard's roll-ups, kept apart from the reports they are folded from. Days are Unix days; a row's
+// platform and client_version are the player's when the report was folded in, except in the cohorts
+// (installs and returns), which keep the player's at install.
+internal static class RollupSchema
+{
+    // The tables that hold what was folded in.
+    public static readonly string[] Folded =
+    [
+        "rollup_marks", "rollup_session_keys", "rollup_legacy_keys", "rollup_players", "rollup_player_days", "rollup_activity",
+        "rollup_session_lengths", "rollup_returns", "rollup_step_rows", "rollup_step_players", "rollup_steps", "rollup_step_times",
+        "rollup_step_times_all",
+    ];
+
+    public static readonly string[] Tables =
+    [
+        // Counts folds; a fold writes it first, which makes folds on one database take turns.
+        "CREATE TABLE IF NOT EXISTS rollup_folds (id BIGINT PRIMARY KEY, folds BIGINT NOT NULL)",
+        // Which reports the roll-ups were folded from (their first player), so that roll-ups left from a database
+        // replaced since (moved aside when damaged, restored from a backup) are dropped rather than added to.
+        "CREATE TABLE IF NOT EXISTS rollup_source (id BIGINT PRIMARY KEY, first_player TEXT NOT NULL)",
+        // The latest report time folded in, per game and source table.
+        "CREATE TABLE IF NOT EXISTS rollup_marks (game_id BIGINT NOT NULL, source TEXT NOT NULL, mark BIGINT NOT NULL, PRIMARY KEY (game_id, source))",
+        // Reports folded in that a later fold reads again (those within the lag of the mark), so they count once.
+        "CREATE TABLE IF NOT EXISTS rollup_session_keys (game_id BIGINT NOT NULL, report_key TEXT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
+        "CREATE TABLE IF NOT EXISTS rollup_legacy_keys (game_id BIGINT NOT NULL, report_key BIGINT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
+        // Each player as last folded in, with the install day and the platform and version at install.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_players (
+            game_id BIGINT NOT NULL, player_id BIGINT NOT NULL, created_day BIGINT NOT NULL,
+            platform BIGINT NOT NULL, client_version TEXT NOT NULL, last_seen_at BIGINT NOT NULL,
+            PRIMARY KEY (game_id, player_id))
+        """,
+        // The days each player showed a sign of play, so that a day counts a player once.
+        "CREATE TABLE IF NOT EXISTS rollup_player_days (game_id BIGINT NOT NULL, player_id BIGINT NOT NULL, day BIGINT NOT NULL, PRIMARY KEY (game_id, player_id, day))",
+        """
+        CREATE TABLE IF NOT EXISTS rollup_activity (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            active BIGINT NOT NULL, installs BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_session_lengths (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            bin BIGINT NOT NULL, sessions BIGINT NOT NULL, seconds DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version, bin))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_returns (
+            game_id BIGINT NOT NULL, cohort_day BIGINT NOT NULL, age BIGINT NOT NULL, platform BIGINT NOT NULL,
+            client_version TEXT NOT NULL, players BIGINT NOT NULL,
+            PRIMARY KEY (game_id, cohort_day, age, platform, client_version))
+        """,
+        // Each progress row as last folded in, and per player and step the day of its latest report.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_step_rows (
+            game_id BIGINT NOT NULL, player_id BIGINT NOT NULL, step_name TEXT NOT NULL, status BIGINT NOT NULL,
+            step_count BIGINT NOT NULL, step_duration BIGINT NOT NULL, updated_at BIGINT NOT NULL,
+            day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            PRIMARY KEY (game_id, player_id, step_name, status))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_step_players (
+            game_id BIGINT NOT NULL, player_id BIGINT NOT NULL, step_name TEXT NOT NULL,
+            day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            PRIMARY KEY (game_id, player_id, step_name))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_steps (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, platform BIGINT NOT NULL,
+            client_version TEXT NOT NULL, players BIGINT NOT NULL, attempts DOUBLE PRECISION NOT NULL,
+            completions DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, platform, client_version))
+        """,
+        // Progress rows by the mean time of their attempts, which the medians are taken from.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_step_times (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, completed BIGINT NOT NULL,
+            platform BIGINT NOT NULL, client_version TEXT NOT NULL, seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, completed, platform, client_version, seconds))
+        """,
+        // The same for every platform and version together, which an unfiltered view reads: the finest
+        // roll-up, it would otherwise be read once per platform and version.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_step_times_all (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, completed BIGINT NOT NULL,
+            seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, completed, seconds))
+        """,
+    ];
+}
