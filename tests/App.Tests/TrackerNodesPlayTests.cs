@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Npgsql;
@@ -30,6 +31,11 @@ public sealed partial class TrackerNodesPlayTests
             var games = Enumerable.Range(0, Installs).Select(install => Task.Run(() => Play(folder, install, nodes.Addresses[install]))).ToList();
             var outputs = await Task.WhenAll(games);
 
+            // The round-robin: each install registered through its own node.
+            for (var install = 0; install < Installs; install++)
+            {
+                Assert.Contains($"POST {new Uri(nodes.Addresses[install], "tracker/initialize")}", nodes.Log(install), StringComparison.Ordinal);
+            }
             var players = outputs.Select(PlayerId).ToList();
             Assert.Equal(Installs, players.Distinct().Count());
             Assert.Equal(Installs, await nodes.ScalarAsync("SELECT COUNT(*) FROM players"));
@@ -93,17 +99,17 @@ public sealed partial class TrackerNodesPlayTests
 
         private readonly string _connectionString;
         private readonly string _schema;
-        private readonly List<Process> _processes;
+        private readonly List<Process> _processes = [];
+        private readonly List<Uri> _addresses = [];
+        private readonly Dictionary<Uri, StringBuilder> _logs = [];
 
-        private TrackerNodes(string connectionString, string schema, List<Process> processes, List<Uri> addresses)
+        private TrackerNodes(string connectionString, string schema)
         {
             _connectionString = connectionString;
             _schema = schema;
-            _processes = processes;
-            Addresses = addresses;
         }
 
-        public IReadOnlyList<Uri> Addresses { get; }
+        public IReadOnlyList<Uri> Addresses => _addresses;
 
         private string SchemaConnectionString => new NpgsqlConnectionStringBuilder(_connectionString) { SearchPath = _schema }.ToString();
 
@@ -112,8 +118,7 @@ public sealed partial class TrackerNodesPlayTests
             var connectionString = PostgresFactAttribute.ConnectionString!;
             var schema = "tracker_nodes_play_" + Guid.NewGuid().ToString("N");
             await ExecuteAsync(connectionString, $"CREATE SCHEMA {schema}");
-            var processes = new List<Process>();
-            var nodes = new TrackerNodes(connectionString, schema, processes, []);
+            var nodes = new TrackerNodes(connectionString, schema);
             try
             {
                 var environment = new Dictionary<string, string>
@@ -122,15 +127,25 @@ public sealed partial class TrackerNodesPlayTests
                     ["Tracker__PostgresConnectionString"] = nodes.SchemaConnectionString,
                     ["Tracker__OperatorPasswordHash"] = await HashAsync(password),
                     [SceneSettingsReader.SecretKeyVariable] = SceneSettingsReader.Read(SceneSettingsReader.DefaultPath, _ => null).SecretKey,
+                    // Each request in the node's log, so a test can tell which node a game talked to.
+                    ["Logging__LogLevel__Microsoft.AspNetCore.Hosting.Diagnostics"] = "Information",
                 };
-                var starts = Enumerable.Range(0, count).Select(_ => Start(environment, processes)).ToList();
-                ((List<Uri>)nodes.Addresses).AddRange(await Task.WhenAll(starts));
+                nodes._addresses.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(_ => nodes.StartAsync(environment))));
                 return nodes;
             }
             catch
             {
                 await nodes.DisposeAsync();
                 throw;
+            }
+        }
+
+        public string Log(int node)
+        {
+            var log = _logs[_addresses[node]];
+            lock (log)
+            {
+                return log.ToString();
             }
         }
 
@@ -183,7 +198,7 @@ public sealed partial class TrackerNodesPlayTests
             await ExecuteAsync(_connectionString, $"DROP SCHEMA IF EXISTS {_schema} CASCADE");
         }
 
-        private static async Task<Uri> Start(IReadOnlyDictionary<string, string> environment, List<Process> processes)
+        private async Task<Uri> StartAsync(IReadOnlyDictionary<string, string> environment)
         {
             var start = TrackerStart("--urls", "http://127.0.0.1:0");
             foreach (var (name, value) in environment)
@@ -191,9 +206,9 @@ public sealed partial class TrackerNodesPlayTests
                 start.Environment[name] = value;
             }
             var process = Process.Start(start)!;
-            lock (processes)
+            lock (_processes)
             {
-                processes.Add(process);
+                _processes.Add(process);
             }
             _ = process.StandardError.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(_startTimeout);
@@ -201,12 +216,29 @@ public sealed partial class TrackerNodesPlayTests
             {
                 if (ListeningLine().Match(line) is { Success: true } match)
                 {
-                    _ = process.StandardOutput.ReadToEndAsync();
-                    return new Uri(match.Groups[1].Value);
+                    var address = new Uri(match.Groups[1].Value);
+                    var log = new StringBuilder();
+                    lock (_logs)
+                    {
+                        _logs[address] = log;
+                    }
+                    _ = KeepAsync(process.StandardOutput, log);
+                    return address;
                 }
             }
             await process.WaitForExitAsync(timeout.Token);
             throw new InvalidOperationException($"A tracker node exited with {process.ExitCode} before it listened.");
+        }
+
+        private static async Task KeepAsync(StreamReader output, StringBuilder log)
+        {
+            while (await output.ReadLineAsync() is { } line)
+            {
+                lock (log)
+                {
+                    log.AppendLine(line);
+                }
+            }
         }
 
         // The hash as an operator makes it, with the tracker's own command, the password on its standard input.
