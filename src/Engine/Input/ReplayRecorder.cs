@@ -1,0 +1,98 @@
+namespace Engine;
+
+/// <summary>
+/// Writes down what comes into each frame from outside, leaving it as it is, and takes a state checkpoint every
+/// <paramref name="checkpointEvery"/> frames.
+/// </summary>
+public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int checkpointEvery) : IReplayTap
+{
+    private readonly List<Key> _held = [];
+    private GamepadState _gamepad;
+    private float? _lastFrameTime;
+    private int _frame;
+    private float? _frameTime;
+    private List<PointerEvent> _pointer = [];
+    private List<Key> _pressed = [];
+    private List<Key>? _heldChange;
+    private GamepadState? _gamepadChange;
+    private int _posted;
+
+    /// <summary>What was recorded so far; complete after <see cref="Finish"/>.</summary>
+    public ReplayTrack Track { get; } = new();
+
+    float IReplayTap.FrameTime(float liveFrameTime)
+    {
+        EndFrame(Time.FrameCount);
+        _frame = Time.FrameCount + 1;
+        if (liveFrameTime != _lastFrameTime)
+        {
+            _frameTime = _lastFrameTime = liveFrameTime;
+        }
+
+        return liveFrameTime;
+    }
+
+    void IReplayTap.Input(QueuedInput input)
+    {
+        if (input.Pointer.Count > 0)
+        {
+            _pointer = [.. input.Pointer];
+        }
+
+        if (input.Pressed.Count > 0)
+        {
+            _pressed = [.. input.Pressed];
+        }
+
+        if (!input.Held.SetEquals(_held))
+        {
+            _held.Clear();
+            _held.AddRange(input.Held);
+            _heldChange = [.. _held];
+        }
+
+        if (input.Gamepad != _gamepad)
+        {
+            _gamepad = input.Gamepad;
+            _gamepadChange = _gamepad;
+        }
+    }
+
+    int IReplayTap.PostedToRun(Func<int> waiting) => _posted = waiting();
+
+    /// <summary>Closes the track after the last frame that ran.</summary>
+    public ReplayTrack Finish()
+    {
+        EndFrame(Time.FrameCount);
+        if (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != Time.FrameCount)
+        {
+            Track.Checkpoints.Add(new StateCheckpoint(Time.FrameCount, [.. state()]));
+        }
+
+        Track.FrameCount = Time.FrameCount;
+        return Track;
+    }
+
+    private void EndFrame(int completed)
+    {
+        if (_frame == completed && completed > 0)
+        {
+            if (_frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _posted > 0)
+            {
+                Track.Frames.Add(new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _posted));
+            }
+
+            if (completed % checkpointEvery == 0 && (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != completed))
+            {
+                Track.Checkpoints.Add(new StateCheckpoint(completed, [.. state()]));
+            }
+        }
+
+        _frameTime = null;
+        _pointer = [];
+        _pressed = [];
+        _heldChange = null;
+        _gamepadChange = null;
+        _posted = 0;
+    }
+}
