@@ -181,8 +181,10 @@ public sealed class Boot(AppOptions options)
 
     /// <summary>Once the tracker is up, the GM client and its status line join the scene on the main thread; a tracker that fails to start ends the run.</summary>
     private void StartGmWhenReady(SceneSettings settings, Task<TrackerConnection> tracker)
-        => tracker.ContinueWith(
-            started => MainThread.Post(() =>
+    {
+        var ticket = MainThread.Expect();
+        tracker.ContinueWith(
+            started => MainThread.Answer(ticket, () =>
             {
                 if (started.IsCompletedSuccessfully)
                 {
@@ -196,6 +198,7 @@ public sealed class Boot(AppOptions options)
                 ApplicationLifetime.RequestQuit();
             }),
             TaskScheduler.Default);
+    }
 
     private int RunHeadless(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {

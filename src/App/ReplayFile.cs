@@ -19,7 +19,7 @@ public sealed record ReplayFile(
     ReplayTrack Track)
 {
     private const string Magic = "JDREPLAY";
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
 
     public void Save(string path)
     {

@@ -7,8 +7,8 @@ public sealed record ReplayDivergence(int Frame, string What);
 
 /// <summary>
 /// Puts a recorded track's inputs in place of the live ones, frame by frame, and compares the state at each of its
-/// checkpoints. A posted callback (a network answer) runs in the frame it ran in when recorded: the frame waits for
-/// it, in wall time, up to <paramref name="answerWait"/>.
+/// checkpoints. The answer to a request (a network answer) runs in the frame it ran in when recorded, in the same
+/// order: the frame waits for it, in wall time, up to <paramref name="answerWait"/>.
 /// </summary>
 public sealed class ReplayPlayer(ReplayTrack track, Func<IReadOnlyList<StatePart>> state, TimeSpan answerWait) : IReplayTap
 {
@@ -63,22 +63,32 @@ public sealed class ReplayPlayer(ReplayTrack track, Func<IReadOnlyList<StatePart
         input.Gamepad = _gamepad;
     }
 
-    int IReplayTap.PostedToRun(Func<int> waiting)
+    IReadOnlyList<int> IReplayTap.AnswersToRun(Func<IReadOnlyCollection<int>> arrived)
     {
-        var recorded = _current?.Posted ?? 0;
+        var recorded = _current?.Answers ?? [];
         var deadline = DateTime.UtcNow + answerWait;
-        while (waiting() < recorded && DateTime.UtcNow < deadline)
+        while (Missing(recorded, arrived()) > 0 && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);
         }
 
-        var available = waiting();
-        if (available < recorded)
+        if (Missing(recorded, arrived()) is > 0 and var missing)
         {
-            Diverged(Time.FrameCount, $"{recorded - available} of {recorded} awaited answers never came");
+            Diverged(Time.FrameCount, $"{missing} of {recorded.Count} awaited answers never came");
         }
 
-        return Math.Min(recorded, available);
+        return recorded;
+    }
+
+    private static int Missing(IReadOnlyList<int> recorded, IReadOnlyCollection<int> arrived)
+    {
+        var missing = 0;
+        foreach (var id in recorded)
+        {
+            missing += arrived.Contains(id) ? 0 : 1;
+        }
+
+        return missing;
     }
 
     /// <summary>Compares the state after the last frame with the recording's last checkpoint.</summary>

@@ -15,7 +15,7 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     private List<Key> _pressed = [];
     private List<Key>? _heldChange;
     private GamepadState? _gamepadChange;
-    private int _posted;
+    private IReadOnlyList<int> _answers = [];
 
     /// <summary>What was recorded so far; complete after <see cref="Finish"/>.</summary>
     public ReplayTrack Track { get; } = new();
@@ -58,7 +58,8 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         }
     }
 
-    int IReplayTap.PostedToRun(Func<int> waiting) => _posted = waiting();
+    IReadOnlyList<int> IReplayTap.AnswersToRun(Func<IReadOnlyCollection<int>> arrived)
+        => _answers = arrived() is { Count: > 0 } ids ? [.. ids] : [];
 
     /// <summary>Closes the track after the last frame that ran.</summary>
     public ReplayTrack Finish()
@@ -77,9 +78,9 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     {
         if (_frame == completed && completed > 0)
         {
-            if (_frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _posted > 0)
+            if (_frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _answers.Count > 0)
             {
-                Track.Frames.Add(new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _posted));
+                Track.Frames.Add(new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _answers));
             }
 
             if (completed % checkpointEvery == 0 && (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != completed))
@@ -93,6 +94,6 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         _pressed = [];
         _heldChange = null;
         _gamepadChange = null;
-        _posted = 0;
+        _answers = [];
     }
 }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Everything from outside the simulation that one frame takes in: its frame time, the input the host and the game
-/// queued for it, and the callbacks posted to the main thread (network answers, platform callbacks). A tap sees each
+/// queued for it, and the answers to the game's requests that came in from other threads (network answers). A tap sees each
 /// of them at the point the frame loop consumes it, so it can write them down (a recording) or put others in their
 /// place (a replay): with the same taps the frames run the same way.
 /// </summary>
@@ -14,8 +14,11 @@ public interface IReplayTap
     /// <summary>The frame's input, as queued, before it takes effect; a tap may read it or replace it in place.</summary>
     void Input(QueuedInput input);
 
-    /// <summary>How many of the <paramref name="waiting"/> posted callbacks run this frame (the rest wait for a later one).</summary>
-    int PostedToRun(Func<int> waiting);
+    /// <summary>
+    /// The tickets (<see cref="AnswerTicket.Id"/>) whose answers run this frame, in order, out of those
+    /// <paramref name="arrived"/> tells have come in so far (lowest first); the rest wait for a later frame.
+    /// </summary>
+    IReadOnlyList<int> AnswersToRun(Func<IReadOnlyCollection<int>> arrived);
 }
 
 /// <summary>The input queued for the frame about to begin, open to a replay tap.</summary>

@@ -49,7 +49,7 @@ public sealed record ReplayFrame(
     IReadOnlyList<Key> Pressed,
     IReadOnlyList<Key>? Held,
     GamepadState? Gamepad,
-    int Posted);
+    IReadOnlyList<int> Answers);
 
 /// <summary>
 /// A run's outside inputs frame by frame, and its state checkpoints. Only frames in which something came in are kept,
@@ -63,7 +63,7 @@ public sealed class ReplayTrack
     private const byte HasPressed = 4;
     private const byte HasHeld = 8;
     private const byte HasGamepad = 16;
-    private const byte HasPosted = 32;
+    private const byte HasAnswers = 32;
 
     /// <summary>The frames in which something came in, in order.</summary>
     public List<ReplayFrame> Frames { get; } = [];
@@ -139,7 +139,7 @@ public sealed class ReplayTrack
     {
         var flags = (byte)((frame.FrameTime is null ? 0 : HasFrameTime) | (frame.Pointer.Count == 0 ? 0 : HasPointer)
             | (frame.Pressed.Count == 0 ? 0 : HasPressed) | (frame.Held is null ? 0 : HasHeld)
-            | (frame.Gamepad is null ? 0 : HasGamepad) | (frame.Posted == 0 ? 0 : HasPosted));
+            | (frame.Gamepad is null ? 0 : HasGamepad) | (frame.Answers.Count == 0 ? 0 : HasAnswers));
         writer.Write(flags);
         if (frame.FrameTime is { } frameTime)
         {
@@ -177,9 +177,13 @@ public sealed class ReplayTrack
             writer.Write7BitEncodedInt((int)pad.Pressed);
         }
 
-        if (frame.Posted > 0)
+        if (frame.Answers.Count > 0)
         {
-            writer.Write7BitEncodedInt(frame.Posted);
+            writer.Write7BitEncodedInt(frame.Answers.Count);
+            foreach (var id in frame.Answers)
+            {
+                writer.Write7BitEncodedInt(id);
+            }
         }
     }
 
@@ -207,8 +211,17 @@ public sealed class ReplayTrack
                 new System.Numerics.Vector2(reader.ReadSingle(), reader.ReadSingle()),
                 (GamepadButtons)reader.Read7BitEncodedInt())
             : null;
-        var posted = (flags & HasPosted) != 0 ? reader.Read7BitEncodedInt() : 0;
-        return new ReplayFrame(at, frameTime, pointer, pressed, held, pad, posted);
+        var answers = new List<int>();
+        if ((flags & HasAnswers) != 0)
+        {
+            var count = reader.Read7BitEncodedInt();
+            for (var i = 0; i < count; i++)
+            {
+                answers.Add(reader.Read7BitEncodedInt());
+            }
+        }
+
+        return new ReplayFrame(at, frameTime, pointer, pressed, held, pad, answers);
     }
 
     private static void WriteKeys(BinaryWriter writer, IReadOnlyCollection<Key> keys)

@@ -14,7 +14,7 @@ public sealed class ReplayTrackTests : IDisposable
     public void Dispose() => ReplayTaps.Current = null;
 
     [Fact]
-    public void Replayed_frames_see_the_recorded_pointer_keys_gamepad_frame_times_and_callbacks_not_the_live_ones()
+    public void Replayed_frames_see_the_recorded_pointer_keys_gamepad_frame_times_and_answers_not_the_live_ones()
     {
         var host = new HeadlessHost();
         var recorder = new ReplayRecorder(() => [new StatePart("frame", (uint)Time.FrameCount)], checkpointEvery: 2);
@@ -52,10 +52,16 @@ public sealed class ReplayTrackTests : IDisposable
         Assert.Equal(new ReplayDivergence(3, "pointer"), player.Divergence);
     }
 
-    /// <summary>Six frames of varied input (other input when not <paramref name="live"/>) and what each frame saw.</summary>
+    /// <summary>
+    /// Six frames of varied input (other input when not <paramref name="live"/>) and what each frame saw. Two requests
+    /// are made before the first frame; their answers arrive from another thread, live one before frame 2 and the
+    /// other before frame 3, in the replay both before frame 1 and the other way round, where each waits for the frame
+    /// it ran in when recorded. Live, another thread also posts work that is no answer (a log line) before frame 4.
+    /// </summary>
     private static List<string> Run(HeadlessHost host, bool live)
     {
         var seen = new List<string>();
+        var tickets = new[] { MainThread.Expect(), MainThread.Expect() };
         for (var frame = 1; frame <= 6; frame++)
         {
             if (live || frame % 2 == 0)
@@ -69,14 +75,25 @@ public sealed class ReplayTrackTests : IDisposable
                 host.FrameTime = frame == 4 ? 0.05f : 1f / 60f;
             }
 
-            // The answer to a request arrives from another thread: live before frame 2, in the replay already before
-            // frame 1, where it waits for the frame it ran in when recorded.
-            if (frame == (live ? 2 : 1))
+            int[] answering = (live, frame) switch
             {
-                var network = new Thread(() => MainThread.Post(() => seen.Add("answer")));
-                network.Start();
-                network.Join();
-            }
+                (true, 2) => [0],
+                (true, 3) => [1],
+                (false, 1) => [1, 0],
+                _ => [],
+            };
+            FromAnotherThread(() =>
+            {
+                foreach (var answer in answering)
+                {
+                    MainThread.Answer(tickets[answer], () => seen.Add($"answer {answer}"));
+                }
+
+                if (live && frame == 4)
+                {
+                    MainThread.Post(() => _ = Time.FrameCount);
+                }
+            });
 
             host.RunFrame();
             var input = string.Join(",", Input.PointerEvents.Select(e => $"{e.Kind}@{e.Position}"));
@@ -85,6 +102,13 @@ public sealed class ReplayTrackTests : IDisposable
         }
 
         return seen;
+    }
+
+    private static void FromAnotherThread(Action action)
+    {
+        var other = new Thread(() => action());
+        other.Start();
+        other.Join();
     }
 
     private static ReplayTrack RoundTrip(ReplayTrack track)
