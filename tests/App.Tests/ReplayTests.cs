@@ -22,7 +22,7 @@ public sealed partial class ReplayTests : IDisposable
     /// A failure here means play changed; if it was meant to, tests/replays/record.sh records the levels again. The
     /// recordings come from an earlier build, so they play anyway.
     /// </summary>
-    [Theory(Skip = "Play changed after levels 5 to 12 were recorded (the duel's aiming arm); record them again with tests/replays/record.sh")]
+    [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void Each_shipped_level_replays_to_its_recorded_state_every_second(string level)
     {
