@@ -6,8 +6,10 @@ using Engine.Platform;
 namespace App;
 
 /// <summary>
-/// A run's recording (<c>--record</c>) or replay (<c>--replay</c>). A recording writes down the run's seed, what it runs
-/// on and the saved game it starts from, then every outside input of every frame. A replay checks that it runs on the
+/// A run's recording or replay (<c>--replay</c>). Every other run records: it writes down the run's seed, what it runs
+/// on and the saved game it starts from, then every outside input of every frame, and saves it at the end where
+/// <c>--record</c> says (a bot's run, by default, as <see cref="BotRunFileName"/> in the data folder), or any time
+/// it is asked to (<see cref="SaveSoFar"/>: a bug report, a crash). A replay checks that it runs on the
 /// same build, settings and level files (or is told to play anyway), starts from the recorded saved game in a folder
 /// of its own, feeds the recorded inputs in place of the live ones and compares the play state every second.
 /// </summary>
@@ -15,6 +17,9 @@ internal sealed class ReplaySession
 {
     /// <summary>Frames between two state checkpoints: a second at the usual 60 frames a second.</summary>
     public const int CheckpointEvery = 60;
+
+    /// <summary>Where a bot's run is saved, in the data folder, when no <c>--record</c> names a file.</summary>
+    public const string BotRunFileName = "bot-run.replay";
 
     private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
     private static readonly string[] SavedGameFiles =
@@ -27,7 +32,7 @@ internal sealed class ReplaySession
         DeviceIdentity.FileName,
     ];
 
-    private readonly string _path;
+    private readonly string? _path;
     private string? _replayFolder;
     private readonly ReplayFile? _recorded;
     private readonly int _seed;
@@ -38,7 +43,7 @@ internal sealed class ReplaySession
     private string _levelsHash = string.Empty;
     private WindowSize _window;
 
-    private ReplaySession(string path, ReplayFile? recorded, int seed)
+    private ReplaySession(string? path, ReplayFile? recorded, int seed)
     {
         _path = path;
         _recorded = recorded;
@@ -55,13 +60,13 @@ internal sealed class ReplaySession
     public int? RecordedFrames => _recorded?.Track.FrameCount;
 
     /// <summary>
-    /// Starts the session the options ask for, if any: seeds the game's random numbers and, for a replay, moves the run
-    /// into a fresh data folder holding the recorded saved game. Throws <see cref="InvalidDataException"/> for a file
-    /// that is no replay.
+    /// Starts the run's replay, or its recording: seeds the game's random numbers and, for a replay, moves the run into
+    /// a fresh data folder holding the recorded saved game. Throws <see cref="InvalidDataException"/> for a file that
+    /// is no replay.
     /// </summary>
-    public static ReplaySession? Begin(AppOptions options)
+    public static ReplaySession Begin(AppOptions options)
     {
-        ReplaySession? session = null;
+        ReplaySession session;
         if (options.ReplayPath is { } replay)
         {
             var recorded = ReplayFile.Load(replay);
@@ -69,16 +74,13 @@ internal sealed class ReplaySession
             session._replayFolder = FreshDataFolder(recorded.SavedGame);
             DataDirectory.Path = session._replayFolder;
         }
-        else if (options.RecordPath is { } record)
+        else
         {
-            session = new ReplaySession(record, null, options.Seed ?? Random.Shared.Next());
+            var path = options.RecordPath ?? (options.Bot is null ? null : DataDirectory.FilePath(BotRunFileName));
+            session = new ReplaySession(path, null, options.Seed ?? Random.Shared.Next());
         }
 
-        if (session is not null)
-        {
-            GameRandom.Seed(session._seed);
-        }
-
+        GameRandom.Seed(session._seed);
         return session;
     }
 
@@ -133,8 +135,8 @@ internal sealed class ReplaySession
     }
 
     /// <summary>
-    /// Ends the session after the last frame: a recording is saved; a replay prints its state hash and where it first
-    /// went another way. False when the recording could not be saved or the replay diverged.
+    /// Ends the session after the last frame: a recording is saved where it was asked to be; a replay prints its state
+    /// hash and where it first went another way. False when the recording could not be saved or the replay diverged.
     /// </summary>
     public bool Finish()
     {
@@ -142,8 +144,12 @@ internal sealed class ReplaySession
         if (_recorder is { } recorder)
         {
             var track = recorder.Finish();
-            new ReplayFile(VersionText.Line, _seed, _settingsHash, _levelsHash, _window, _savedGame, track).Save(_path);
-            EngineLog.Info($"Replay of {track.FrameCount} frames written to {Path.GetFullPath(_path)}; state hash {track.Checkpoints[^1].Hash:x16}");
+            if (_path is not null)
+            {
+                Save(track, _path);
+                EngineLog.Info($"Replay of {track.FrameCount} frames written to {Path.GetFullPath(_path)}; state hash {track.Checkpoints[^1].Hash:x16}");
+            }
+
             return true;
         }
 
@@ -166,6 +172,25 @@ internal sealed class ReplaySession
         Console.WriteLine($"Replay matched its recording at all {player.Checkpoints.Count} checkpoints.");
         return true;
     }
+
+    /// <summary>
+    /// Saves what the recording holds so far, up to and with the frame now running, to <paramref name="path"/> and
+    /// returns its full path; null for a replay, which is already saved. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot be written.
+    /// </summary>
+    public string? SaveSoFar(string path)
+    {
+        if (_recorder is not { } recorder)
+        {
+            return null;
+        }
+
+        Save(recorder.SoFar(), path);
+        return Path.GetFullPath(path);
+    }
+
+    private void Save(ReplayTrack track, string path)
+        => new ReplayFile(VersionText.Line, _seed, _settingsHash, _levelsHash, _window, _savedGame, track).Save(path);
 
     /// <summary>Removes the replay's own data folder, once its stores are closed; one that diverged is kept to look into.</summary>
     public void RemoveReplayFolder()

@@ -32,10 +32,11 @@ public sealed partial class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_recording_replays_to_the_same_state_every_second_eight_times_side_by_side()
+    public void A_bot_run_records_itself_and_replays_to_the_same_state_every_second_eight_times_side_by_side()
     {
-        var recording = Path.Combine(_folder, "run.replay");
-        var (recorded, recordOutput) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--fast", "--bot", "--bot-levels", "1", "--data-dir", Path.Combine(_folder, "data"), "--record", recording);
+        var data = Path.Combine(_folder, "data");
+        var recording = Path.Combine(data, "bot-run.replay");
+        var (recorded, recordOutput) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--fast", "--bot", "--bot-levels", "1", "--data-dir", data);
         Assert.True(recorded == 0, LastLines(recordOutput));
         var recordedHash = StateHash().Match(recordOutput).Groups["hash"].Value;
 

@@ -61,6 +61,23 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     IReadOnlyList<int> IReplayTap.AnswersToRun(Func<IReadOnlyCollection<int>> arrived)
         => _answers = arrived() is { Count: > 0 } ids ? [.. ids] : [];
 
+    /// <summary>
+    /// A copy of the track so far that ends with the frame now running (its input is all in by the frame's update), so
+    /// a replay of it plays that frame too; its last checkpoint is the last one taken.
+    /// </summary>
+    public ReplayTrack SoFar()
+    {
+        var copy = new ReplayTrack { FrameCount = Math.Max(_frame, Track.FrameCount) };
+        copy.Frames.AddRange(Track.Frames);
+        copy.Checkpoints.AddRange(Track.Checkpoints);
+        if (_frame > 0 && (copy.Frames.Count == 0 || copy.Frames[^1].Frame != _frame) && Pending() is { } running)
+        {
+            copy.Frames.Add(running);
+        }
+
+        return copy;
+    }
+
     /// <summary>Closes the track after the last frame that ran.</summary>
     public ReplayTrack Finish()
     {
@@ -78,9 +95,9 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     {
         if (_frame == completed && completed > 0)
         {
-            if (_frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _answers.Count > 0)
+            if (Pending() is { } frame)
             {
-                Track.Frames.Add(new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _answers));
+                Track.Frames.Add(frame);
             }
 
             if (completed % checkpointEvery == 0 && (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != completed))
@@ -96,4 +113,10 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         _gamepadChange = null;
         _answers = [];
     }
+
+    /// <summary>What came into the frame now running, or null when nothing did.</summary>
+    private ReplayFrame? Pending()
+        => _frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _answers.Count > 0
+            ? new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _answers)
+            : null;
 }
