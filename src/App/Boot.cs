@@ -152,6 +152,7 @@ public sealed class Boot(AppOptions options)
     /// </summary>
     private void StartScene(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
+        DebugOptionsPopup.ReplaySaver = () => _replay?.SaveSoFar(DataDirectory.FilePath(ReplaySession.BugReportFileName));
         var scene = new FirstSceneOptions(
             settings.Levels,
             levels,

@@ -21,6 +21,9 @@ internal sealed class ReplaySession
     /// <summary>Where a bot's run is saved, in the data folder, when no <c>--record</c> names a file.</summary>
     public const string BotRunFileName = "bot-run.replay";
 
+    /// <summary>Where the debug sheet saves the run so far for a bug report, in the data folder.</summary>
+    public const string BugReportFileName = "last-level.replay";
+
     private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
     private static readonly string[] SavedGameFiles =
     [

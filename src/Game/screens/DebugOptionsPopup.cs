@@ -10,27 +10,55 @@ using TrovikNavigation;
 namespace Game.Screens;
 
 /// <summary>
-/// The developer's sheet: the level the next load plays, slow motion, the frame-rate readout, and wiping the
-/// stored preferences so the next start is a fresh install.
+/// The developer's sheet: the level the next load plays, slow motion, the frame-rate readout, saving the run's replay
+/// for a bug report, and wiping the stored preferences so the next start is a fresh install.
 /// </summary>
 public sealed class DebugOptionsPopup : PopupView
 {
     public const string DebugOptionsContentType = "DebugOptionsPopup";
+    public const string SaveReplayCaption = "Save the last level's replay";
 
     private Engine.UI.Text? _levelText;
     private Engine.UI.Text? _clearCaption;
     private Engine.UI.Text? _slowmoCaption;
+    private Engine.UI.Text? _replayCaption;
     private FrameRateLabel? _frameRate;
     private bool _confirmingClear;
 
+    /// <summary>Saves the replay of the run so far and returns the file's path, or null when the run records none; the App sets it.</summary>
+    public static Func<string?>? ReplaySaver { get; set; }
+
     public bool ConfirmingClear => _confirmingClear;
 
-    public void Configure(Engine.UI.Text levelText, Engine.UI.Text clearCaption, Engine.UI.Text slowmoCaption, FrameRateLabel frameRate)
+    public void Configure(Engine.UI.Text levelText, Engine.UI.Text clearCaption, Engine.UI.Text slowmoCaption, Engine.UI.Text replayCaption, FrameRateLabel frameRate)
     {
         _levelText = levelText;
         _clearCaption = clearCaption;
         _slowmoCaption = slowmoCaption;
+        _replayCaption = replayCaption;
         _frameRate = frameRate;
+    }
+
+    /// <summary>Writes the run's replay, which holds the last level played, for a bug report, and says where in the log.</summary>
+    public void SaveReplay()
+    {
+        try
+        {
+            if (ReplaySaver?.Invoke() is { } path)
+            {
+                EngineLog.Info($"The last level's replay is saved to {path}");
+                _replayCaption!.Value = "Replay saved";
+            }
+            else
+            {
+                _replayCaption!.Value = "This run records no replay";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The last level's replay could not be saved: {e.Message}");
+            _replayCaption!.Value = "Replay not saved";
+        }
     }
 
     public void ChangeLevel(int step)
@@ -82,6 +110,7 @@ public sealed class DebugOptionsPopup : PopupView
     protected override void Open(TrovikNavigation.Models.PopupParams p)
     {
         _confirmingClear = false;
+        _replayCaption!.Value = SaveReplayCaption;
         base.Open(p);
         Refresh();
     }
