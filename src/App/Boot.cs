@@ -55,6 +55,7 @@ public sealed class Boot(AppOptions options)
         }
 
         using var logFile = EngineLogFile.Attach();
+        AppDomain.CurrentDomain.UnhandledException += (_, crash) => CrashReport.Write(crash.ExceptionObject, _replay, logFile.Path);
         EngineLog.Info(VersionText.Line);
         TroLog.IsDebugModeOn = options.DebugLog;
 

@@ -172,7 +172,9 @@ internal sealed class ReplaySession
             return false;
         }
 
-        Console.WriteLine($"Replay matched its recording at all {player.Checkpoints.Count} checkpoints.");
+        Console.WriteLine(player.Checkpoints.Count == 0
+            ? $"Replay played its {RecordedFrames} frames; the recording ends before its first checkpoint, so there was nothing to compare."
+            : $"Replay matched its recording at all {player.Checkpoints.Count} checkpoints.");
         return true;
     }
 
