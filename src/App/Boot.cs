@@ -170,7 +170,7 @@ public sealed class Boot(AppOptions options)
         NoticeBanner.Create();
         if (options.Bot is { } bot)
         {
-            _bot = BotSession.Start(bot);
+            _bot = BotSession.Start(bot with { Seed = options.Seed });
         }
 
         if (options.LayoutTourFolder is { } tour)

@@ -28,8 +28,11 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The finger is lifted and put down again before it reaches this share of the screen's edge.</summary>
     private const float EdgeShare = 0.15f;
 
-    /// <summary>Its own random source, fixed, so the bot's wander never takes numbers from the game's.</summary>
-    private const int WanderSeed = 1;
+    /// <summary>
+    /// The bot draws its wander from a source of its own, so it never takes numbers from the game's; this keeps that
+    /// source apart from the game's when both start from the run's seed.
+    /// </summary>
+    private const int WanderSalt = 0x5EED;
 
     private readonly Queue<Action> _gestures = new();
     private readonly BotPointer _pointer = new();
@@ -44,13 +47,17 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Puts a bot of the given skill into the running scene.</summary>
     /// <param name="shops">Whether the bot also buys and wears wardrobe items when it can pay for them.</param>
-    public static AutoplayBot Create(BotSkill skill, bool shops = false)
+    /// <param name="seed">
+    /// The run's seed. With a fixed source every run's first level would be aimed at with the same wander, whatever
+    /// the seed, and a level played first would measure one run's luck over and over.
+    /// </param>
+    public static AutoplayBot Create(BotSkill skill, bool shops = false, int? seed = null)
     {
         var bot = new GameObject("Autoplay bot").AddComponent<AutoplayBot>();
         bot._shopper = shops ? new Shopper(bot._pointer, bot._gestures) : null;
         bot._skill = skill;
         bot._steering = new Steering(skill);
-        bot._aimer = new DuelAimer(skill, new Random(WanderSeed));
+        bot._aimer = new DuelAimer(skill, seed is { } runSeed ? new Random(runSeed ^ WanderSalt) : new Random());
         return bot;
     }
 

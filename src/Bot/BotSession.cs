@@ -12,7 +12,8 @@ namespace Bot;
 /// <param name="ReportPath">Play every listed level once, in order whatever the results, write the balance table here, then quit.</param>
 /// <param name="Levels">Quit once this many levels were played.</param>
 /// <param name="Shops">The bot also buys and wears wardrobe items whenever it can pay for one.</param>
-public sealed record BotPlan(BotSkill Skill, string? ReportPath = null, int? Levels = null, bool Shops = false)
+/// <param name="Seed">The run's seed, which the bot's own draws follow too; none draws them from an unpredictable seed.</param>
+public sealed record BotPlan(BotSkill Skill, string? ReportPath = null, int? Levels = null, bool Shops = false, int? Seed = null)
 {
     /// <summary>The run ends without a frame limit.</summary>
     public bool EndsByItself => ReportPath is not null || Levels is not null;
@@ -51,7 +52,7 @@ public sealed class BotSession : Behaviour
     /// <summary>Puts the bot and its harness into the running scene.</summary>
     public static BotSession Start(BotPlan plan)
     {
-        AutoplayBot.Create(plan.Skill, plan.Shops);
+        AutoplayBot.Create(plan.Skill, plan.Shops, plan.Seed);
         var session = new GameObject("Bot session").AddComponent<BotSession>();
         session._plan = plan;
         if (plan.ReportPath is not null)

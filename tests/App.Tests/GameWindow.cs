@@ -78,6 +78,15 @@ internal sealed class GameWindow : IDisposable
         XDoTool("key", name);
     }
 
+    /// <summary>Holds a key down for <paramref name="duration"/> with the window focused, as a player steering with it would.</summary>
+    public void HoldKey(string name, TimeSpan duration)
+    {
+        XDoTool("windowfocus", "--sync", WindowId);
+        XDoTool("keydown", name);
+        Thread.Sleep(duration);
+        XDoTool("keyup", name);
+    }
+
     /// <summary>Presses with the pointer, moves it in steps and releases it, like a finger's drag.</summary>
     public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10)
     {

@@ -75,6 +75,50 @@ public sealed class PlayerInputWindowTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void Holding_an_arrow_key_starts_the_run_and_steers_the_runner_that_way()
+    {
+        using var game = new GameWindow();
+        game.WaitForLog(LevelPlayable);
+        var before = RunnerX(game, "before.png");
+
+        game.HoldKey("Right", TimeSpan.FromMilliseconds(700));
+        game.WaitForLog("Progress Started: L001");
+        var right = RunnerX(game, "right.png");
+
+        Assert.True(right - before > 100, $"the runner stood at x {before:F0} and after the right arrow at x {right:F0}");
+    }
+
+    /// <summary>Where the blue runner stands across the window: the mean x of its pixels below the sky.</summary>
+    private float RunnerX(GameWindow game, string name)
+    {
+        var shot = Path.Combine(_folder, name);
+        game.Screenshot(shot);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var (sum, count) = (0L, 0);
+            for (var y = 450; y < 880; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    if (Raylib.GetImageColor(image, x, y) is { R: < 90, G: > 90 and < 190, B: > 200 })
+                    {
+                        sum += x;
+                        count++;
+                    }
+                }
+            }
+
+            Assert.True(count > 2000, $"no runner in {name}: {count} blue pixels");
+            return sum / (float)count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static int Count(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
         var count = 0;

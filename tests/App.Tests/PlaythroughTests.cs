@@ -119,6 +119,45 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears " + string.Join(", ", owned) + "\\s", restarted);
     }
 
+    [Fact]
+    public void Coins_earned_and_spent_offline_reach_the_tracker_once_the_game_is_back_online()
+    {
+        Play("--bot-levels", "1");
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
+
+        // The same install on a plane: the tracker cannot be reached, the player wins and shops.
+        var offline = Path.Combine(_dataDirectory, "offline-scene.json");
+        var settings = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
+        settings["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker";
+        File.WriteAllText(offline, settings.ToJsonString());
+        Play("--settings", offline, "--bot-shop", "--bot-levels", "2");
+        string[] owned;
+        using (var store = OpenStore())
+        {
+            owned = JsonSerializer.Deserialize<string[]>(store.GetString("WardrobeOwned"))!;
+            Assert.NotEmpty(owned);
+            Assert.Equal(2 + owned.Length, JsonSerializer.Deserialize<string[]>(store.GetString("CoinReportsPending"))!.Length);
+        }
+
+        Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
+
+        Play("--bot-levels", "1");
+        using (var store = OpenStore())
+        {
+            Assert.Empty(JsonSerializer.Deserialize<string[]>(store.GetString("CoinReportsPending"))!);
+        }
+
+        Assert.Equal(4, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
+        Assert.Equal(owned.Sum(Price), Scalar("SELECT COALESCE(SUM(CAST(price AS INTEGER)), 0) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
+    }
+
+    private static int ClosedPort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     private static int Price(string item) => item switch
     {
         "colour-mint" => 250,

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 using Game.Actors;
 using Game.Combat;
 using Game.Wardrobe;
@@ -121,12 +120,7 @@ public sealed class CatalogueFile<T>
         var records = new Dictionary<string, T>();
         var json = new Dictionary<string, JsonElement>();
         var check = new TemplateCheck(fileName);
-        var asset = Resources.Load("catalogue/" + name);
-        if (asset is null)
-        {
-            check.Fail("", "is missing from " + Path.Combine(Resources.AssetsRoot, "catalogue"));
-        }
-        else if (TemplateJson.ParseObject(asset.Text, check) is { } root)
+        if (CatalogueFileText.Read(name, check) is { } text && TemplateJson.ParseObject(text, check) is { } root)
         {
             foreach (var member in root.EnumerateObject())
             {

@@ -18,6 +18,7 @@ public static class FlowServices
         InGameController.ResetEvents();
         LevelBehaviour.ResetEvents();
         WardrobeShop.ResetEvents();
+        CoinReportOutbox.Reset();
         Screens.GameOverPanel.ResetEvents();
         PlayerData.Reset();
         GameSounds.Reset();

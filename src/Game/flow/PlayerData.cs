@@ -77,5 +77,6 @@ public sealed class PlayerData
         [StatKeys.WardrobeOwned] = new ListStat<string>(),
         [StatKeys.WardrobeEquipped] = new ListStat<string>(),
         [StatKeys.CoinsSpent] = new IntStat(0, int.MaxValue),
+        [StatKeys.CoinReportsPending] = new ListStat<string>(),
     };
 }

@@ -26,4 +26,7 @@ public static class StatKeys
 
     /// <summary>Every coin ever spent in the shop.</summary>
     public const string CoinsSpent = "CoinsSpent";
+
+    /// <summary>The coin reports the tracker has not acknowledged yet, by receipt.</summary>
+    public const string CoinReportsPending = "CoinReportsPending";
 }

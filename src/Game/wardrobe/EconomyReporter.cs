@@ -8,8 +8,9 @@ namespace Game.Wardrobe;
 /// <summary>
 /// Tells the tracker about the game's coins through the GM client's payment report: every reward paid on the
 /// game-over panel and every wardrobe purchase is a payment in the currency "COIN" whose price is the coins and whose
-/// receipt is a small JSON saying what happened. Purchases are user-initiated, rewards are not. A payment report is
-/// not retried, so coins earned or spent while offline do not reach the dashboard.
+/// receipt is a small JSON saying what happened. Purchases are user-initiated, rewards are not. The reports go
+/// through <see cref="CoinReportOutbox"/>, so coins earned or spent offline reach the dashboard once the game is back
+/// online.
 /// </summary>
 public static class EconomyReporter
 {
@@ -22,6 +23,7 @@ public static class EconomyReporter
         WardrobeShop.Bought -= ReportPurchase;
         GameOverPanel.RewardPaid += ReportReward;
         WardrobeShop.Bought += ReportPurchase;
+        CoinReportOutbox.Attach();
     }
 
     public static string RewardReceipt(int coins, int level, string id) => string.Format(
@@ -31,14 +33,10 @@ public static class EconomyReporter
     public static string PurchaseReceipt(WardrobeItem item, string id) => string.Format(
         CultureInfo.InvariantCulture, "{{\"kind\":\"purchase\",\"item\":\"{0}\",\"coins\":{1},\"id\":\"{2}\"}}", item.Id, item.Price, id);
 
-    private static void ReportReward(int coins) =>
-        Report(RewardReceipt(coins, PlayerData.Instance.PlayerLevel, NewId()), userInitiated: false, coins);
+    private static void ReportReward(int coins) => CoinReportOutbox.Add(RewardReceipt(coins, PlayerData.Instance.PlayerLevel, NewId()));
 
-    private static void ReportPurchase(WardrobeItem item) => Report(PurchaseReceipt(item, NewId()), userInitiated: true, item.Price);
+    private static void ReportPurchase(WardrobeItem item) => CoinReportOutbox.Add(PurchaseReceipt(item, NewId()));
 
     // The id keeps two equal reports apart: the tracker keeps one payment per receipt.
     private static string NewId() => Guid.NewGuid().ToString("N");
-
-    private static void Report(string receipt, bool userInitiated, int coins) =>
-        TroGm.Reporting?.Payment(isSubscription: false, receipt, userInitiated, coins, Currency);
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Content;
 
 namespace Game.Wardrobe;
@@ -34,14 +33,8 @@ public sealed class WardrobeCatalogue
     /// <summary>Reads the shipped file; its faults go to <paramref name="faults"/>, and then the result is null.</summary>
     public static WardrobeCatalogue? Load(List<string> faults)
     {
-        var asset = Resources.Load("catalogue/wardrobe");
         var check = new TemplateCheck(FileName);
-        var catalogue = asset is null ? null : Read(asset.Text, check);
-        if (asset is null)
-        {
-            check.Fail("", "is missing from assets/catalogue");
-        }
-
+        var catalogue = CatalogueFileText.Read("wardrobe", check) is { } text ? Read(text, check) : null;
         faults.AddRange(check.Faults);
         return check.Faults.Count == 0 ? catalogue : null;
     }

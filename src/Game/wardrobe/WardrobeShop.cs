@@ -19,7 +19,7 @@ public enum PurchaseResult
 /// </summary>
 public static class WardrobeShop
 {
-    /// <summary>Raised after a purchase has been stored.</summary>
+    /// <summary>Raised as a purchase is stored, inside its save: what a listener stores is kept with the purchase.</summary>
     public static event Action<WardrobeItem>? Bought;
 
     /// <summary>Raised after the worn items changed and were stored.</summary>
@@ -68,8 +68,10 @@ public static class WardrobeShop
         data.CurrencyAmount -= item.Price;
         data.CoinsSpent += item.Price;
         data.OwnedItems.Add(item.Id);
-        PlayerStats.Commit();
+
+        // Inside the purchase's save, so its report is kept with the purchase itself.
         Bought?.Invoke(item);
+        PlayerStats.Commit();
         return PurchaseResult.Bought;
     }
 

@@ -149,6 +149,7 @@ public sealed class LevelReaderTests : IDisposable
         { "guns", """{ "pistol": 3 }""", "guns.json: pistol: must be an object, is 3" },
         { "projectiles", """{ "bullet": { "sped": 30 } }""", "projectiles.json: bullet.sped: is not a field" },
         { "medkits", """[]""", "medkits.json: must hold a JSON object" },
+        { "obstacles", "{}" + new string(' ', CatalogueFileText.MaxBytes), $"obstacles.json: is {CatalogueFileText.MaxBytes + 2} bytes, more than the {CatalogueFileText.MaxBytes} a catalogue file may be" },
     };
 
     [Theory]
