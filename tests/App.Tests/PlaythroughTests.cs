@@ -122,7 +122,7 @@ public sealed partial class PlaythroughTests : IDisposable
     [Fact]
     public void Coins_earned_and_spent_offline_reach_the_tracker_once_the_game_is_back_online()
     {
-        Play("--bot-levels", "1");
+        Play(["--bot-levels", "1"]);
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
         // The same install on a plane: the tracker cannot be reached, the player wins and shops.
@@ -130,7 +130,7 @@ public sealed partial class PlaythroughTests : IDisposable
         var settings = JsonNode.Parse(File.ReadAllText(SceneSettingsReader.DefaultPath))!.AsObject();
         settings["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker";
         File.WriteAllText(offline, settings.ToJsonString());
-        Play("--settings", offline, "--bot-shop", "--bot-levels", "2");
+        Play(["--settings", offline, "--bot-shop", "--bot-levels", "2"]);
         string[] owned;
         using (var store = OpenStore())
         {
@@ -141,7 +141,7 @@ public sealed partial class PlaythroughTests : IDisposable
 
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
-        Play("--bot-levels", "1");
+        Play(["--bot-levels", "1"]);
         using (var store = OpenStore())
         {
             Assert.Empty(JsonSerializer.Deserialize<string[]>(store.GetString("CoinReportsPending"))!);
