@@ -153,7 +153,7 @@ public sealed class Boot(AppOptions options)
     /// </summary>
     private void StartScene(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        DebugOptionsPopup.ReplaySaver = () => _replay?.SaveSoFar(DataDirectory.FilePath(ReplaySession.BugReportFileName));
+        DebugOptionsPopup.ReplaySaver = () => _replay?.SaveAtFrameEnd(DataDirectory.FilePath(ReplaySession.BugReportFileName)) == true;
         var scene = new FirstSceneOptions(
             settings.Levels,
             levels,

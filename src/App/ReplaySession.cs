@@ -9,7 +9,7 @@ namespace App;
 /// A run's recording or replay (<c>--replay</c>). Every other run records: it writes down the run's seed, what it runs
 /// on and the saved game it starts from, then every outside input of every frame, and saves it at the end where
 /// <c>--record</c> says (a bot's run, by default, as <see cref="BotRunFileName"/> in the data folder), or any time
-/// it is asked to (<see cref="SaveSoFar"/>: a bug report, a crash). A replay checks that it runs on the
+/// it is asked to (<see cref="SaveAtFrameEnd"/> for a bug report, <see cref="SaveSoFar"/> on a crash). A replay checks that it runs on the
 /// same build, settings and level files (or is told to play anyway), starts from the recorded saved game in a folder
 /// of its own, feeds the recorded inputs in place of the live ones and compares the play state every second.
 /// </summary>
@@ -192,6 +192,32 @@ internal sealed class ReplaySession
 
         Save(recorder.SoFar(), path);
         return Path.GetFullPath(path);
+    }
+
+    /// <summary>
+    /// Saves the recording so far to <paramref name="path"/> once the frame now running has ended, and says where in
+    /// the log; false for a replay, which records nothing.
+    /// </summary>
+    public bool SaveAtFrameEnd(string path)
+    {
+        if (_recorder is not { } recorder)
+        {
+            return false;
+        }
+
+        recorder.AtFrameEnd(track =>
+        {
+            try
+            {
+                Save(track, path);
+                EngineLog.Info($"The last level's replay is saved to {Path.GetFullPath(path)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The last level's replay could not be saved to {path}: {e.Message}");
+            }
+        });
+        return true;
     }
 
     private void Save(ReplayTrack track, string path)

@@ -16,6 +16,7 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     private List<Key>? _heldChange;
     private GamepadState? _gamepadChange;
     private IReadOnlyList<int> _answers = [];
+    private readonly List<Action<ReplayTrack>> _atFrameEnd = [];
 
     /// <summary>What was recorded so far; complete after <see cref="Finish"/>.</summary>
     public ReplayTrack Track { get; } = new();
@@ -78,6 +79,12 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         return copy;
     }
 
+    /// <summary>
+    /// Hands <paramref name="whenEnded"/> a copy of the track once the frame now running has ended, with a checkpoint
+    /// of the state after it, so a replay of the copy compares its last frame too.
+    /// </summary>
+    public void AtFrameEnd(Action<ReplayTrack> whenEnded) => _atFrameEnd.Add(whenEnded);
+
     /// <summary>Closes the track after the last frame that ran.</summary>
     public ReplayTrack Finish()
     {
@@ -100,10 +107,12 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
                 Track.Frames.Add(frame);
             }
 
-            if (completed % checkpointEvery == 0 && (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != completed))
+            if ((completed % checkpointEvery == 0 || _atFrameEnd.Count > 0) && (Track.Checkpoints.Count == 0 || Track.Checkpoints[^1].Frame != completed))
             {
                 Track.Checkpoints.Add(new StateCheckpoint(completed, [.. state()]));
             }
+
+            HandOver(completed);
         }
 
         _frameTime = null;
@@ -112,6 +121,24 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         _heldChange = null;
         _gamepadChange = null;
         _answers = [];
+    }
+
+    private void HandOver(int completed)
+    {
+        if (_atFrameEnd.Count == 0)
+        {
+            return;
+        }
+
+        var copy = new ReplayTrack { FrameCount = completed };
+        copy.Frames.AddRange(Track.Frames);
+        copy.Checkpoints.AddRange(Track.Checkpoints);
+        foreach (var whenEnded in _atFrameEnd)
+        {
+            whenEnded(copy);
+        }
+
+        _atFrameEnd.Clear();
     }
 
     /// <summary>What came into the frame now running, or null when nothing did.</summary>

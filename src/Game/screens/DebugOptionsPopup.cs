@@ -25,8 +25,11 @@ public sealed class DebugOptionsPopup : PopupView
     private FrameRateLabel? _frameRate;
     private bool _confirmingClear;
 
-    /// <summary>Saves the replay of the run so far and returns the file's path, or null when the run records none; the App sets it.</summary>
-    public static Func<string?>? ReplaySaver { get; set; }
+    /// <summary>
+    /// Saves the replay of the run so far as the frame ends, and logs where; false when the run records none. The
+    /// App sets it.
+    /// </summary>
+    public static Func<bool>? ReplaySaver { get; set; }
 
     public bool ConfirmingClear => _confirmingClear;
 
@@ -39,27 +42,9 @@ public sealed class DebugOptionsPopup : PopupView
         _frameRate = frameRate;
     }
 
-    /// <summary>Writes the run's replay, which holds the last level played, for a bug report, and says where in the log.</summary>
+    /// <summary>Writes the run's replay, which holds the last level played, for a bug report.</summary>
     public void SaveReplay()
-    {
-        try
-        {
-            if (ReplaySaver?.Invoke() is { } path)
-            {
-                EngineLog.Info($"The last level's replay is saved to {path}");
-                _replayCaption!.Value = "Replay saved";
-            }
-            else
-            {
-                _replayCaption!.Value = "This run records no replay";
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"The last level's replay could not be saved: {e.Message}");
-            _replayCaption!.Value = "Replay not saved";
-        }
-    }
+        => _replayCaption!.Value = ReplaySaver?.Invoke() == true ? "Replay saved" : "This run records no replay";
 
     public void ChangeLevel(int step)
     {
