@@ -3,7 +3,7 @@ using Tracker.Storage;
 
 namespace Tracker.Tests;
 
-public sealed class SqliteWriteQueueTests : IAsyncDisposable
+public sealed class SqliteWriteQueueTests : IAsyncLifetime
 {
     private readonly string _path = Path.Combine(Directory.CreateTempSubdirectory("tracker-queue-").FullName, "queue.db");
 
@@ -43,7 +43,7 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
                 await scope.Command("INSERT INTO t (v, filler) VALUES (@v, @filler)").Set("v", (long)i).Set("filler", filler).ExecuteNonQueryAsync())));
         }
 
-        // The writer never checkpoints; only the checkpointer moves pages out of the log.
+        // Nothing waits for the checkpoint: it runs once the log has grown, apart from the writes.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (new FileInfo(_path).Length < 4 * 1024 * 1024 && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
@@ -58,6 +58,33 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task Under_steady_writes_the_log_starts_over_instead_of_growing_without_end()
+    {
+        var queue = await OpenQueueAsync();
+        var filler = new string('x', 3000);
+        var largestLog = 0L;
+        // Writers that never pause, as under load, so the checkpointer never finds the log idle.
+        await Parallel.ForAsync(0, 48_000, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
+        {
+            await queue.EnqueueAsync(async scope =>
+                await scope.Command("INSERT INTO t (v, filler) VALUES (@v, @filler)").Set("v", (long)i).Set("filler", filler).ExecuteNonQueryAsync());
+            if (i % 200 == 0)
+            {
+                var log = new FileInfo(_path + "-wal");
+                Interlocked.Exchange(ref largestLog, Math.Max(Interlocked.Read(ref largestLog), log.Exists ? log.Length : 0));
+            }
+        });
+        await queue.DisposeAsync();
+
+        // About 160 MB went through the log; it never held a sixth of that.
+        Assert.InRange(largestLog, 1, 24L * 1024 * 1024);
+        await using var reader = new SqliteConnection($"Data Source={_path};Pooling=False");
+        await reader.OpenAsync();
+        await using var count = reader.Command("SELECT COUNT(*) FROM t");
+        Assert.Equal(48_000L, await count.ExecuteScalarAsync());
+    }
+
+    [Fact]
     public async Task A_write_after_disposal_is_refused()
     {
         var queue = await OpenQueueAsync();
@@ -66,11 +93,14 @@ public sealed class SqliteWriteQueueTests : IAsyncDisposable
         Assert.Throws<ObjectDisposedException>(() => { _ = queue.EnqueueAsync(_ => Task.FromResult(1)); });
     }
 
-    public ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // The test runner calls this one, not IAsyncDisposable's: the folder holds up to 200 MB.
+    public Task DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
         Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
-        return ValueTask.CompletedTask;
+        return Task.CompletedTask;
     }
 
     private async Task<SqliteWriteQueue> OpenQueueAsync()

@@ -21,6 +21,7 @@ public sealed class MovementBehaviour : Behaviour
     private Vector2 _inputDelta;
     private float _offset;
     private float _startingDistance;
+    private float? _stopAt;
 
     public event Action? PathCompleted;
 
@@ -73,7 +74,15 @@ public sealed class MovementBehaviour : Behaviour
     public void ToggleMovement(bool toggle)
     {
         _canMove = toggle;
+        _stopAt = null;
         _animationBehaviour?.ToggleAnimation(toggle);
+    }
+
+    /// <summary>Runs on along the path and stops at <paramref name="distance"/>, without completing the path.</summary>
+    public void RunTo(float distance)
+    {
+        ToggleMovement(true);
+        _stopAt = distance;
     }
 
     protected override void FixedUpdate()
@@ -104,6 +113,14 @@ public sealed class MovementBehaviour : Behaviour
     private void Move()
     {
         _distance += MovementSpeed * Time.FixedDeltaTime;
+        if (_stopAt is { } stop && _distance >= stop)
+        {
+            _distance = stop;
+            PlaceOnPath();
+            ToggleMovement(false);
+            return;
+        }
+
         if (_distance >= _path!.PathLength)
         {
             _canMove = false;
@@ -111,7 +128,12 @@ public sealed class MovementBehaviour : Behaviour
             return;
         }
 
-        var onPath = _path.EvaluatePositionAtUnit(_distance);
+        PlaceOnPath();
+    }
+
+    private void PlaceOnPath()
+    {
+        var onPath = _path!.EvaluatePositionAtUnit(_distance);
         _inputDelta.X = Math.Clamp(_inputDelta.X, -_offset, _offset);
         _playerTransform!.Position = onPath + (_inputDelta.X * _playerTransform.Right);
     }

@@ -12,10 +12,14 @@ namespace Game.Flow;
 /// <summary>Owns the player's phase and connects its character, movement and animation to the level's events.</summary>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>How far behind the spot where its duel began the player may stand up before it runs back to the spot.</summary>
+    public const float DuelSpotSlack = 3f;
+
     private CharacterBehaviour? _characterBehaviour;
     private MovementBehaviour? _movementBehaviour;
     private AnimationBehaviour? _animationBehaviour;
     private DuelZoneBehaviour? _currentDuelZone;
+    private float _duelDistance;
 
     public event Action<GamePhases>? PhaseSwitched;
 
@@ -67,6 +71,7 @@ public sealed class PlayerController : Behaviour
     public void InitiateDuel(DuelZoneBehaviour duelZone)
     {
         SwitchPhase(GamePhases.Duel);
+        _duelDistance = Movement.Distance;
         _currentDuelZone = duelZone;
         duelZone.ZoneCompleted += OnZoneCompleted;
     }
@@ -140,11 +145,17 @@ public sealed class PlayerController : Behaviour
 
     private void OnDied(CharacterBehaviour character) => Failed?.Invoke();
 
+    // Hits knock the body back along the track; a player who stood up where it fell would fight on from ever
+    // farther away, each hit pushing it farther, so it runs back to where its duel began.
     private void OnStood()
     {
         if (CurrentPhase != GamePhases.Duel)
         {
             Movement.ToggleMovement(true);
+        }
+        else if (Movement.Distance < _duelDistance - DuelSpotSlack)
+        {
+            Movement.RunTo(_duelDistance);
         }
     }
 

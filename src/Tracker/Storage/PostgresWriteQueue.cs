@@ -79,19 +79,21 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
         }
     }
 
-    // The whole batch is one round trip. The reader holds a result only for statements that answer rows, so
-    // those are counted off to find each write's first answer.
+    // The whole batch is one round trip, commit included: a batch sent without a transaction of its own runs
+    // as one implicit transaction, which the server commits, or undoes whole on an error, before it answers
+    // the batch's end. So once the reader has read to that end, the writes are committed. The reader holds a
+    // result only for statements that answer rows, so those are counted off to find each write's first answer.
     private async Task<object?[]> RunInTransactionAsync(List<QueuedWrite> batch)
     {
         await using var connection = await _dataSource.OpenConnectionAsync();
-        await using var transaction = await connection.BeginTransactionAsync();
-        await using var commands = new NpgsqlBatch(connection, transaction);
+        await using var commands = new NpgsqlBatch(connection);
         foreach (var statement in batch.SelectMany(write => write.Statements))
         {
-            var command = new NpgsqlBatchCommand(statement.Sql);
-            foreach (var (name, value) in statement.Parameters)
+            var positional = PositionalSql.For(statement.Sql);
+            var command = new NpgsqlBatchCommand(positional.Sql);
+            foreach (var name in positional.Names)
             {
-                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+                command.Parameters.Add(new NpgsqlParameter { Value = statement.Value(name) ?? DBNull.Value });
             }
             commands.BatchCommands.Add(command);
         }
@@ -119,8 +121,11 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
                     hasResult = await reader.NextResultAsync();
                 }
             }
+            while (hasResult)
+            {
+                hasResult = await reader.NextResultAsync();
+            }
         }
-        await transaction.CommitAsync();
         return firsts;
     }
 

@@ -42,26 +42,14 @@ internal sealed class SqliteTrackerStore : SqlTrackerStore
         SqliteConnection.ClearPool(connection);
     }
 
-    protected override Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements) => _writes.EnqueueAsync(async commands =>
+    protected override Task<object?> WriteAsync(IReadOnlyList<WriteStatement> statements) => _writes.EnqueueAsync(commands =>
     {
-        object? first = null;
-        for (var i = 0; i < statements.Count; i++)
+        var first = commands.Statement(statements[0].Sql).Run(statements[0].Parameters);
+        for (var i = 1; i < statements.Count; i++)
         {
-            var command = commands.Command(statements[i].Sql);
-            foreach (var (name, value) in statements[i].Parameters)
-            {
-                command.Set(name, value);
-            }
-            if (i == 0)
-            {
-                first = await command.ExecuteScalarAsync();
-            }
-            else
-            {
-                await command.ExecuteNonQueryAsync();
-            }
+            commands.Statement(statements[i].Sql).Run(statements[i].Parameters);
         }
-        return first;
+        return Task.FromResult(first);
     });
 
     public override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellation)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Tracker.Storage;
@@ -8,20 +9,29 @@ namespace Tracker.Storage;
 // connection keeps every statement prepared.
 //
 // Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
-// commits without syncing (synchronous NORMAL) and hands the batch on; a second loop syncs the
-// write-ahead log, which holds every committed transaction not yet checkpointed, and only then tells
-// the batch's callers that their writes are stored. One sync confirms every batch committed before
-// it began. A checkpoint syncs the log before copying it and the database after, so what it takes
-// out of the log is on disk before the log is reused. After a power loss the database is what the
-// log's last intact commit left, which includes every write that was confirmed.
+// commits without syncing (synchronous NORMAL) and hands the batch on; sync loops sync the write-ahead
+// log, which holds every committed transaction not yet checkpointed, and only then tell the batch's
+// callers that their writes are stored. One sync confirms every batch committed before it began; a few
+// run at once, so a batch committed during one sync need not wait for it to end. A checkpoint syncs the
+// log before copying it and the database after, so what it takes out of the log is on disk before the
+// log is reused. After a power loss the database is what the log's last intact commit left, which
+// includes every write that was confirmed.
 //
-// Checkpoints run on a connection and a thread of their own, never in the writer's commits: once the log
-// has grown past a few megabytes the sync loop wakes the checkpointer, whose passive checkpoint copies what
-// it can without holding up the writer, and the writer starts the log over once a checkpoint has caught up.
+// Checkpoints run mostly on a connection and a thread of their own: ten times a second the checkpointer's
+// passive checkpoint copies what it can without holding up the writer (with nothing new to copy it does
+// nothing). Under steady load that never empties the log, because the writer appends meanwhile, and SQLite
+// starts the log over only once every frame is copied. So once the log holds a few megabytes the writer
+// finishes the job between two commits: a passive checkpoint of its own, which has only what came in since
+// the checkpointer's to copy. The next commit then starts the log over at its beginning. The log file keeps
+// its size, so later commits overwrite blocks the file already has and the log sync writes data only; a
+// log that kept growing made every sync wait for the file system's journal as well.
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
-    private const long CheckpointAfterLogBytes = 4 * 1024 * 1024;
+    private const int Syncers = 4;
+    private const long RestartLogAfterBytes = 4 * 1024 * 1024;
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(100);
+    private const string PassiveCheckpoint = "PRAGMA wal_checkpoint(PASSIVE)";
 
     private readonly SqliteConnection _connection;
     private readonly PreparedCommands _commands;
@@ -32,11 +42,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     // Threads of their own rather than the thread pool's, which the requests keep busy: a write that
     // arrives, and a commit that waits for its sync, is taken up at once.
     private readonly Thread _writer;
-    private readonly Thread _syncer;
+    private readonly Thread[] _syncers;
     private readonly Thread _checkpointer;
     private readonly SqliteConnection _checkpoints;
-    private readonly SemaphoreSlim _checkpointDue = new(0, 1);
-    private volatile bool _closing;
+    private readonly ManualResetEventSlim _closing = new();
+    private readonly long _pageBytes;
+    private volatile bool _logLarge;
 
     public SqliteWriteQueue(SqliteConnection connection)
     {
@@ -46,15 +57,19 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         {
             pragmas.ExecuteNonQuery();
         }
+        using (var pageSize = connection.Command("PRAGMA page_size"))
+        {
+            _pageBytes = Convert.ToInt64(pageSize.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
         _checkpoints = new SqliteConnection(connection.ConnectionString);
         _checkpoints.Open();
         // Opened here, so a log that cannot be opened stops the start rather than every later write.
         _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
-        _syncer = new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" };
+        _syncers = [.. Enumerable.Range(0, Syncers).Select(_ => new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" })];
         _checkpointer = new Thread(Checkpoint) { IsBackground = true, Name = "SQLite checkpoint" };
         _writer.Start();
-        _syncer.Start();
+        Array.ForEach(_syncers, syncer => syncer.Start());
         _checkpointer.Start();
     }
 
@@ -77,12 +92,11 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         _writes.CompleteAdding();
         await Task.Run(_writer.Join);
         _committed.CompleteAdding();
-        await Task.Run(_syncer.Join);
-        _closing = true;
-        WakeCheckpointer();
+        await Task.Run(() => Array.ForEach(_syncers, syncer => syncer.Join()));
+        _closing.Set();
         await Task.Run(_checkpointer.Join);
         await _checkpoints.DisposeAsync();
-        _checkpointDue.Dispose();
+        _closing.Dispose();
         await _log.DisposeAsync();
         _commands.Dispose();
         await _connection.DisposeAsync();
@@ -102,6 +116,23 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             }
             Commit(batch);
             batch.Clear();
+            if (_logLarge)
+            {
+                _logLarge = false;
+                CopyRestOfLog();
+            }
+        }
+    }
+
+    // A failed or busy checkpoint loses nothing, as below.
+    private void CopyRestOfLog()
+    {
+        try
+        {
+            _commands.Command(PassiveCheckpoint).ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
         }
     }
 
@@ -117,12 +148,8 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             }
             try
             {
-                _log.Flush(flushToDisk: true);
+                DataSync.Flush(_log);
                 confirmed.ForEach(write => write.Complete());
-                if (_log.Length > CheckpointAfterLogBytes)
-                {
-                    WakeCheckpointer();
-                }
             }
             catch (IOException e)
             {
@@ -132,32 +159,20 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
     }
 
-    private void WakeCheckpointer()
-    {
-        try
-        {
-            _checkpointDue.Release();
-        }
-        catch (SemaphoreFullException)
-        {
-            // Already woken.
-        }
-    }
-
     // A failed checkpoint loses nothing: the log still holds every commit, and the next one tries again.
     private void Checkpoint()
     {
-        using var checkpoint = _checkpoints.Command("PRAGMA wal_checkpoint(PASSIVE)");
-        while (true)
+        using var checkpoint = _checkpoints.Command(PassiveCheckpoint);
+        while (!_closing.Wait(CheckpointEvery))
         {
-            _checkpointDue.Wait();
-            if (_closing)
-            {
-                return;
-            }
             try
             {
-                checkpoint.ExecuteNonQuery();
+                // One row: whether it was blocked, the frames in the log and the frames copied.
+                using var result = checkpoint.ExecuteReader();
+                if (result.Read() && result.GetInt64(1) * _pageBytes >= RestartLogAfterBytes)
+                {
+                    _logLarge = true;
+                }
             }
             catch (SqliteException)
             {

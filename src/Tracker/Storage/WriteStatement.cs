@@ -13,6 +13,18 @@ internal sealed class WriteStatement(string sql, bool answersRows = false)
 
     public IReadOnlyList<(string Name, object? Value)> Parameters => _parameters;
 
+    public object? Value(string name)
+    {
+        foreach (var (set, value) in _parameters)
+        {
+            if (set == name)
+            {
+                return value;
+            }
+        }
+        throw new ArgumentException($"The statement has no value for @{name}.", nameof(name));
+    }
+
     public WriteStatement Set(string name, object? value)
     {
         _parameters.Add((name, value));

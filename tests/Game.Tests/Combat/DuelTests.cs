@@ -66,6 +66,33 @@ public class DuelTests
         Assert.Equal(GamePhases.Runner, player.CurrentPhase);
     }
 
+    [Fact]
+    public void A_player_knocked_back_in_a_duel_runs_back_to_where_the_duel_began_once_it_stands()
+    {
+        using var scene = new CombatScene();
+        var player = scene.AddPlayer(Vector3.Zero);
+        var movement = player.GetComponent<Game.Actors.MovementBehaviour>()!;
+        var enemy = scene.AddEnemy(new Vector3(0f, 0f, 20f), player, aimDelay: 100f);
+        scene.AddZone(8f, 4f, enemy);
+        movement.MovementSpeed = 6f;
+        movement.ToggleMovement(true);
+        Assert.True(scene.Host.RunUntil(() => player.CurrentPhase == GamePhases.Duel, 300), "the player never reached the zone");
+        scene.RunSeconds(0.5f);
+        var spot = player.Transform.Position.Z;
+
+        var blast = new Engine.GameObject("Blast in front");
+        blast.Transform.Position = player.Transform.Position + new Vector3(0f, 1f, 0.8f);
+        player.CharacterBehaviour.GetHit(blast.Transform, 1, hitForce: 12f, hitRadius: 2f);
+        scene.RunSeconds(1f);
+        var knocked = player.Transform.Position.Z;
+        Assert.True(knocked < spot - PlayerController.DuelSpotSlack, $"the blast did not knock the player back far: z {spot:F2} to {knocked:F2}");
+        scene.RunSeconds(6f);
+
+        Assert.InRange(player.Transform.Position.Z, spot - 0.1f, spot + 0.01f);
+        Assert.Equal(GamePhases.Duel, player.CurrentPhase);
+        Assert.False(movement.CanMove);
+    }
+
     /// <summary>
     /// Where an obstacle or a blast may leave an enemy: out of the crosshair's reach it counts as beaten, so the
     /// duel ends; within reach it duels on.
