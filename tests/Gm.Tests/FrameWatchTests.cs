@@ -57,8 +57,8 @@ public sealed class FrameWatchTests : GmTest
         Host.FrameTime = 1f / 40f;
         StartController();
         Assert.True(Pump(() => _changes.Count == 1));
-        Snapshot(40f);
-        Snapshot(40f);
+        TakeTuningSnapshot(40f);
+        TakeTuningSnapshot(40f);
         Assert.True(Tune.IsTuningCompleted);
         Assert.Equal(40, Time.TargetFrameRate);
 
@@ -111,15 +111,6 @@ public sealed class FrameWatchTests : GmTest
         CreateController();
         TroGm.LiveTune!.QualitySettingsApplied += setting => _changes.Add((Time.UnscaledElapsed - (_playStart ?? 0f), setting));
         Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
-    }
-
-    private void Snapshot(float frameRate)
-    {
-        Host.FrameTime = 1f / frameRate;
-        var samples = Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal));
-        Tune.TakeSnapshot(1);
-        Assert.True(Pump(() => Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal)) > samples));
-        Tune.ApplyResult();
     }
 
     /// <summary>Plays <paramref name="seconds"/> of the engine's clock on a machine whose frames last as long as it says for the setting shown.</summary>

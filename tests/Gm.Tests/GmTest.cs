@@ -102,6 +102,16 @@ public abstract class GmTest : IDisposable
         return false;
     }
 
+    /// <summary>Has the live tuner measure one second of frames at <paramref name="frameRate"/> and take its next step.</summary>
+    internal void TakeTuningSnapshot(float frameRate)
+    {
+        Host.FrameTime = 1f / frameRate;
+        var samples = Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal));
+        TroGm.LiveTune!.TakeSnapshot(1);
+        Assert.True(Pump(() => Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal)) > samples));
+        TroGm.LiveTune.ApplyResult();
+    }
+
     /// <summary>Runs frames for <paramref name="virtualSeconds"/> of the virtual clock.</summary>
     internal void PumpFor(float virtualSeconds)
     {

@@ -40,15 +40,6 @@ public sealed class LiveTuneTests : GmTest
         Assert.True(Pump(() => TroGmControllerBase.IsInitialized));
     }
 
-    private void Snapshot(float frameRate)
-    {
-        Host.FrameTime = 1f / frameRate;
-        var samples = Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal));
-        Tune.TakeSnapshot(1);
-        Assert.True(Pump(() => Lines.Count(l => l.Line.Contains("## Average FPS: ", StringComparison.Ordinal)) > samples));
-        Tune.ApplyResult();
-    }
-
     [Fact]
     public void A_stored_setting_is_applied_and_completes_the_tuning_without_measuring()
     {
@@ -109,7 +100,7 @@ public sealed class LiveTuneTests : GmTest
         // Frame times that are powers of two give exact frame rates.
         Start(32f);
         Assert.True(Pump(() => _applied.Count == 1));
-        Snapshot(64f);
+        TakeTuningSnapshot(64f);
 
         Assert.Equal([(6, 64, LiveTuneSource.Runtime)], _completed);
         Assert.Equal(6, PreferenceStore.Default.GetInt("qualitySetting"));
@@ -127,9 +118,9 @@ public sealed class LiveTuneTests : GmTest
         Start(40f);
         Assert.True(Pump(() => _applied.Count == 1));
         Assert.Equal([7], _applied);
-        Snapshot(50f);
+        TakeTuningSnapshot(50f);
         Assert.Equal(6, _applied[^1]);
-        Snapshot(46f);
+        TakeTuningSnapshot(46f);
 
         Assert.Equal(7, _applied[^1]);
         Assert.Equal([(7, 50, LiveTuneSource.Runtime)], _completed);
@@ -150,7 +141,7 @@ public sealed class LiveTuneTests : GmTest
         Assert.True(Pump(() => _applied.Count == 1));
         foreach (var frameRate in snapshots)
         {
-            Snapshot(frameRate);
+            TakeTuningSnapshot(frameRate);
         }
 
         Assert.Contains(Lines, l => l.Line.Contains(step, StringComparison.Ordinal));
@@ -171,7 +162,7 @@ public sealed class LiveTuneTests : GmTest
         Assert.True(Pump(() => Lines.Any(l => l.Line.Contains("QuickTune is finished", StringComparison.Ordinal) || l.Line.Contains("No need to QuickTune!", StringComparison.Ordinal))));
         foreach (var frameRate in snapshots)
         {
-            Snapshot(frameRate);
+            TakeTuningSnapshot(frameRate);
         }
 
         Assert.Equal(applied, _applied);
@@ -185,7 +176,7 @@ public sealed class LiveTuneTests : GmTest
     {
         Start(18f);
         Assert.True(Pump(() => _applied.Count == 1));
-        Snapshot(18f);
+        TakeTuningSnapshot(18f);
 
         Assert.Contains(Lines, l => l.Line.Contains("FpsToTarget: 0.6,", StringComparison.Ordinal));
         Assert.Equal(30, Time.TargetFrameRate);
