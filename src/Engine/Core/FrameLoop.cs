@@ -52,11 +52,6 @@ internal static class FrameLoop
             recorders[i].BeginFrame();
         }
 
-        if (ReplayTaps.Current is { } tap)
-        {
-            unscaledDeltaTime = tap.FrameTime(unscaledDeltaTime);
-        }
-
         world.InFrame = true;
         try
         {
