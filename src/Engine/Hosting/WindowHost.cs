@@ -320,6 +320,25 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
+    // A folder that cannot be made (a file stands in its place, no right to write) fails the screenshot, not the run.
+    private static bool MakeFolderFor(string path)
+    {
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } directory)
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"No folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
     private static bool WriteScreenshot(string path)
     {
         // Draw calls are batched until EndDrawing; flush them so the read-back sees the finished frame.
@@ -327,13 +346,7 @@ public sealed class WindowHost : IFrameHost
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (directory is not null)
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            var saved = Raylib.ExportImage(image, path);
+            var saved = MakeFolderFor(path) && Raylib.ExportImage(image, path);
             if (!saved)
             {
                 EngineLog.Error($"Screenshot could not be written to {path}.");

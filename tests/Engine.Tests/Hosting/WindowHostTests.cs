@@ -46,6 +46,24 @@ public sealed class WindowHostTests
         Assert.Contains(recorder.Frames, f => f.WorkMilliseconds < f.FrameMilliseconds - 10);
     }
 
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_saved_ends_the_run_with_false_and_a_logged_reason()
+    {
+        var blocker = Path.GetTempFileName();
+        using var log = new LogCapture();
+        try
+        {
+            var host = new WindowHost("screenshot test", 200, 200);
+
+            Assert.False(host.Run(frames: 2, screenshotPath: Path.Combine(blocker, "shot.png")));
+            Assert.Contains(log.Errors, e => e.StartsWith("Screenshot could not be written to ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
     /// <summary>Takes 50 ms in frame 4, longer than a frame at 30 frames a second.</summary>
     private sealed class SlowFourthFrame : Behaviour
     {
