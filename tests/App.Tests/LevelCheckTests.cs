@@ -55,6 +55,7 @@ public sealed class LevelCheckTests : IDisposable
     /// <summary>
     /// A duel the careless bot cannot end (it never aims, and the enemy's gun does no harm) runs into the harness's
     /// limit; the report notes it, goes on with the next level and says in its exit code that not all were played.
+    /// The next level is level 2, which the careless bot always loses (it never steers to a gun).
     /// </summary>
     [Fact]
     public void The_report_goes_on_past_an_unfinished_level_and_exits_1()
@@ -65,7 +66,7 @@ public sealed class LevelCheckTests : IDisposable
         File.WriteAllText(Path.Combine(_assets, "catalogue", "projectiles.json"), projectiles.Replace("{\n  \"bullet\"", "{\n  \"harmless\": { \"damage\": 0, \"hitForce\": 0 },\n  \"bullet\"", StringComparison.Ordinal));
         WriteLevel("stuck", Unarmed.Replace("enemyPistol", "harmless", StringComparison.Ordinal));
         var settings = Path.Combine(_assets, "check-scene.json");
-        File.WriteAllText(settings, File.ReadAllText(Path.Combine(_assets, "scene.json")).Replace("\"levels\": [\"1\", \"2\", \"3\", \"4\", \"5\", \"6\", \"7\", \"8\", \"9\", \"10\", \"11\", \"12\"]", "\"levels\": [\"stuck\", \"1\"]", StringComparison.Ordinal));
+        File.WriteAllText(settings, File.ReadAllText(Path.Combine(_assets, "scene.json")).Replace("\"levels\": [\"1\", \"2\", \"3\", \"4\", \"5\", \"6\", \"7\", \"8\", \"9\", \"10\", \"11\", \"12\"]", "\"levels\": [\"stuck\", \"2\"]", StringComparison.Ordinal));
         var report = Path.Combine(_assets, "report.md");
 
         var (exitCode, output) = ProgramProcess.Run(
@@ -76,7 +77,7 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Collection(
             rows,
             row => Assert.StartsWith("| stuck | unfinished | ", row, StringComparison.Ordinal),
-            row => Assert.StartsWith("| 1 | lost | ", row, StringComparison.Ordinal));
+            row => Assert.StartsWith("| 2 | lost | ", row, StringComparison.Ordinal));
         Assert.Contains("stuck in phase Duel, player unarmed", rows[0], StringComparison.Ordinal);
     }
 
