@@ -57,7 +57,7 @@ public sealed class GmBootTests : IDisposable
     [Fact]
     public void Without_a_tracker_the_game_runs_offline_and_says_it_retries()
     {
-        var settings = WriteSettings(root => root["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker");
+        var settings = WriteSettings(root => root["trackerAddress"] = UnreachableTracker.Address());
 
         var output = RunHeadless(new Dictionary<string, string>(), "--settings", settings);
 
@@ -112,13 +112,6 @@ public sealed class GmBootTests : IDisposable
 
     private static string ShippedSecretKey()
         => SceneSettingsReader.Read(SceneSettingsReader.DefaultPath, _ => null).SecretKey;
-
-    private static int ClosedPort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     private string RunHeadless(IReadOnlyDictionary<string, string>? environment = null, params string[] extra)
     {

@@ -118,7 +118,7 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
         // The same install on a plane: the tracker cannot be reached, the player wins and shops.
-        var offline = WriteSettings("offline-scene.json", scene => scene["trackerAddress"] = $"http://127.0.0.1:{ClosedPort()}/tracker");
+        var offline = WriteSettings("offline-scene.json", scene => scene["trackerAddress"] = UnreachableTracker.Address());
         Play("--settings", offline, "--bot-shop", "--bot-levels", "2");
         string[] owned;
         using (var store = OpenStore())
@@ -152,13 +152,6 @@ public sealed partial class PlaythroughTests : IDisposable
         change(scene);
         File.WriteAllText(path, scene.ToJsonString());
         return path;
-    }
-
-    private static int ClosedPort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static int Price(string item) => item switch

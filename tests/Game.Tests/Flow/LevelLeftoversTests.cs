@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -52,7 +50,7 @@ public sealed class LevelLeftoversTests
         var host = new WindowHost("level leftovers", 216, 384);
         try
         {
-            TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ClosedPort()}/tracker", "https://store.example");
+            TroGm.Addresses = new TroGmAddresses(GameScene.UnreachableTrackerUrl(), "https://store.example");
             var gm = new GameObject("GM");
             gm.SetActive(false);
             gm.AddComponent<TroGmController>().Configure(1, "test-secret", new GameSettings());
@@ -74,13 +72,6 @@ public sealed class LevelLeftoversTests
             DataDirectory.Path = null;
             Directory.Delete(dataDirectory, recursive: true);
         }
-    }
-
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>Waits for each level to be playable, counts when asked, loses it and leaves the game-over panel.</summary>

@@ -34,7 +34,7 @@ internal sealed class GameScene : IDisposable
         var names = Enumerable.Range(1, levels).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         names.ForEach(name => _assets.WriteLevel(name, LevelScene.Template));
         var options = new FirstSceneOptions(names, LevelLibrary.Open(names), CrossfadeIn, CrossfadeOut, new Vector4(1f, 1f, 1f, 1f), InputType.ScreenSpace, new GameScreensOptions(), editedLevel);
-        TroGm.Addresses = new TroGmAddresses($"http://127.0.0.1:{ClosedPort()}/tracker", "https://store.example");
+        TroGm.Addresses = new TroGmAddresses(UnreachableTrackerUrl(), "https://store.example");
         var gm = new GameObject("GM");
         gm.SetActive(false);
         gm.AddComponent<TroGmController>().Configure(1, "test-secret", new GameSettings());
@@ -137,10 +137,11 @@ internal sealed class GameScene : IDisposable
 
     private void OnRunStarted() => _runStarted = true;
 
-    private static int ClosedPort()
+    /// <summary>A tracker address on loopback where nothing listens: a port just let go of.</summary>
+    internal static string UnreachableTrackerUrl()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        return $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/tracker";
     }
 }
