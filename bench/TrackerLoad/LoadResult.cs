@@ -17,7 +17,7 @@ internal sealed record LoadResult(int Requests, int Failures, TimeSpan Elapsed, 
     public string Row(string endpoint, string server) => string.Create(CultureInfo.InvariantCulture,
         $"{endpoint,-18} {server,-9} {RequestsPerSecond,9:0} {P50Ms,9:0.00} {P90Ms,9:0.00} {P99Ms,9:0.00} {MaxMs,9:0.00} {CpuMsPerRequest,9:0.000} {Failures,9}");
 
-    // CPU is the process's, load included, per request: on a busy machine it shows what a server costs
-    // where its rate only shows what it was left.
+    // CPU per request is the servers' own (with --servers in-process, the whole process's, load included):
+    // on a busy machine it shows what a server costs where its rate only shows what it was left.
     public const string Heading = "endpoint           server        req/s  p50 (ms)  p90 (ms)  p99 (ms)  max (ms)  cpu (ms)  failures";
 }

@@ -29,6 +29,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
     private const int Syncers = 4;
+    private const int WriterCacheKibibytes = 64 * 1024;
     private const long RestartLogAfterBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(100);
     private const string PassiveCheckpoint = "PRAGMA wal_checkpoint(PASSIVE)";
@@ -53,7 +54,9 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         _connection = connection;
         _commands = new PreparedCommands(connection);
-        using (var pragmas = connection.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;"))
+        // The writer's page cache holds the indexes' pages that the upserts look up; at SQLite's default of
+        // 2 MB, a table of a few hundred thousand session keys already has each write read pages back from the file.
+        using (var pragmas = connection.Command($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -{WriterCacheKibibytes};"))
         {
             pragmas.ExecuteNonQuery();
         }
