@@ -9,12 +9,14 @@ namespace Tracker.Storage;
 // connection keeps every statement prepared.
 //
 // Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
-// commits without syncing (synchronous NORMAL) and hands the batch on; sync loops sync the write-ahead
-// log, which holds every committed transaction not yet checkpointed, and only then tell the batch's
-// callers that their writes are stored. One sync confirms every batch committed before it began; a few
-// run at once, so a batch committed during one sync need not wait for it to end. A checkpoint syncs the
-// log before copying it and the database after, so what it takes out of the log is on disk before the
-// log is reused. After a power loss the database is what the log's last intact commit left, which
+// commits without syncing (synchronous NORMAL) and hands the batch on; the sync loop syncs the write-ahead
+// log, which holds every committed transaction not yet checkpointed, and only then tells the batch's
+// callers that their writes are stored. One sync confirms every batch committed before it began, and the
+// writer commits the next batch meanwhile. Syncs run one at a time: each then covers all that was
+// committed during the one before, and on this kind of disk overlapping syncs only queue behind one
+// another (bench/TrackerLoad --disk-probe N: with 64 writers, one sync at a time confirmed the most writes
+// a second, at the lowest latency). A checkpoint syncs the log before copying it and the database after,
+// so what it takes out of the log is on disk before the log is reused. After a power loss the database is what the log's last intact commit left, which
 // includes every write that was confirmed.
 //
 // Checkpoints run mostly on a connection and a thread of their own: ten times a second the checkpointer's
@@ -28,7 +30,6 @@ namespace Tracker.Storage;
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
-    private const int Syncers = 4;
     private const int WriterCacheKibibytes = 64 * 1024;
     private const long RestartLogAfterBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(100);
@@ -43,7 +44,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     // Threads of their own rather than the thread pool's, which the requests keep busy: a write that
     // arrives, and a commit that waits for its sync, is taken up at once.
     private readonly Thread _writer;
-    private readonly Thread[] _syncers;
+    private readonly Thread _syncer;
     private readonly Thread _checkpointer;
     private readonly SqliteConnection _checkpoints;
     private readonly ManualResetEventSlim _closing = new();
@@ -69,10 +70,10 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         // Opened here, so a log that cannot be opened stops the start rather than every later write.
         _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
-        _syncers = [.. Enumerable.Range(0, Syncers).Select(_ => new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" })];
+        _syncer = new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" };
         _checkpointer = new Thread(Checkpoint) { IsBackground = true, Name = "SQLite checkpoint" };
         _writer.Start();
-        Array.ForEach(_syncers, syncer => syncer.Start());
+        _syncer.Start();
         _checkpointer.Start();
     }
 
@@ -95,7 +96,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         _writes.CompleteAdding();
         await Task.Run(_writer.Join);
         _committed.CompleteAdding();
-        await Task.Run(() => Array.ForEach(_syncers, syncer => syncer.Join()));
+        await Task.Run(_syncer.Join);
         _closing.Set();
         await Task.Run(_checkpointer.Join);
         await _checkpoints.DisposeAsync();
