@@ -15,6 +15,7 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, LoadTarget t
     {
         var players = endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
         var cpuBefore = target.ProcessorTime;
+        var allocatedBefore = await target.AllocatedBytesAsync();
         var clock = Stopwatch.StartNew();
         var measureFrom = options.WarmUp;
         var stopAt = options.WarmUp + options.Duration;
@@ -24,8 +25,10 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, LoadTarget t
         var samples = await Task.WhenAll(workers);
         var measured = clock.Elapsed - measureFrom;
         // Over the whole run, warm-up included.
-        var cpuPerRequest = (target.ProcessorTime - cpuBefore).TotalMilliseconds / Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
-        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest);
+        var requests = Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
+        var cpuPerRequest = (target.ProcessorTime - cpuBefore).TotalMilliseconds / requests;
+        var bytesPerRequest = (double)(await target.AllocatedBytesAsync() - allocatedBefore) / requests;
+        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest, bytesPerRequest);
     }
 
     private async Task<WorkerSamples> WorkAsync(int worker, long[] players, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)

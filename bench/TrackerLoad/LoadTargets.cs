@@ -14,6 +14,20 @@ internal abstract class LoadTarget(IReadOnlyList<IServedApp> apps) : IAsyncDispo
     // With the apps in processes of their own, theirs alone; in this process, the process's.
     public TimeSpan ProcessorTime => apps is [InProcessApp first, ..] ? first.ProcessorTime : apps.Aggregate(TimeSpan.Zero, (sum, app) => sum + app.ProcessorTime);
 
+    public async Task<long> AllocatedBytesAsync()
+    {
+        if (apps is [InProcessApp first, ..])
+        {
+            return await first.AllocatedBytesAsync();
+        }
+        var total = 0L;
+        foreach (var app in apps)
+        {
+            total += await app.AllocatedBytesAsync();
+        }
+        return total;
+    }
+
     public virtual async ValueTask DisposeAsync()
     {
         foreach (var app in apps)

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Threading.Channels;
 using Microsoft.AspNetCore.Builder;
 using Tracker.Hosting;
 using TrackerBaseline;
@@ -13,6 +15,9 @@ internal interface IServedApp : IAsyncDisposable
 
     // What the server has used so far; in this process that includes the load's own share.
     TimeSpan ProcessorTime { get; }
+
+    // Bytes the server has allocated so far, counted as ProcessorTime is.
+    Task<long> AllocatedBytesAsync();
 }
 
 internal sealed class InProcessApp(Uri trackerUrl, Func<ValueTask> stop) : IServedApp
@@ -20,6 +25,8 @@ internal sealed class InProcessApp(Uri trackerUrl, Func<ValueTask> stop) : IServ
     public Uri TrackerUrl => trackerUrl;
 
     public TimeSpan ProcessorTime => Process.GetCurrentProcess().TotalProcessorTime;
+
+    public Task<long> AllocatedBytesAsync() => Task.FromResult(GC.GetTotalAllocatedBytes(precise: true));
 
     public static async Task<IServedApp> BaselineAsync()
     {
@@ -41,19 +48,24 @@ internal sealed class InProcessApp(Uri trackerUrl, Func<ValueTask> stop) : IServ
     public ValueTask DisposeAsync() => stop();
 }
 
-// This program again, started with --serve: it prints the address it serves and stops when its standard
-// input closes, so a tracker shuts its store down as it would on any stop.
+// This program again, started with --serve: it prints the address it serves, answers each line "allocated"
+// on its standard input with the bytes it has allocated, and stops when its standard input closes, so a
+// tracker shuts its store down as it would on any stop.
 internal sealed class ChildProcessApp : IServedApp
 {
     public const string ServeFlag = "--serve";
     private const string ServingPrefix = "serving ";
+    private const string AllocatedQuery = "allocated";
+    private const string AllocatedPrefix = "allocated ";
 
     private readonly Process _process;
+    private readonly Channel<long> _allocated = Channel.CreateUnbounded<long>();
 
     private ChildProcessApp(Process process, Uri trackerUrl)
     {
         _process = process;
         TrackerUrl = trackerUrl;
+        _ = ReadAnswersAsync();
     }
 
     public Uri TrackerUrl { get; }
@@ -64,6 +76,25 @@ internal sealed class ChildProcessApp : IServedApp
         {
             _process.Refresh();
             return _process.TotalProcessorTime;
+        }
+    }
+
+    public async Task<long> AllocatedBytesAsync()
+    {
+        await _process.StandardInput.WriteLineAsync(AllocatedQuery);
+        await _process.StandardInput.FlushAsync();
+        return await _allocated.Reader.ReadAsync();
+    }
+
+    // The rest of the child's output is its log, which is dropped.
+    private async Task ReadAnswersAsync()
+    {
+        while (await _process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line.StartsWith(AllocatedPrefix, StringComparison.Ordinal))
+            {
+                _allocated.Writer.TryWrite(long.Parse(line[AllocatedPrefix.Length..], CultureInfo.InvariantCulture));
+            }
         }
     }
 
@@ -82,7 +113,6 @@ internal sealed class ChildProcessApp : IServedApp
         {
             if (line.StartsWith(ServingPrefix, StringComparison.Ordinal))
             {
-                _ = process.StandardOutput.ReadToEndAsync();
                 return new ChildProcessApp(process, new Uri(line[ServingPrefix.Length..]));
             }
         }
@@ -109,7 +139,13 @@ internal sealed class ChildProcessApp : IServedApp
         await using (app)
         {
             Console.WriteLine(ServingPrefix + app.TrackerUrl);
-            await Console.In.ReadToEndAsync();
+            while (await Console.In.ReadLineAsync() is { } line)
+            {
+                if (line == AllocatedQuery)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{AllocatedPrefix}{GC.GetTotalAllocatedBytes(precise: true)}"));
+                }
+            }
         }
         return 0;
     }
