@@ -1,4 +1,5 @@
 using System.Globalization;
+using Npgsql;
 using Tracker.Dashboard;
 using Tracker.Storage;
 using static Tracker.Tests.TrackerForms;
@@ -34,12 +35,116 @@ public sealed class RollupAgreementTests
         await using var server = await TrackerServer.StartAsync(database, clock);
         var handshakes = await PlayAsync(server, clock, new Random(27));
 
+        await AssertViewsAgreeAsync(server, clock, handshakes);
+    }
+
+    // A node whose clock lags stamps its reports hours back, on a day the folds have passed: each still counts,
+    // and what it resends of another node's reports counts once. On SQLite the second node shares the file.
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task Reports_a_lagging_node_stamps_hours_back_count_once_after_the_folds_passed_their_day(string database)
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TrackerServer.StartAsync(database, clock);
+        var lagging = new ManualClock(Start);
+        await using var twin = await server.StartTwinAsync(lagging);
+        using var twinHttp = new HttpClient { BaseAddress = twin.BaseAddress };
+        Task<TrackerAnswer> ViaServer(string endpoint, List<KeyValuePair<string, string>> form) => server.PostAsync(endpoint, form);
+        Task<TrackerAnswer> ViaTwin(string endpoint, List<KeyValuePair<string, string>> form) => TrackerServer.PostAsync(twinHttp, endpoint, form);
+
+        var handshakes = new List<(long Player, long At)>();
+        var devices = new List<(long Id, string Device)>();
+        for (var day = 0; day < 3; day++)
+        {
+            clock.Now = Start.AddDays(day);
+            var device = Guid.NewGuid().ToString();
+            devices.Add((await RegisterAsync(ViaServer, device, "1.0", 2), device));
+            handshakes.Add((devices[^1].Id, clock.Now.ToUnixTimeMilliseconds()));
+            await SessionAsync(ViaServer, devices[^1].Id, clock, 100 * (day + 1));
+            await ProgressAsync(ViaServer, devices[^1].Id, "first" + day, ("L001", 1, 40));
+            await server.GetDashboardAsync();
+        }
+        var (lastPlayer, lastDevice) = devices[^1];
+        var resentKey = clock.Now.ToUnixTimeSeconds() + Interlocked.Increment(ref _sessionSeconds);
+        Assert.Equal(0, (await ViaServer("updateSessionData", With(Envelope(), ("playerId", Id(lastPlayer)), ("sessionData", SessionData(lastPlayer, resentKey, 333))))).Code);
+        clock.Now += TimeSpan.FromHours(3);
+        await server.GetDashboardAsync();
+
+        // Fourteen hours behind: the day before, which two folds have passed.
+        lagging.Now = clock.Now - TimeSpan.FromHours(14);
+        Assert.Equal(0, (await ViaTwin("updateSessionData", With(Envelope(), ("playerId", Id(lastPlayer)), ("sessionData", SessionData(lastPlayer, resentKey, 333))))).Code);
+        await ProgressAsync(ViaTwin, lastPlayer, "first2", ("L001", 1, 40));
+        await SessionAsync(ViaTwin, devices[0].Id, lagging, 700);
+        await ProgressAsync(ViaTwin, devices[0].Id, "late", ("L001", 1, 55), ("L002", 0, 20));
+        Assert.Equal(lastPlayer, await RegisterAsync(ViaTwin, lastDevice, "1.0", 2));
+        handshakes.Add((lastPlayer, lagging.Now.ToUnixTimeMilliseconds()));
+        var lateInstall = await RegisterAsync(ViaTwin, Guid.NewGuid().ToString(), "1.1", 2);
+        handshakes.Add((lateInstall, lagging.Now.ToUnixTimeMilliseconds()));
+        await SessionAsync(ViaTwin, lateInstall, lagging, 45);
+        Assert.Equal(0, (await ViaTwin("updateSession", With(Envelope(), ("playerId", Id(devices[1].Id)), ("duration", "900"),
+            ("rewardedWatched", "0"), ("interstitialWatched", "0"), ("bannerWatched", "0")))).Code);
+        using (await twinHttp.GetAsync("/"))
+        {
+        }
+
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM session_data WHERE player_id = @player AND duration = 333", ("player", lastPlayer)));
+        await AssertViewsAgreeAsync(server, clock, handshakes);
+    }
+
+    // PostgreSQL hands out transaction ids as transactions start, not as they commit: a node's write held up
+    // behind a lock commits after another node's later write that a fold has already folded.
+    [PostgresFact]
+    public async Task A_write_that_commits_after_a_later_write_was_folded_still_counts()
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TrackerServer.StartAsync(TestDatabases.Postgres, clock);
+        await using var twin = await server.StartTwinAsync();
+        using var twinHttp = new HttpClient { BaseAddress = twin.BaseAddress };
+        Task<TrackerAnswer> ViaServer(string endpoint, List<KeyValuePair<string, string>> form) => server.PostAsync(endpoint, form);
+        Task<TrackerAnswer> ViaTwin(string endpoint, List<KeyValuePair<string, string>> form) => TrackerServer.PostAsync(twinHttp, endpoint, form);
+        var (held, other) = (await RegisterAsync(ViaServer, Guid.NewGuid().ToString(), "1.0", 1), await RegisterAsync(ViaServer, Guid.NewGuid().ToString(), "1.0", 2));
+        await ProgressAsync(ViaServer, held, "before", ("L001", 1, 30));
+        await server.GetDashboardAsync();
+
+        await using var locker = new NpgsqlConnection(server.Options.PostgresConnectionString);
+        await locker.OpenAsync();
+        await using var hold = await locker.BeginTransactionAsync();
+        await using (var lockRow = new NpgsqlCommand("UPDATE progress_steps SET step_count = step_count WHERE player_id = @player", locker, hold))
+        {
+            lockRow.Parameters.AddWithValue("player", held);
+            await lockRow.ExecuteNonQueryAsync();
+        }
+        // The record's claim is written first, so the held write has its transaction id before it waits.
+        var heldWrite = ProgressAsync(ViaServer, held, "held", ("L001", 1, 50));
+        await WaitUntilBlockedAsync(server, locker.ProcessID, heldWrite);
+        await SessionAsync(ViaTwin, other, clock, 200);
+        await ProgressAsync(ViaTwin, other, "later", ("L001", 0, 25));
+        using (await twinHttp.GetAsync("/"))
+        {
+        }
+        await hold.RollbackAsync();
+        await heldWrite;
+
+        Assert.Equal(2, await server.CountAsync("SELECT step_count FROM progress_steps WHERE player_id = @player AND step_name = 'L001'", ("player", held)));
+        await AssertViewsAgreeAsync(server, clock, []);
+    }
+
+    private static async Task WaitUntilBlockedAsync(TrackerServer server, int lockerProcess, Task write)
+    {
+        while (await server.CountAsync("SELECT COUNT(*) FROM pg_stat_activity WHERE @locker = ANY(pg_blocking_pids(pid))", ("locker", lockerProcess)) == 0)
+        {
+            Assert.False(write.IsCompleted, "the write went through the locked row without waiting");
+            await Task.Delay(20);
+        }
+    }
+
+    private static async Task AssertViewsAgreeAsync(TrackerServer server, ManualClock clock, List<(long Player, long At)> handshakes)
+    {
         var stored = await StoredHistory.ReadAsync(server, handshakes);
         var today = clock.Now.ToUnixTimeMilliseconds() / Day;
         foreach (var view in Views)
         {
-            var filter = Filter.Parse(view);
-            foreach (var (table, expected) in stored.Tables(filter, today))
+            foreach (var (table, expected) in stored.Tables(Filter.Parse(view), today))
             {
                 Assert.Equal(Text(view, table, expected), Text(view, table, await server.ReadTableAsync(table, view)));
             }
@@ -163,20 +268,43 @@ public sealed class RollupAgreementTests
         return handshakes;
     }
 
-    private static async Task<long> RegisterAsync(TrackerServer server, string device, string version, int platform)
+    private static Task<long> RegisterAsync(TrackerServer server, string device, string version, int platform) =>
+        RegisterAsync((endpoint, form) => server.PostAsync(endpoint, form), device, version, platform);
+
+    private static async Task<long> RegisterAsync(Node node, string device, string version, int platform)
     {
-        var answer = await server.PostAsync("initialize", With(Initialize(device), ("clientVersion", version), ("platform", Id(platform))));
+        var answer = await node("initialize", With(Initialize(device), ("clientVersion", version), ("platform", Id(platform))));
         Assert.Equal(0, answer.Code);
         return answer.Body.GetProperty("playerId").GetInt64();
     }
 
+    private static Task SessionAsync(TrackerServer server, long player, ManualClock clock, int duration) =>
+        SessionAsync((endpoint, form) => server.PostAsync(endpoint, form), player, clock, duration);
+
     // Each entry's key gets seconds of its own, so none is taken for a resend.
-    private static async Task SessionAsync(TrackerServer server, long player, ManualClock clock, int duration)
+    private static async Task SessionAsync(Node node, long player, ManualClock clock, int duration)
     {
         var seconds = clock.Now.ToUnixTimeSeconds() + Interlocked.Increment(ref _sessionSeconds);
-        var answer = await server.PostAsync("updateSessionData", With(Envelope(), ("playerId", Id(player)), ("sessionData", SessionData(player, seconds, duration))));
+        var answer = await node("updateSessionData", With(Envelope(), ("playerId", Id(player)), ("sessionData", SessionData(player, seconds, duration))));
         Assert.Equal(0, answer.Code);
     }
+
+    // A report under its record id, which a resend repeats.
+    private static async Task ProgressAsync(Node node, long player, string recordId, params (string Step, int Status, int Seconds)[] steps)
+    {
+        var progress = System.Text.Json.JsonSerializer.Serialize(steps.Select(step => new Dictionary<string, object>
+        {
+            ["stepName"] = step.Step,
+            ["stepCount"] = 1,
+            ["stepDuration"] = step.Seconds,
+            ["status"] = step.Status,
+        }));
+        var answer = await node("updatePlayerProgress", With(Envelope(), ("playerId", Id(player)), ("recordId", recordId), ("progress", progress)));
+        Assert.Equal(0, answer.Code);
+    }
+
+    // A tracker node to post a form to.
+    private delegate Task<TrackerAnswer> Node(string endpoint, List<KeyValuePair<string, string>> form);
 
     // The export marks a cell that a spreadsheet would take for a formula, a negative drop-off among them.
     private static string Text(string view, string table, IEnumerable<IReadOnlyList<string>> rows) =>

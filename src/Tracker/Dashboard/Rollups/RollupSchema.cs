@@ -8,7 +8,7 @@ internal static class RollupSchema
     // The tables that hold what was folded in.
     public static readonly string[] Folded =
     [
-        "rollup_marks", "rollup_session_keys", "rollup_legacy_keys", "rollup_players", "rollup_player_days", "rollup_activity",
+        "rollup_horizons", "rollup_players", "rollup_player_days", "rollup_activity",
         "rollup_session_lengths", "rollup_returns", "rollup_step_rows", "rollup_step_players", "rollup_steps", "rollup_step_times",
         "rollup_step_times_all",
     ];
@@ -20,11 +20,16 @@ internal static class RollupSchema
         // Which reports the roll-ups were folded from (their first player), so that roll-ups left from a database
         // replaced since (moved aside when damaged, restored from a backup) are dropped rather than added to.
         "CREATE TABLE IF NOT EXISTS rollup_source (id BIGINT PRIMARY KEY, first_player TEXT NOT NULL)",
-        // The latest report time folded in, per game and source table.
-        "CREATE TABLE IF NOT EXISTS rollup_marks (game_id BIGINT NOT NULL, source TEXT NOT NULL, mark BIGINT NOT NULL, PRIMARY KEY (game_id, source))",
-        // Reports folded in that a later fold reads again (those within the lag of the mark), so they count once.
-        "CREATE TABLE IF NOT EXISTS rollup_session_keys (game_id BIGINT NOT NULL, report_key TEXT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
-        "CREATE TABLE IF NOT EXISTS rollup_legacy_keys (game_id BIGINT NOT NULL, report_key BIGINT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
+        // What an earlier tracker's fold, by report time, kept; its roll-ups are folded again.
+        "DROP TABLE IF EXISTS rollup_marks",
+        "DROP TABLE IF EXISTS rollup_session_keys",
+        "DROP TABLE IF EXISTS rollup_legacy_keys",
+        // Which rows are folded in, per game and source table (see FoldHorizon).
+        """
+        CREATE TABLE IF NOT EXISTS rollup_horizons (
+            game_id BIGINT NOT NULL, source TEXT NOT NULL, seen_below BIGINT NOT NULL, seen_until BIGINT NOT NULL, seen_open TEXT NOT NULL,
+            PRIMARY KEY (game_id, source))
+        """,
         // Each player as last folded in, with the install day and the platform and version at install.
         """
         CREATE TABLE IF NOT EXISTS rollup_players (
