@@ -14,6 +14,7 @@ public sealed class RollupAgreementTests
     private static readonly DateTimeOffset Start = new(2025, 3, 1, 10, 0, 0, TimeSpan.Zero);
     private static readonly (string Version, int Platform)[] Kinds = [("1.0", 1), ("1.0", 2), ("1.1", 2)];
     private static readonly string[] StepNames = ["GameStart", "L001", "L002", "L003"];
+    private static readonly string[] Items = ["bow", "cap", "scarf"];
     private static readonly DateOnly Epoch = new(1970, 1, 1);
     private static int _sessionSeconds;
 
@@ -83,6 +84,8 @@ public sealed class RollupAgreementTests
         await SessionAsync(ViaTwin, lateInstall, lagging, 45);
         Assert.Equal(0, (await ViaTwin("updateSession", With(Envelope(), ("playerId", Id(devices[1].Id)), ("duration", "900"),
             ("rewardedWatched", "0"), ("interstitialWatched", "0"), ("bannerWatched", "0")))).Code);
+        await CoinsAsync(ViaTwin, devices[1].Id, new Random(3));
+        await PerformanceAsync(ViaTwin, 2, 30, 45);
         using (await twinHttp.GetAsync("/"))
         {
         }
@@ -249,7 +252,9 @@ public sealed class RollupAgreementTests
                 }).DistinctBy(step => (step["stepName"], step["status"]));
                 var progress = await server.PostAsync("updatePlayerProgress", With(Envelope(), ("playerId", Id(id)), ("progress", System.Text.Json.JsonSerializer.Serialize(steps))));
                 Assert.Equal(0, progress.Code);
+                await CoinsAsync(server, id, random);
             }
+            await PerformanceAsync(server, random.Next(1, 5), random.Next(3) == 0 ? -1 : random.Next(60), random.Next(20, 60));
             if (day is 2 or 6)
             {
                 await server.GetDashboardAsync();
@@ -303,6 +308,35 @@ public sealed class RollupAgreementTests
         Assert.Equal(0, answer.Code);
     }
 
+    private static Task CoinsAsync(TrackerServer server, long player, Random random) =>
+        CoinsAsync((endpoint, form) => server.PostAsync(endpoint, form), player, random);
+
+    // The game's coins as it reports them, now and then a payment that is none of them.
+    private static async Task CoinsAsync(Node node, long player, Random random)
+    {
+        string[] receipts =
+        [
+            $"{{\"kind\":\"reward\",\"coins\":{random.Next(50, 200)},\"id\":\"{Guid.NewGuid():N}\"}}",
+            $"{{\"kind\":\"purchase\",\"item\":\"{Items[random.Next(Items.Length)]}\",\"coins\":{random.Next(100, 400)},\"id\":\"{Guid.NewGuid():N}\"}}",
+            $"{{\"kind\":\"refund\",\"id\":\"{Guid.NewGuid():N}\"}}",
+        ];
+        var receipt = receipts[random.Next(receipts.Length)];
+        var coins = System.Text.Json.JsonDocument.Parse(receipt).RootElement.TryGetProperty("coins", out var value) ? value.GetInt32() : 5;
+        var answer = await node("payment", With(Envelope(), ("playerId", Id(player)), ("isSubscription", "0"), ("receipt", receipt),
+            ("price", Id(coins)), ("currency", "COIN"), ("userInitiated", "1")));
+        Assert.Equal(0, answer.Code);
+    }
+
+    private static Task PerformanceAsync(TrackerServer server, int quality, int initialFps, int finalFps) =>
+        PerformanceAsync((endpoint, form) => server.PostAsync(endpoint, form), quality, initialFps, finalFps);
+
+    private static async Task PerformanceAsync(Node node, int quality, int initialFps, int finalFps)
+    {
+        var answer = await node("performance", With(Envelope(), ("deviceModel", "Model"), ("deviceOs", "Android 14"), ("qualitySetting", Id(quality)),
+            ("initialFps", Id(initialFps)), ("finalFps", Id(finalFps))));
+        Assert.Equal(0, answer.Code);
+    }
+
     // A tracker node to post a form to.
     private delegate Task<TrackerAnswer> Node(string endpoint, List<KeyValuePair<string, string>> form);
 
@@ -332,7 +366,13 @@ public sealed class RollupAgreementTests
     private sealed record StoredStep(long Player, string Step, long Status, long Count, long Duration, long UpdatedAt);
 
     // The history as stored, with the figures of each table worked out from it directly.
-    private sealed class StoredHistory(Dictionary<long, StoredPlayer> players, List<(long Player, long Duration, long At)> sessions, List<StoredStep> steps, HashSet<(long Player, long Day)> playerDays)
+    private sealed record StoredPayment(long Player, string Receipt, string? Price, long At);
+
+    private sealed record StoredPerformance(long Quality, long InitialFps, long FinalFps, long At);
+
+    private sealed class StoredHistory(
+        Dictionary<long, StoredPlayer> players, List<(long Player, long Duration, long At)> sessions, List<StoredStep> steps, HashSet<(long Player, long Day)> playerDays,
+        List<StoredPayment> payments, List<StoredPerformance> performance)
     {
         public static async Task<StoredHistory> ReadAsync(TrackerServer server, List<(long Player, long At)> handshakes)
         {
@@ -346,7 +386,11 @@ public sealed class RollupAgreementTests
             var days = sessions.Select(session => (session.Item1, session.Item3 / Day))
                 .Concat(handshakes.Select(handshake => (handshake.Player, handshake.At / Day)))
                 .Concat(players.Values.Select(player => (player.Id, player.CreatedAt / Day))).ToHashSet();
-            return new StoredHistory(players, sessions, steps, days);
+            var payments = (await server.QueryAsync("SELECT player_id, receipt, price, received_at FROM payments WHERE currency = 'COIN'"))
+                .Select(row => new StoredPayment(L(row[0]), (string)row[1], row[2] as string, L(row[3]))).ToList();
+            var performance = (await server.QueryAsync("SELECT quality_setting, initial_fps, final_fps, received_at FROM performance_reports"))
+                .Select(row => new StoredPerformance(L(row[0]), L(row[1]), L(row[2]), L(row[3]))).ToList();
+            return new StoredHistory(players, sessions, steps, days, payments, performance);
         }
 
         public IEnumerable<(string Table, IEnumerable<IReadOnlyList<string>> Rows)> Tables(Filter filter, long today)
@@ -372,6 +416,22 @@ public sealed class RollupAgreementTests
             })));
 
             yield return ("funnel", Rows(["Step", "Players", "Attempts", "Done", "Fail rate", "Drop-off", "Median done", "Median failed"], Funnel(kept, filter)));
+
+            var moves = payments.Where(payment => kept.ContainsKey(payment.Player) && filter.Shows(payment.At / Day))
+                .Select(payment => (Day: payment.At / Day, Move: CoinEconomy.Read(payment.Receipt, payment.Price)))
+                .Where(entry => entry.Move is not null).ToList();
+            yield return ("coins", Rows(["Day", "Earned", "Spent", "Purchases"], moves.GroupBy(entry => entry.Day).OrderBy(group => group.Key).Select(group => Row(DayText(group.Key),
+                Figures.Number(group.Where(entry => entry.Move!.Item is null).Sum(entry => entry.Move!.Coins)),
+                Figures.Number(group.Where(entry => entry.Move!.Item is not null).Sum(entry => entry.Move!.Coins)),
+                Figures.Number(group.Count(entry => entry.Move!.Item is not null))))));
+            yield return ("items", Rows(["Item", "Purchases", "Coins"], moves.Where(entry => entry.Move!.Item is not null).GroupBy(entry => entry.Move!.Item!)
+                .OrderByDescending(group => group.Count()).ThenBy(group => group.Key, StringComparer.Ordinal).Take(CoinEconomy.ItemsShown)
+                .Select(group => Row(group.Key, Figures.Number(group.Count()), Figures.Number(group.Sum(entry => entry.Move!.Coins))))));
+
+            yield return ("performance", Rows(["Quality setting", "Reports", "Average initial fps", "Average final fps"], performance.Where(report => filter.Shows(report.At / Day))
+                .GroupBy(report => report.Quality).OrderBy(group => group.Key).Select(group => Row(Figures.Number(group.Key), Figures.Number(group.Count()),
+                    Figures.Fps(group.Any(report => report.InitialFps >= 0) ? group.Where(report => report.InitialFps >= 0).Average(report => (double)report.InitialFps) : null),
+                    Figures.Fps(group.Average(report => (double)report.FinalFps))))));
         }
 
         // A row counts on the day it was last reported; a player at a step on the day of the latest of its rows.

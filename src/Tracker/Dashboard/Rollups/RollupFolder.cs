@@ -26,6 +26,8 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
         new("session_data", RollupSql.ReadReports("session_data"), RollupSql.ApplyReports, "fold_sessions", MarksDays: true),
         new("legacy_sessions", RollupSql.ReadReports("legacy_sessions"), RollupSql.ApplyReports, "fold_sessions", MarksDays: true),
         new("progress_steps", RollupSql.ReadSteps, RollupSql.ApplySteps, "fold_steps", MarksDays: false),
+        new("payments", RollupSql.ReadPayments, [], "fold_payments", MarksDays: false, ApplyInCode: CoinFold.AddAsync),
+        new("performance_reports", RollupSql.ReadPerformance, RollupSql.ApplyPerformance, "fold_performance", MarksDays: false),
     ];
 
     private readonly SemaphoreSlim _turn = new(1, 1);
@@ -149,6 +151,10 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
                 if (await CountAsync(source.ChunkTable) > 0)
                 {
                     await RunAllAsync(source.MarksDays ? [.. source.Apply, .. RollupSql.Days] : source.Apply, gameId, seen, last);
+                    if (source.ApplyInCode is { } apply)
+                    {
+                        await apply(connection, transaction, gameId, cancellation);
+                    }
                 }
                 seen = last is { } through ? seen.FoldedThrough(through, current) : current;
                 await WriteHorizonAsync(gameId, source.Name, seen);
@@ -208,5 +214,7 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
     private static partial Regex Unseen();
 }
 
-// Read fills the chunk table; Apply adds it to the roll-ups, and runs only when the chunk has rows.
-internal sealed record FoldSource(string Name, string[] Read, string[] Apply, string ChunkTable, bool MarksDays);
+// Read fills the chunk table; Apply (and then ApplyInCode) adds it to the roll-ups, and runs only when the chunk has rows.
+internal sealed record FoldSource(
+    string Name, string[] Read, string[] Apply, string ChunkTable, bool MarksDays,
+    Func<DbConnection, DbTransaction, int, CancellationToken, Task>? ApplyInCode = null);

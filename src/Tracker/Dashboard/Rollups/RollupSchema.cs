@@ -10,7 +10,7 @@ internal static class RollupSchema
     [
         "rollup_horizons", "rollup_players", "rollup_player_days", "rollup_activity",
         "rollup_session_lengths", "rollup_returns", "rollup_step_rows", "rollup_step_players", "rollup_steps", "rollup_step_times",
-        "rollup_step_times_all",
+        "rollup_step_times_all", "rollup_coin_days", "rollup_coin_items", "rollup_performance",
     ];
 
     public static readonly string[] Tables =
@@ -92,6 +92,27 @@ internal static class RollupSchema
             game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, completed BIGINT NOT NULL,
             seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
             PRIMARY KEY (game_id, day, step_name, completed, seconds))
+        """,
+        // Coins earned and spent, and the purchases of each item, by the day they arrived.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_coin_days (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            earned DOUBLE PRECISION NOT NULL, spent DOUBLE PRECISION NOT NULL, purchases BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_coin_items (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            item TEXT NOT NULL, purchases BIGINT NOT NULL, coins DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version, item))
+        """,
+        // Frame rates by quality setting; the reports carry no player. A first frame rate below 0 is one the
+        // client did not measure, and is not counted.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_performance (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, quality_setting BIGINT NOT NULL, reports BIGINT NOT NULL,
+            initial_reports BIGINT NOT NULL, initial_fps DOUBLE PRECISION NOT NULL, final_fps DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, quality_setting))
         """,
     ];
 }

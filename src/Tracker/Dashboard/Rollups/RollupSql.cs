@@ -216,4 +216,57 @@ internal static class RollupSql
             day = excluded.day, platform = excluded.platform, client_version = excluded.client_version
         """,
     ];
+
+    // The game's coin payments not folded in yet, with their player's platform and version; RollupFolder reads
+    // the receipts (see CoinEconomy) and adds them up with AddCoinDay and AddCoinItem.
+    public static readonly string[] ReadPayments =
+    [
+        "DROP TABLE IF EXISTS fold_payments",
+        $"""
+        CREATE TEMP TABLE fold_payments AS
+        SELECT s.receipt, s.price, s.received_at / {Day} AS day, p.platform, p.client_version
+        FROM payments s JOIN players p ON p.game_id = s.game_id AND p.id = s.player_id
+        WHERE s.game_id = @game AND s.currency = '{Storage.CoinEconomy.Currency}' AND <unseen:s> AND s.fold_seq <= @last
+        """,
+    ];
+
+    public const string ReadFoldedPayments = "SELECT receipt, price, day, platform, client_version FROM fold_payments";
+
+    public const string AddCoinDay = """
+        INSERT INTO rollup_coin_days (game_id, day, platform, client_version, earned, spent, purchases)
+        VALUES (@game, @day, @platform, @version, @earned, @spent, @purchases)
+        ON CONFLICT (game_id, day, platform, client_version) DO UPDATE SET
+            earned = rollup_coin_days.earned + excluded.earned, spent = rollup_coin_days.spent + excluded.spent,
+            purchases = rollup_coin_days.purchases + excluded.purchases
+        """;
+
+    public const string AddCoinItem = """
+        INSERT INTO rollup_coin_items (game_id, day, platform, client_version, item, purchases, coins)
+        VALUES (@game, @day, @platform, @version, @item, @purchases, @coins)
+        ON CONFLICT (game_id, day, platform, client_version, item) DO UPDATE SET
+            purchases = rollup_coin_items.purchases + excluded.purchases, coins = rollup_coin_items.coins + excluded.coins
+        """;
+
+    public static readonly string[] ReadPerformance =
+    [
+        "DROP TABLE IF EXISTS fold_performance",
+        $"""
+        CREATE TEMP TABLE fold_performance AS
+        SELECT s.quality_setting, s.initial_fps, s.final_fps, s.received_at / {Day} AS day
+        FROM performance_reports s WHERE s.game_id = @game AND <unseen:s> AND s.fold_seq <= @last
+        """,
+    ];
+
+    public static readonly string[] ApplyPerformance =
+    [
+        """
+        INSERT INTO rollup_performance (game_id, day, quality_setting, reports, initial_reports, initial_fps, final_fps)
+        SELECT @game, day, quality_setting, COUNT(*), SUM(CASE WHEN initial_fps >= 0 THEN 1 ELSE 0 END),
+               SUM(CASE WHEN initial_fps >= 0 THEN CAST(initial_fps AS DOUBLE PRECISION) ELSE 0 END), SUM(CAST(final_fps AS DOUBLE PRECISION))
+        FROM fold_performance WHERE true GROUP BY day, quality_setting
+        ON CONFLICT (game_id, day, quality_setting) DO UPDATE SET
+            reports = rollup_performance.reports + excluded.reports, initial_reports = rollup_performance.initial_reports + excluded.initial_reports,
+            initial_fps = rollup_performance.initial_fps + excluded.initial_fps, final_fps = rollup_performance.final_fps + excluded.final_fps
+        """,
+    ];
 }
