@@ -49,6 +49,12 @@ internal static class DashboardPage
         td.shade { color: #0d1a33; }
         .empty { color: #6b7690; font-style: italic; }
         a { color: #2c5cc5; }
+        main.signin { max-width: 22rem; margin: 14vh auto 0; background: #fff; padding: 1.4rem 1.6rem 1.6rem; border-radius: 0.8rem; box-shadow: 0 2px 10px rgba(0,0,0,0.08); }
+        main.signin h1 { margin-bottom: 0; }
+        main.signin label { display: flex; flex-direction: column; gap: 0.3rem; font-size: 0.9rem; color: #4a5570; margin-top: 1rem; }
+        main.signin input { font: inherit; color: #1d2433; padding: 0.5rem 0.6rem; border: 1px solid #c5cde0; border-radius: 0.4rem; }
+        main.signin button { width: 100%; margin-top: 1rem; padding: 0.55rem; font-weight: 600; }
+        .problem { color: #a1262c; background: #fdecec; border-radius: 0.4rem; padding: 0.5rem 0.7rem; font-size: 0.9rem; }
         @media (max-width: 40rem) {
             body { padding: 0 0.5rem; margin-top: 0.8rem; }
             th, td { padding: 0.25rem 0.2rem; font-size: 0.72rem; }
