@@ -143,6 +143,11 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
             {
                 return true;
             }
+            if (!await AnyUnseenAsync(source.Name, gameId, seen))
+            {
+                await WriteHorizonAsync(gameId, source.Name, current);
+                return true;
+            }
             for (var chunk = 0; chunk < chunks; chunk++)
             {
                 // A chunk ends with a whole sequence: the rows of one write transaction share theirs.
@@ -185,6 +190,12 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
         {
             await using var command = connection.Command(Numbers(RollupSql.ChunkEnd(table), gameId, seen, null), transaction);
             return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : null;
+        }
+
+        private async Task<bool> AnyUnseenAsync(string table, int gameId, FoldHorizon seen)
+        {
+            await using var command = connection.Command(Numbers(RollupSql.AnyUnseen(table), gameId, seen, null), transaction);
+            return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull;
         }
 
         private async Task<long> CountAsync(string table)

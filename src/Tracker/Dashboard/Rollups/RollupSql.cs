@@ -33,6 +33,9 @@ internal static class RollupSql
             seen_below = excluded.seen_below, seen_until = excluded.seen_until, seen_open = excluded.seen_open
         """;
 
+    // Whether any row is unseen: most folds find none, and skip the chunk's temporary table.
+    public static string AnyUnseen(string table) => $"SELECT 1 FROM {table} s WHERE s.game_id = @game AND <unseen:s> LIMIT 1";
+
     // The sequence of the last row of a full chunk, when there are more unseen rows than a chunk takes.
     public static string ChunkEnd(string table) =>
         $"SELECT fold_seq FROM {table} s WHERE s.game_id = @game AND <unseen:s> ORDER BY s.fold_seq LIMIT 1 OFFSET @offset";
