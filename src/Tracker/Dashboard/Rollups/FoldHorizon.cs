@@ -25,6 +25,8 @@ internal sealed record FoldHorizon(long Below, long Until, IReadOnlyList<long> O
 
     public string OpenText => string.Join(',', Open.Select(value => value.ToString(CultureInfo.InvariantCulture)));
 
+    public bool SameAs(FoldHorizon other) => Below == other.Below && Until == other.Until && Open.SequenceEqual(other.Open);
+
     public bool Shows(long sequence) => sequence < Below || (sequence < Until && !Open.Contains(sequence));
 
     // The rows this horizon has not seen, as SQL on the given column (numbers only, never a client's). The lower

@@ -139,7 +139,7 @@ internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog 
         {
             var seen = await ReadHorizonAsync(gameId, source.Name);
             var current = await database.HorizonAsync(connection, transaction, source.Name, gameId, cancellation);
-            if (current == seen)
+            if (current.SameAs(seen))
             {
                 return true;
             }
