@@ -79,7 +79,7 @@ internal sealed class SceneDrawer(RenderScene scene)
         }
     }
 
-    // Written over the window, not blended: the target is opaque where it matters, and its alpha, lowered where
+    // Written over the window, not blended: the target holds the finished picture, and its alpha, lowered where
     // see-through meshes were drawn into it, would only darken those pixels against the window behind.
     private void StretchTargetOverScreen(int width, int height)
     {
