@@ -16,6 +16,7 @@ public static class Input
     private static readonly HashSet<Key> _keysDown = [];
     private static readonly HashSet<Key> _keysHeld = [];
     private static GamepadState _queuedGamepad;
+    private static readonly QueuedInput _tapView = new(_queued, _queuedKeys, _keysHeld);
 
     /// <summary>Where the pointer is this frame, in pixels from the bottom-left corner.</summary>
     public static Vector2 PointerPosition { get; private set; }
@@ -71,6 +72,13 @@ public static class Input
 
     internal static void ApplyQueued()
     {
+        if (ReplayTaps.Current is { } tap)
+        {
+            _tapView.Gamepad = _queuedGamepad;
+            tap.Input(_tapView);
+            _queuedGamepad = _tapView.Gamepad;
+        }
+
         PointerWentDown = false;
         PointerWentUp = false;
         _frameEvents.Clear();

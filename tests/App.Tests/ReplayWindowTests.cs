@@ -1,0 +1,56 @@
+namespace App.Tests;
+
+/// <summary>A person's run in a real window, steered with real X input, saved for a bug report from the debug sheet.</summary>
+public sealed class ReplayWindowTests
+{
+    // Window pixels of a 540 x 960 window: the sheet's save button sits 460 canvas units below its centre.
+    private const int SaveReplayX = 270;
+    private const int SaveReplayY = 710;
+
+    [DisplayFact]
+    public void The_debug_sheet_saves_the_run_so_far_and_it_replays_headless_to_the_same_state()
+    {
+        using var game = new GameWindow();
+        game.WaitForLog("Start-up: first level playable");
+        game.Drag(270, 700, 340, 700);
+        game.Drag(340, 700, 200, 650);
+
+        game.Key("F1");
+        game.WaitForLog("Content Opened: DebugOptionsPopup");
+        game.Click(SaveReplayX, SaveReplayY);
+        game.WaitForLog("The last level's replay is saved to");
+
+        var saved = Path.Combine(game.DataDirectory, "last-level.replay");
+        var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--headless", "--replay", saved);
+        Assert.True(exitCode == 0 && output.Contains("Replay matched its recording", StringComparison.Ordinal), output);
+        Assert.Contains("saved to " + saved, game.Log, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_crash_writes_the_replay_so_far_beside_the_engine_log_names_it_in_the_crash_line_and_it_replays()
+    {
+        using var display = new PrivateDisplay();
+        var data = Directory.CreateTempSubdirectory("crash-replay").FullName;
+        try
+        {
+            // Saving the last frame's screenshot into a folder that cannot exist throws out of the window's loop.
+            var (exitCode, output) = ProgramProcess.RunWith(
+                new Dictionary<string, string> { ["DISPLAY"] = display.Name },
+                ProgramProcess.Game,
+                TimeSpan.FromSeconds(120),
+                "--data-dir", data, "--window", "540x960", "--frames", "90", "--screenshot", "/proc/no-such-folder/shot.png");
+
+            Assert.NotEqual(0, exitCode);
+            var crash = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(data, "engine.log")), @"Crash; the replay of the run so far is (\S+)\. System\.IO\.");
+            Assert.True(crash.Success, output);
+            var replay = crash.Groups[1].Value;
+            Assert.Equal(data, Path.GetDirectoryName(replay));
+            var (replayed, replayOutput) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--headless", "--replay", replay);
+            Assert.True(replayed == 0 && replayOutput.Contains("Replay matched its recording at all 1 checkpoints", StringComparison.Ordinal), replayOutput);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
