@@ -77,6 +77,7 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow | (Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
+        DisplayServerHold.Ensure();
         Raylib.InitWindow(_width, _height, _title);
 
         // Escape is the game's back key, not a way out of the window.
