@@ -234,11 +234,16 @@ public sealed class Boot(AppOptions options)
         var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
         var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
         var size = _replay?.RecordedWindow ?? options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
+        var playback = _replay?.Replays == true ? new PlaybackControls() : null;
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height) { Playback = playback };
         var recorder = StartRecorder();
         _replay?.Start(size);
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
+        if (playback is not null)
+        {
+            new ReplayLabel(playback).Show();
+        }
         WindowPlacementKeeper.Create(placementPath);
 
         // Runs in the first frame, once the window is open and its GL can say what it is.

@@ -27,6 +27,29 @@ public sealed class ReplayWindowTests
     }
 
     [DisplayFact]
+    public void A_replay_in_a_window_paused_stepped_slowed_and_sped_up_still_plays_to_its_recorded_state()
+    {
+        var replays = Path.Combine(AppContext.BaseDirectory, "replays");
+        using var game = new GameWindow(540, 960, "--replay", Path.Combine(replays, "level-1.replay"), "--settings", Path.Combine(replays, "level-1.scene.json"), "--replay-anyway");
+
+        game.Key("space");
+        game.WaitForOutput("Replay paused after frame");
+        game.Key("Right");
+        game.Key("Right");
+        game.WaitForOutput("Replay stepped to frame", times: 2);
+        game.Key("Down");
+        game.Key("space");
+        game.WaitForOutput("Replay speed 0.25×");
+        game.WaitForOutput("Replay plays on");
+        game.Key("Up");
+        game.Key("Up");
+        game.WaitForOutput("Replay speed 4×");
+
+        var exitCode = game.WaitForExit();
+        Assert.True(exitCode == 0 && game.Output.Contains("Replay matched its recording at all", StringComparison.Ordinal), game.Output);
+    }
+
+    [DisplayFact]
     public void A_crash_writes_the_replay_so_far_beside_the_engine_log_names_it_in_the_crash_line_and_it_replays()
     {
         using var display = new PrivateDisplay();
