@@ -44,7 +44,7 @@ internal sealed class GameWindow : IDisposable
         _process.ErrorDataReceived += (_, line) => Keep(line.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        WindowId = WaitFor(() => XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window never opened");
+        WindowId = WaitFor(() => XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), () => "the window never opened");
     }
 
     public string DataDirectory => Path.Combine(_folder.FullName, "data");
@@ -63,7 +63,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Waits until the game's output holds <paramref name="text"/> <paramref name="times"/> times at least.</summary>
     public void WaitForOutput(string text, int times = 1) =>
-        WaitFor(() => Occurrences(Output, text) >= times ? text : null, $"the game never wrote \"{text}\" {times} times:\n{Output}");
+        WaitFor(() => Occurrences(Output, text) >= times ? text : null, () => $"the game never wrote \"{text}\" {times} times:\n{Output}");
 
     /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
     public int WaitForExit()
@@ -85,7 +85,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Waits until the engine log holds <paramref name="text"/> (<paramref name="times"/> times at least).</summary>
     public void WaitForLog(string text, int times = 1) =>
-        WaitFor(() => Count(text) >= times ? text : null, $"the log never said \"{text}\" {times} times:\n{Log}");
+        WaitFor(() => Count(text) >= times ? text : null, () => $"the log never said \"{text}\" {times} times:\n{Log}");
 
     public int Count(string text) => Occurrences(Log, text);
 
@@ -121,6 +121,13 @@ internal sealed class GameWindow : IDisposable
     {
         XDoTool("windowfocus", "--sync", WindowId);
         XDoTool("key", name);
+    }
+
+    /// <summary>Gives the focus to the screen's root window, as a click on the desktop beside the game would.</summary>
+    public void FocusElsewhere()
+    {
+        var root = System.Text.RegularExpressions.Regex.Match(Tool("xwininfo", "-root"), @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
+        XDoTool("windowfocus", "--sync", root);
     }
 
     /// <summary>Holds a key down for <paramref name="duration"/> with the window focused, as a player steering with it would.</summary>
@@ -168,9 +175,11 @@ internal sealed class GameWindow : IDisposable
 
     private static string X(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private string XDoTool(params string[] args)
+    private string XDoTool(params string[] args) => Tool("xdotool", args);
+
+    private string Tool(string name, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = _display.Name;
         using var tool = Process.Start(start)!;
         var output = tool.StandardOutput.ReadToEnd();
@@ -186,7 +195,7 @@ internal sealed class GameWindow : IDisposable
         return reader.ReadToEnd();
     }
 
-    private T WaitFor<T>(Func<T?> probe, string failure)
+    private T WaitFor<T>(Func<T?> probe, Func<string> failure)
         where T : class
     {
         var deadline = DateTime.UtcNow + _patience;
@@ -194,7 +203,7 @@ internal sealed class GameWindow : IDisposable
         {
             if (_process.HasExited)
             {
-                throw new InvalidOperationException($"The game exited with {_process.ExitCode}: {failure}");
+                throw new InvalidOperationException($"The game exited with {_process.ExitCode}: {failure()}");
             }
 
             if (probe() is { } found)
@@ -205,6 +214,6 @@ internal sealed class GameWindow : IDisposable
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException(failure);
+        throw new TimeoutException(failure());
     }
 }

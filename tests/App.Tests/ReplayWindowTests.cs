@@ -27,11 +27,37 @@ public sealed class ReplayWindowTests
     }
 
     [DisplayFact]
+    public void A_window_run_that_lost_the_focus_replays_headless_with_the_pause_menu_opening_on_the_same_frame()
+    {
+        var recording = Path.Combine(Path.GetTempPath(), $"focus-{Guid.NewGuid():N}.replay");
+        try
+        {
+            using (var game = new GameWindow(540, 960, "--frames", "1500", "--record", recording))
+            {
+                game.WaitForLog("Start-up: first level playable");
+                game.Drag(270, 700, 340, 700);
+                game.FocusElsewhere();
+                game.WaitForLog("Content Opened: PauseMenuPopup");
+                Assert.Equal(0, game.WaitForExit());
+            }
+
+            var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--headless", "--debug-log", "--replay", recording);
+            Assert.True(exitCode == 0 && output.Contains("Replay matched its recording at all 25 checkpoints", StringComparison.Ordinal), output);
+            Assert.Contains("Content Opened: PauseMenuPopup", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
+    }
+
+    [DisplayFact]
     public void A_replay_in_a_window_paused_stepped_slowed_and_sped_up_still_plays_to_its_recorded_state()
     {
         var replays = Path.Combine(AppContext.BaseDirectory, "replays");
         using var game = new GameWindow(540, 960, "--replay", Path.Combine(replays, "level-1.replay"), "--settings", Path.Combine(replays, "level-1.scene.json"), "--replay-anyway");
 
+        game.WaitForOutput("Start-up: first level playable");
         game.Key("space");
         game.WaitForOutput("Replay paused after frame");
         game.Key("Right");

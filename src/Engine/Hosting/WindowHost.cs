@@ -120,14 +120,14 @@ public sealed class WindowHost : IFrameHost
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            FrameLoop.SendApplicationPause(minimized);
+            Input.QueueWindowChange(minimized ? WindowChange.Minimised : WindowChange.Restored);
         }
 
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
-            FrameLoop.SendApplicationFocus(focused);
+            Input.QueueWindowChange(focused ? WindowChange.FocusGained : WindowChange.FocusLost);
         }
 
         QueuePointer();

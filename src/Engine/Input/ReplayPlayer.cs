@@ -46,9 +46,11 @@ public sealed class ReplayPlayer(ReplayTrack track, Func<IReadOnlyList<StatePart
         input.Pointer.Clear();
         input.Pressed.Clear();
         input.Held.Clear();
+        input.Window.Clear();
         if (_current is { } frame)
         {
             input.Pointer.AddRange(frame.Pointer);
+            input.Window.AddRange(frame.Window ?? []);
             input.Pressed.UnionWith(frame.Pressed);
             if (frame.Held is { } held)
             {

@@ -16,6 +16,7 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
     private List<Key>? _heldChange;
     private GamepadState? _gamepadChange;
     private IReadOnlyList<int> _answers = [];
+    private List<WindowChange> _window = [];
     private readonly List<Action<ReplayTrack>> _atFrameEnd = [];
 
     /// <summary>What was recorded so far; complete after <see cref="Finish"/>.</summary>
@@ -43,6 +44,11 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         if (input.Pressed.Count > 0)
         {
             _pressed = [.. input.Pressed];
+        }
+
+        if (input.Window.Count > 0)
+        {
+            _window = [.. input.Window];
         }
 
         if (!input.Held.SetEquals(_held))
@@ -121,6 +127,7 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
         _heldChange = null;
         _gamepadChange = null;
         _answers = [];
+        _window = [];
     }
 
     private void HandOver(int completed)
@@ -143,7 +150,7 @@ public sealed class ReplayRecorder(Func<IReadOnlyList<StatePart>> state, int che
 
     /// <summary>What came into the frame now running, or null when nothing did.</summary>
     private ReplayFrame? Pending()
-        => _frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _answers.Count > 0
-            ? new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _answers)
+        => _frameTime is not null || _pointer.Count > 0 || _pressed.Count > 0 || _heldChange is not null || _gamepadChange is not null || _answers.Count > 0 || _window.Count > 0
+            ? new ReplayFrame(_frame, _frameTime, _pointer, _pressed, _heldChange, _gamepadChange, _answers, _window)
             : null;
 }

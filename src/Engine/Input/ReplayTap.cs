@@ -24,11 +24,12 @@ public interface IReplayTap
 /// <summary>The input queued for the frame about to begin, open to a replay tap.</summary>
 public sealed class QueuedInput
 {
-    internal QueuedInput(List<PointerEvent> pointer, HashSet<Key> pressed, HashSet<Key> held)
+    internal QueuedInput(List<PointerEvent> pointer, HashSet<Key> pressed, HashSet<Key> held, List<WindowChange> window)
     {
         Pointer = pointer;
         Pressed = pressed;
         Held = held;
+        Window = window;
     }
 
     /// <summary>Pointer changes in the order they happened.</summary>
@@ -39,6 +40,9 @@ public sealed class QueuedInput
 
     /// <summary>Keys held down.</summary>
     public HashSet<Key> Held { get; }
+
+    /// <summary>Changes of the window's focus and minimising, in the order they happened.</summary>
+    public List<WindowChange> Window { get; }
 
     /// <summary>The first gamepad.</summary>
     public GamepadState Gamepad { get; set; }

@@ -49,7 +49,8 @@ public sealed record ReplayFrame(
     IReadOnlyList<Key> Pressed,
     IReadOnlyList<Key>? Held,
     GamepadState? Gamepad,
-    IReadOnlyList<int> Answers);
+    IReadOnlyList<int> Answers,
+    IReadOnlyList<WindowChange>? Window = null);
 
 /// <summary>
 /// A run's outside inputs frame by frame, and its state checkpoints. Only frames in which something came in are kept,
@@ -64,6 +65,7 @@ public sealed class ReplayTrack
     private const byte HasHeld = 8;
     private const byte HasGamepad = 16;
     private const byte HasAnswers = 32;
+    private const byte HasWindow = 64;
 
     /// <summary>The frames in which something came in, in order.</summary>
     public List<ReplayFrame> Frames { get; } = [];
@@ -139,7 +141,8 @@ public sealed class ReplayTrack
     {
         var flags = (byte)((frame.FrameTime is null ? 0 : HasFrameTime) | (frame.Pointer.Count == 0 ? 0 : HasPointer)
             | (frame.Pressed.Count == 0 ? 0 : HasPressed) | (frame.Held is null ? 0 : HasHeld)
-            | (frame.Gamepad is null ? 0 : HasGamepad) | (frame.Answers.Count == 0 ? 0 : HasAnswers));
+            | (frame.Gamepad is null ? 0 : HasGamepad) | (frame.Answers.Count == 0 ? 0 : HasAnswers)
+            | (frame.Window is not { Count: > 0 } ? 0 : HasWindow));
         writer.Write(flags);
         if (frame.FrameTime is { } frameTime)
         {
@@ -185,6 +188,15 @@ public sealed class ReplayTrack
                 writer.Write7BitEncodedInt(id);
             }
         }
+
+        if (frame.Window is { Count: > 0 } window)
+        {
+            writer.Write7BitEncodedInt(window.Count);
+            foreach (var change in window)
+            {
+                writer.Write((byte)change);
+            }
+        }
     }
 
     private static ReplayFrame ReadFrame(BinaryReader reader, int at)
@@ -221,7 +233,17 @@ public sealed class ReplayTrack
             }
         }
 
-        return new ReplayFrame(at, frameTime, pointer, pressed, held, pad, answers);
+        var window = new List<WindowChange>();
+        if ((flags & HasWindow) != 0)
+        {
+            var count = reader.Read7BitEncodedInt();
+            for (var i = 0; i < count; i++)
+            {
+                window.Add((WindowChange)reader.ReadByte());
+            }
+        }
+
+        return new ReplayFrame(at, frameTime, pointer, pressed, held, pad, answers, window);
     }
 
     private static void WriteKeys(BinaryWriter writer, IReadOnlyCollection<Key> keys)

@@ -14,7 +14,7 @@ public sealed class ReplayTrackTests : IDisposable
     public void Dispose() => ReplayTaps.Current = null;
 
     [Fact]
-    public void Replayed_frames_see_the_recorded_pointer_keys_gamepad_frame_times_and_answers_not_the_live_ones()
+    public void Replayed_frames_see_the_recorded_pointer_keys_gamepad_window_changes_frame_times_and_answers_not_the_live_ones()
     {
         var host = new HeadlessHost();
         var recorder = new ReplayRecorder(() => [new StatePart("frame", (uint)Time.FrameCount)], checkpointEvery: 2);
@@ -57,10 +57,13 @@ public sealed class ReplayTrackTests : IDisposable
     /// are made before the first frame; their answers arrive from another thread, live one before frame 2 and the
     /// other before frame 3, in the replay both before frame 1 and the other way round, where each waits for the frame
     /// it ran in when recorded. Live, another thread also posts work that is no answer (a log line) before frame 4.
+    /// Live, the window loses the focus before frame 2, is minimised and restored before frame 4 and has the focus back
+    /// before frame 5; in the replay it loses the focus before frame 3 only.
     /// </summary>
     private static List<string> Run(HeadlessHost host, bool live)
     {
         var seen = new List<string>();
+        new GameObject("window watcher").AddComponent<WindowWatcher>().Seen = seen;
         var tickets = new[] { MainThread.Expect(), MainThread.Expect() };
         for (var frame = 1; frame <= 6; frame++)
         {
@@ -73,6 +76,20 @@ public sealed class ReplayTrackTests : IDisposable
                 host.HoldKey(Key.A, frame is 2 or 3);
                 host.SetGamepad(frame == 3 ? _pad : default);
                 host.FrameTime = frame == 4 ? 0.05f : 1f / 60f;
+            }
+
+            switch (live, frame)
+            {
+                case (true, 2) or (false, 3):
+                    host.SetFocused(false);
+                    break;
+                case (true, 4):
+                    host.SetPaused(true);
+                    host.SetPaused(false);
+                    break;
+                case (true, 5):
+                    host.SetFocused(true);
+                    break;
             }
 
             int[] answering = (live, frame) switch
@@ -102,6 +119,16 @@ public sealed class ReplayTrackTests : IDisposable
         }
 
         return seen;
+    }
+
+    /// <summary>Notes each focus and pause message with the frame it came in.</summary>
+    private sealed class WindowWatcher : Behaviour
+    {
+        public List<string> Seen { get; set; } = [];
+
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add($"{Time.FrameCount} focus={focused}");
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"{Time.FrameCount} paused={paused}");
     }
 
     private static void FromAnotherThread(Action action)
