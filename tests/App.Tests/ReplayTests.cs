@@ -34,16 +34,30 @@ public sealed partial class ReplayTests : IDisposable
     [Fact]
     public void A_bot_run_records_itself_and_replays_to_the_same_state_every_second_eight_times_side_by_side()
     {
-        var data = Path.Combine(_folder, "data");
-        var recording = Path.Combine(data, "bot-run.replay");
-        var (recorded, recordOutput) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--fast", "--bot", "--bot-levels", "1", "--data-dir", data);
-        Assert.True(recorded == 0, LastLines(recordOutput));
-        var recordedHash = StateHash().Match(recordOutput).Groups["hash"].Value;
+        var (recording, recordedHash) = RecordBotRun();
 
         var runs = Enumerable.Range(0, 8).AsParallel().WithDegreeOfParallelism(8).Select(_ => Replay(recording)).ToList();
 
-        Assert.All(runs, run => Assert.True(run.ExitCode == 0 && run.Output.Contains("Replay matched its recording", StringComparison.Ordinal), LastLines(run.Output)));
-        Assert.All(runs, run => Assert.Equal(recordedHash, StateHash().Match(run.Output).Groups["hash"].Value));
+        AssertAllMatch(runs, recordedHash);
+    }
+
+    /// <summary>
+    /// Thread timing must not reach play: with every thread on one core, or two pool threads for the network's
+    /// answers and the embedded tracker, the answers come in later and in other orders than when recorded.
+    /// </summary>
+    [Fact]
+    public void A_bot_run_replays_to_the_same_state_pinned_to_one_core_and_with_a_starved_thread_pool()
+    {
+        var (recording, recordedHash) = RecordBotRun();
+        string[] replay = ["--headless", "--replay", recording];
+
+        var runs = new Func<(int ExitCode, string Output)>[]
+        {
+            () => ProgramProcess.RunOnOneCore(ProgramProcess.Game, _timeout, replay),
+            () => ProgramProcess.RunWith(new Dictionary<string, string> { ["DOTNET_ThreadPool_ForceMaxWorkerThreads"] = "2" }, ProgramProcess.Game, _timeout, replay),
+        }.AsParallel().Select(run => run()).ToList();
+
+        AssertAllMatch(runs, recordedHash);
     }
 
     [Fact]
@@ -128,6 +142,20 @@ public sealed partial class ReplayTests : IDisposable
         }
 
         throw new InvalidOperationException("The recording never drags.");
+    }
+
+    private (string Recording, string Hash) RecordBotRun()
+    {
+        var data = Path.Combine(_folder, "data");
+        var (recorded, output) = ProgramProcess.Run(ProgramProcess.Game, _timeout, "--headless", "--fast", "--bot", "--bot-levels", "1", "--data-dir", data);
+        Assert.True(recorded == 0, LastLines(output));
+        return (Path.Combine(data, "bot-run.replay"), StateHash().Match(output).Groups["hash"].Value);
+    }
+
+    private static void AssertAllMatch(List<(int ExitCode, string Output)> runs, string recordedHash)
+    {
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0 && run.Output.Contains("Replay matched its recording", StringComparison.Ordinal), LastLines(run.Output)));
+        Assert.All(runs, run => Assert.Equal(recordedHash, StateHash().Match(run.Output).Groups["hash"].Value));
     }
 
     private static string LastLines(string output) => string.Join('\n', output.Split('\n').TakeLast(12));
