@@ -23,12 +23,13 @@ public sealed record AppOptions(
     LevelCheckOptions? CheckLevels = null,
     string? RecordPath = null,
     string? ReplayPath = null,
-    bool ReplayAnyway = false)
+    bool ReplayAnyway = false,
+    int? CrashAtFrame = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
-        "                 [--layout-tour DIR] [--record FILE | --replay FILE [--replay-anyway]]\n" +
+        "                 [--layout-tour DIR] [--record FILE | --replay FILE [--replay-anyway]] [--crash-at-frame N]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--bot-shop] [--report FILE] [--assets DIR] [--help]\n" +
         "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
         "       JellyDuel --version | --write-icons DIR\n" +
@@ -51,6 +52,7 @@ public sealed record AppOptions(
         "  --replay FILE      play FILE's recorded inputs in place of live ones (with --headless as fast as it can),\n" +
         "                     then print the state hash and where play first differed from the recording\n" +
         "  --replay-anyway    play a replay recorded on another build, settings or level files\n" +
+        "  --crash-at-frame N with --headless, throw out of the game loop after frame N, to see what a crash leaves\n" +
         "  --assets DIR       read the levels and the catalogue from DIR instead of the assets folder beside the program\n" +
         BotOptionsReader.Usage + "\n" +
         LevelCheckOptionsReader.Usage;
@@ -74,6 +76,7 @@ public sealed record AppOptions(
         string? record = null;
         string? replay = null;
         var replayAnyway = false;
+        int? crashAtFrame = null;
         string? assets = null;
         var check = new LevelCheckOptionsReader();
         for (var i = 0; i < args.Count; i++)
@@ -85,6 +88,9 @@ public sealed record AppOptions(
                     break;
                 case "--frames":
                     frames = ParseFrames(ValueOf(args, ref i));
+                    break;
+                case "--crash-at-frame":
+                    crashAtFrame = ParseFrames(ValueOf(args, ref i), "--crash-at-frame");
                     break;
                 case "--screenshot":
                     screenshot = ValueOf(args, ref i);
@@ -162,6 +168,11 @@ public sealed record AppOptions(
             throw new FormatException("--headless needs --frames N (or a bot that ends: --report or --bot-levels).");
         }
 
+        if (crashAtFrame is not null && !headless)
+        {
+            throw new FormatException("--crash-at-frame needs --headless.");
+        }
+
         if (fast && !headless)
         {
             throw new FormatException("--fast needs --headless.");
@@ -177,7 +188,7 @@ public sealed record AppOptions(
             throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets, null, record, replay, replayAnyway);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets, null, record, replay, replayAnyway, crashAtFrame);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
@@ -193,10 +204,10 @@ public sealed record AppOptions(
         return args[++i];
     }
 
-    private static int ParseFrames(string text)
+    private static int ParseFrames(string text, string option = "--frames")
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
-            : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+            : throw new FormatException($"{option} needs a whole number above 0, not '{text}'.");
 
     private static WindowSize ParseWindow(string text)
         => WindowSize.TryParse(text, out var size)

@@ -221,6 +221,10 @@ public sealed class Boot(AppOptions options)
         for (var frame = 1; (lastFrame is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
             pacer.RunFrame();
+            if (frame == options.CrashAtFrame)
+            {
+                throw new InvalidOperationException($"A crash after frame {frame}, as --crash-at-frame asked.");
+            }
         }
 
         host.Quit();

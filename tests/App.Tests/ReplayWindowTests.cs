@@ -75,22 +75,16 @@ public sealed class ReplayWindowTests
         Assert.True(exitCode == 0 && game.Output.Contains("Replay matched its recording at all", StringComparison.Ordinal), game.Output);
     }
 
-    [DisplayFact]
+    [Fact]
     public void A_crash_writes_the_replay_so_far_beside_the_engine_log_names_it_in_the_crash_line_and_it_replays()
     {
-        using var display = new PrivateDisplay();
         var data = Directory.CreateTempSubdirectory("crash-replay").FullName;
         try
         {
-            // Saving the last frame's screenshot into a folder that cannot exist throws out of the window's loop.
-            var (exitCode, output) = ProgramProcess.RunWith(
-                new Dictionary<string, string> { ["DISPLAY"] = display.Name },
-                ProgramProcess.Game,
-                TimeSpan.FromSeconds(120),
-                "--data-dir", data, "--window", "540x960", "--frames", "90", "--screenshot", "/proc/no-such-folder/shot.png");
+            var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, TimeSpan.FromSeconds(120), "--headless", "--frames", "200", "--crash-at-frame", "90", "--data-dir", data);
 
             Assert.NotEqual(0, exitCode);
-            var crash = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(data, "engine.log")), @"Crash; the replay of the run so far is (\S+)\. System\.IO\.");
+            var crash = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(data, "engine.log")), @"Crash; the replay of the run so far is (\S+)\. System\.InvalidOperationException: A crash after frame 90");
             Assert.True(crash.Success, output);
             var replay = crash.Groups[1].Value;
             Assert.Equal(data, Path.GetDirectoryName(replay));
@@ -102,4 +96,5 @@ public sealed class ReplayWindowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
 }
