@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Hosting;
@@ -138,7 +139,13 @@ public sealed class WindowHost : IFrameHost
     void IFrameHost.Draw(FrameDrawing frame)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+
+        // A clear the 3D stage paints over is a pass over every pixel, which a GL drawing in software pays for in full.
+        if (!RenderScene.PaintsWholeWindow)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
         frame.Draw3D();
         frame.DrawUI();
         Playback?.Overlay?.Invoke();
