@@ -25,6 +25,26 @@ public sealed class LevelLeftoversTests
     // Long enough for the GPU copies of the level before to have been let go.
     private const int FramesIntoLevel = 480;
 
+    // What a shipped level may hold, from the shipped catalogue: pickups of both kinds the player never reaches, every obstacle, an armed enemy.
+    private const string EveryKindLevel = """
+        {
+          "path": { "length": 120, "width": 7 },
+          "player": { "movementSpeed": 6, "horizontalMovementSpeed": 10 },
+          "pickups": [ { "gun": "rifle", "x": 1.5, "z": 40 }, { "medKit": "medKit", "x": -2, "z": 45 } ],
+          "obstacles": [
+            { "kind": "crates", "x": 1.5, "z": 50 },
+            { "kind": "hammer", "x": 0, "z": 56 },
+            { "kind": "spikedCylinder", "x": 0, "z": 62 },
+            { "kind": "ball", "x": 0, "z": 68 },
+            { "kind": "risingCylinder", "x": 0, "z": 74 },
+            { "kind": "slidingBlock", "x": -1.8, "z": 80 },
+            { "kind": "spinningCylinder", "x": -2, "z": 86 }
+          ],
+          "zones": [ { "z": 92, "depth": 6, "enemies": [ { "x": 0, "z": 10, "gun": "enemyPistol", "aimDelay": 30 } ] } ],
+          "finish": { "z": 114 }
+        }
+        """;
+
     [DisplayFact]
     public void The_eleventh_level_start_holds_what_the_second_held()
     {
@@ -37,8 +57,14 @@ public sealed class LevelLeftoversTests
     /// <summary>Loses level after level, counting what the engine holds <see cref="FramesIntoLevel"/> frames into the starts asked for.</summary>
     private static Dictionary<int, EngineCensus> PlayLosingLevels(int levelStarts, int[] countedAt)
     {
+        var shippedCatalogue = Path.Combine(Resources.AssetsRoot, "catalogue");
         using var assets = new AssetsFixture();
-        assets.WriteLevel("1", LevelScene.Template);
+        foreach (var kinds in (string[])["characters", "guns", "projectiles", "obstacles", "medkits"])
+        {
+            assets.WriteCatalogue(kinds, File.ReadAllText(Path.Combine(shippedCatalogue, kinds + ".json")));
+        }
+
+        assets.WriteLevel("1", EveryKindLevel);
         var dataDirectory = Directory.CreateTempSubdirectory("level-leftovers-").FullName;
         GmServices.Reset();
         RuntimeServices.Reset();
