@@ -12,8 +12,12 @@ public static partial class NativeHeap
     /// <summary>Blocks from this size up are mapped on their own and go back to the system when freed.</summary>
     public const int MapThreshold = 128 * 1024;
 
-    // mallopt's parameter number (malloc.h).
+    /// <summary>The most arenas the threads share.</summary>
+    public const int ArenaLimit = 2;
+
+    // mallopt's parameter numbers (malloc.h).
     private const int MmapThresholdParameter = -3;
+    private const int ArenaMaxParameter = -8;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
@@ -22,7 +26,9 @@ public static partial class NativeHeap
     /// glibc raises its mapping threshold to the size of every mapped block freed, so after the first texture upload
     /// or level mesh is let go every later one comes from the heap, where the small long-lived blocks allocated
     /// meanwhile pin its pages, and the heap grows level by level; a fixed threshold keeps such buffers mapped on
-    /// their own. Nothing where the C library has no such setting.
+    /// their own. Each new thread (the thread pool's come and go) may also take an arena of its own, up to eight per
+    /// core, and what one arena keeps free serves no other; two arenas serve them all. Nothing where the C library
+    /// has no such settings.
     /// </summary>
     public static void Configure()
     {
@@ -33,8 +39,9 @@ public static partial class NativeHeap
 
         try
         {
-            // It answers 1 when taken; a refused setting leaves the library's own, which still works.
+            // Each answers 1 when taken; a refused setting leaves the library's own, which still works.
             _ = mallopt(MmapThresholdParameter, MapThreshold);
+            _ = mallopt(ArenaMaxParameter, ArenaLimit);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
