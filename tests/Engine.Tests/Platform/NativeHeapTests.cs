@@ -17,10 +17,11 @@ public sealed partial class NativeHeapTests
         NativeHeap.Configure();
         unsafe
         {
-            NativeMemory.Free(NativeMemory.Alloc(16 * 1024 * 1024));
+            // Below glibc's 32 MiB cap on its own threshold, and larger than any free run the heap is likely to hold.
+            NativeMemory.Free(NativeMemory.Alloc(24 * 1024 * 1024));
 
             // Not a whole number of pages, so a block carved from the heap cannot look like a mapping of its own.
-            var block = NativeMemory.Alloc(1024 * 1024 + 100);
+            var block = NativeMemory.Alloc((16 * 1024 * 1024) + 100);
             try
             {
                 // A block mapped on its own fills its pages but for its 16-byte header.
