@@ -7,7 +7,8 @@ using TrackerVolume;
 // Fills a tracker database with a big game's history and times the dashboard on it, on loopback.
 //   dotnet run -c Release --project bench/TrackerVolume -- --store sqlite|postgres [--postgres TEXT] [--players N]
 //     [--rows N] [--days N] [--runs N] [--reuse] [--directory PATH]
-// --rows counts session reports and progress steps together (half each on average); --reuse times a database an
+// --rows counts session reports and progress steps together (half each on average; coin payments and one
+// performance report per player come on top, as play makes them); --reuse times a database an
 // earlier run filled. SQLite goes to tracker.db in --directory (/tmp/tracker-volume unless given), PostgreSQL to
 // the schema tracker_volume.
 var values = new Dictionary<string, string>();
@@ -43,7 +44,7 @@ if (postgres)
 }
 else if (!reuse)
 {
-    foreach (var file in Directory.GetFiles(directory, "tracker.db*"))
+    foreach (var file in Directory.GetFiles(directory, "tracker*.db*"))
     {
         File.Delete(file);
     }
@@ -56,10 +57,23 @@ if (!reuse)
     await (await TrackerHost.StartAsync(options)).DisposeAsync();
     var model = new VolumeModel(players, rows, days, today, seed: 27);
     var clock = Stopwatch.StartNew();
-    var (sessions, steps) = postgres
+    var counts = postgres
         ? await VolumeWriter.WritePostgresAsync(options.PostgresConnectionString!, model.Generate)
         : VolumeWriter.WriteSqlite(options.SqliteFile, model.Generate());
-    Console.WriteLine($"wrote {players:N0} players, {sessions:N0} session reports, {steps:N0} progress steps ({sessions + steps:N0} rows) in {clock.Elapsed.TotalSeconds:0} s");
+    Console.WriteLine($"wrote {players:N0} players, {counts.Sessions:N0} session reports, {counts.Steps:N0} progress steps, {counts.Coins:N0} coin payments and {players:N0} performance reports in {clock.Elapsed.TotalSeconds:0} s");
+    // The tracker started above may have folded the empty tables already, and seen every sequence up to its
+    // own; the history written below them is then a database whose roll-ups lack it, as after an upgrade.
+    if (postgres)
+    {
+        await ExecuteAsync(options.PostgresConnectionString!, "DO $$ DECLARE t TEXT; BEGIN FOR t IN SELECT tablename FROM pg_tables WHERE schemaname = current_schema() AND tablename LIKE 'rollup%' LOOP EXECUTE 'DROP TABLE ' || t; END LOOP; END $$");
+    }
+    else
+    {
+        foreach (var file in Directory.GetFiles(directory, "tracker-rollups.db*"))
+        {
+            File.Delete(file);
+        }
+    }
 }
 
 var started = Stopwatch.StartNew();

@@ -4,8 +4,8 @@ using Tracker.Hosting;
 namespace App.Tests;
 
 /// <summary>
-/// The dashboard in a real browser, with the figures of a bot run: every chart has its marks, nothing runs off a
-/// phone-wide page or a wide screen, and a screenshot of each width is kept beside the tests for a look.
+/// The dashboard in a real browser, with the figures of a bot run: every chart has its marks and its words inside it,
+/// nothing runs off a phone-wide page or a wide screen, and a screenshot of each width is kept beside the tests for a look.
 /// </summary>
 public sealed class DashboardBrowserTests : IDisposable
 {
@@ -19,6 +19,9 @@ public sealed class DashboardBrowserTests : IDisposable
             marks: figure.querySelectorAll('.mark').length,
             seen: [...figure.querySelectorAll('.mark')].filter(mark => { const box = mark.getBoundingClientRect(); return box.width > 0 && box.height > 0; }).length,
           })),
+          clipped: [...document.querySelectorAll('figure.chart svg text')]
+            .filter(text => { const box = text.getBoundingClientRect(), svg = text.ownerSVGElement.getBoundingClientRect(); return box.right > svg.right + 0.5 || box.left < svg.left - 0.5; })
+            .map(text => text.textContent),
           offPage: [...document.querySelectorAll('body *')]
             .filter(element => { const box = element.getBoundingClientRect(); return box.width > 0 && (box.right > pageWidth + 0.5 || box.left < -0.5); })
             .map(element => element.tagName + ' ' + (element.getAttribute('class') || '') + ' ' + element.textContent.slice(0, 30)),
@@ -54,6 +57,7 @@ public sealed class DashboardBrowserTests : IDisposable
             // GameStart and the two levels the bot played; one performance report from the tuner.
             Assert.Equal(3, charts["funnel"].Seen);
             Assert.Equal(1, charts["performance"].Seen);
+            Assert.True(page["clipped"]!.AsArray().Count == 0, $"chart words cut off at {width} px: {page["clipped"]!.ToJsonString()}");
             Assert.True(page["offPage"]!.AsArray().Count == 0, $"off a {width} px page: {page["offPage"]!.ToJsonString()}");
             Assert.True(page["scrollWidth"]!.GetValue<double>() <= width, $"the {width} px page scrolls sideways");
 

@@ -146,7 +146,9 @@ public sealed class DashboardTests
         var html = await server.GetDashboardAsync();
 
         Assert.Contains("<b>10,000,000,000,000,000 h 00 min</b><span>play time</span>", html, StringComparison.Ordinal);
-        Assert.Contains("<tr><td>L009</td><td>2</td><td>18,000,000,000,000,000,000</td><td>18,000,000,000,000,000,000</td><td>0 %</td><td>–</td><td>1 s</td><td>–</td></tr>", html, StringComparison.Ordinal);
+        Assert.Contains("""<tr><td data-label="Step">L009</td><td data-label="Players">2</td><td data-label="Attempts">18,000,000,000,000,000,000</td>"""
+            + """<td data-label="Done">18,000,000,000,000,000,000</td><td data-label="Fail rate">0 %</td><td data-label="Drop-off">–</td>"""
+            + """<td data-label="Median done">1 s</td><td data-label="Median failed">–</td></tr>""", html, StringComparison.Ordinal);
     }
 
     [Theory]

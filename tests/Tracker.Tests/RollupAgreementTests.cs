@@ -1,4 +1,5 @@
 using System.Globalization;
+using Npgsql;
 using Tracker.Dashboard;
 using Tracker.Storage;
 using static Tracker.Tests.TrackerForms;
@@ -13,6 +14,7 @@ public sealed class RollupAgreementTests
     private static readonly DateTimeOffset Start = new(2025, 3, 1, 10, 0, 0, TimeSpan.Zero);
     private static readonly (string Version, int Platform)[] Kinds = [("1.0", 1), ("1.0", 2), ("1.1", 2)];
     private static readonly string[] StepNames = ["GameStart", "L001", "L002", "L003"];
+    private static readonly string[] Items = ["bow", "cap", "scarf"];
     private static readonly DateOnly Epoch = new(1970, 1, 1);
     private static int _sessionSeconds;
 
@@ -34,12 +36,118 @@ public sealed class RollupAgreementTests
         await using var server = await TrackerServer.StartAsync(database, clock);
         var handshakes = await PlayAsync(server, clock, new Random(27));
 
+        await AssertViewsAgreeAsync(server, clock, handshakes);
+    }
+
+    // A node whose clock lags stamps its reports hours back, on a day the folds have passed: each still counts,
+    // and what it resends of another node's reports counts once. On SQLite the second node shares the file.
+    [Theory]
+    [MemberData(nameof(TestDatabases.All), MemberType = typeof(TestDatabases))]
+    public async Task Reports_a_lagging_node_stamps_hours_back_count_once_after_the_folds_passed_their_day(string database)
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TrackerServer.StartAsync(database, clock);
+        var lagging = new ManualClock(Start);
+        await using var twin = await server.StartTwinAsync(lagging);
+        using var twinHttp = new HttpClient { BaseAddress = twin.BaseAddress };
+        Task<TrackerAnswer> ViaServer(string endpoint, List<KeyValuePair<string, string>> form) => server.PostAsync(endpoint, form);
+        Task<TrackerAnswer> ViaTwin(string endpoint, List<KeyValuePair<string, string>> form) => TrackerServer.PostAsync(twinHttp, endpoint, form);
+
+        var handshakes = new List<(long Player, long At)>();
+        var devices = new List<(long Id, string Device)>();
+        for (var day = 0; day < 3; day++)
+        {
+            clock.Now = Start.AddDays(day);
+            var device = Guid.NewGuid().ToString();
+            devices.Add((await RegisterAsync(ViaServer, device, "1.0", 2), device));
+            handshakes.Add((devices[^1].Id, clock.Now.ToUnixTimeMilliseconds()));
+            await SessionAsync(ViaServer, devices[^1].Id, clock, 100 * (day + 1));
+            await ProgressAsync(ViaServer, devices[^1].Id, "first" + day, ("L001", 1, 40));
+            await server.GetDashboardAsync();
+        }
+        var (lastPlayer, lastDevice) = devices[^1];
+        var resentKey = clock.Now.ToUnixTimeSeconds() + Interlocked.Increment(ref _sessionSeconds);
+        Assert.Equal(0, (await ViaServer("updateSessionData", With(Envelope(), ("playerId", Id(lastPlayer)), ("sessionData", SessionData(lastPlayer, resentKey, 333))))).Code);
+        clock.Now += TimeSpan.FromHours(3);
+        await server.GetDashboardAsync();
+
+        // Fourteen hours behind: the day before, which two folds have passed.
+        lagging.Now = clock.Now - TimeSpan.FromHours(14);
+        Assert.Equal(0, (await ViaTwin("updateSessionData", With(Envelope(), ("playerId", Id(lastPlayer)), ("sessionData", SessionData(lastPlayer, resentKey, 333))))).Code);
+        await ProgressAsync(ViaTwin, lastPlayer, "first2", ("L001", 1, 40));
+        await SessionAsync(ViaTwin, devices[0].Id, lagging, 700);
+        await ProgressAsync(ViaTwin, devices[0].Id, "late", ("L001", 1, 55), ("L002", 0, 20));
+        Assert.Equal(lastPlayer, await RegisterAsync(ViaTwin, lastDevice, "1.0", 2));
+        handshakes.Add((lastPlayer, lagging.Now.ToUnixTimeMilliseconds()));
+        var lateInstall = await RegisterAsync(ViaTwin, Guid.NewGuid().ToString(), "1.1", 2);
+        handshakes.Add((lateInstall, lagging.Now.ToUnixTimeMilliseconds()));
+        await SessionAsync(ViaTwin, lateInstall, lagging, 45);
+        Assert.Equal(0, (await ViaTwin("updateSession", With(Envelope(), ("playerId", Id(devices[1].Id)), ("duration", "900"),
+            ("rewardedWatched", "0"), ("interstitialWatched", "0"), ("bannerWatched", "0")))).Code);
+        await CoinsAsync(ViaTwin, devices[1].Id, new Random(3));
+        await PerformanceAsync(ViaTwin, 2, 30, 45);
+        using (await twinHttp.GetAsync("/"))
+        {
+        }
+
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM session_data WHERE player_id = @player AND duration = 333", ("player", lastPlayer)));
+        await AssertViewsAgreeAsync(server, clock, handshakes);
+    }
+
+    // PostgreSQL hands out transaction ids as transactions start, not as they commit: a node's write held up
+    // behind a lock commits after another node's later write that a fold has already folded.
+    [PostgresFact]
+    public async Task A_write_that_commits_after_a_later_write_was_folded_still_counts()
+    {
+        var clock = new ManualClock(Start);
+        await using var server = await TrackerServer.StartAsync(TestDatabases.Postgres, clock);
+        await using var twin = await server.StartTwinAsync();
+        using var twinHttp = new HttpClient { BaseAddress = twin.BaseAddress };
+        Task<TrackerAnswer> ViaServer(string endpoint, List<KeyValuePair<string, string>> form) => server.PostAsync(endpoint, form);
+        Task<TrackerAnswer> ViaTwin(string endpoint, List<KeyValuePair<string, string>> form) => TrackerServer.PostAsync(twinHttp, endpoint, form);
+        var (held, other) = (await RegisterAsync(ViaServer, Guid.NewGuid().ToString(), "1.0", 1), await RegisterAsync(ViaServer, Guid.NewGuid().ToString(), "1.0", 2));
+        await ProgressAsync(ViaServer, held, "before", ("L001", 1, 30));
+        await server.GetDashboardAsync();
+
+        await using var locker = new NpgsqlConnection(server.Options.PostgresConnectionString);
+        await locker.OpenAsync();
+        await using var hold = await locker.BeginTransactionAsync();
+        await using (var lockRow = new NpgsqlCommand("UPDATE progress_steps SET step_count = step_count WHERE player_id = @player", locker, hold))
+        {
+            lockRow.Parameters.AddWithValue("player", held);
+            await lockRow.ExecuteNonQueryAsync();
+        }
+        // The record's claim is written first, so the held write has its transaction id before it waits.
+        var heldWrite = ProgressAsync(ViaServer, held, "held", ("L001", 1, 50));
+        await WaitUntilBlockedAsync(server, locker.ProcessID, heldWrite);
+        await SessionAsync(ViaTwin, other, clock, 200);
+        await ProgressAsync(ViaTwin, other, "later", ("L001", 0, 25));
+        using (await twinHttp.GetAsync("/"))
+        {
+        }
+        await hold.RollbackAsync();
+        await heldWrite;
+
+        Assert.Equal(2, await server.CountAsync("SELECT step_count FROM progress_steps WHERE player_id = @player AND step_name = 'L001'", ("player", held)));
+        await AssertViewsAgreeAsync(server, clock, []);
+    }
+
+    private static async Task WaitUntilBlockedAsync(TrackerServer server, int lockerProcess, Task write)
+    {
+        while (await server.CountAsync("SELECT COUNT(*) FROM pg_stat_activity WHERE @locker = ANY(pg_blocking_pids(pid))", ("locker", lockerProcess)) == 0)
+        {
+            Assert.False(write.IsCompleted, "the write went through the locked row without waiting");
+            await Task.Delay(20);
+        }
+    }
+
+    private static async Task AssertViewsAgreeAsync(TrackerServer server, ManualClock clock, List<(long Player, long At)> handshakes)
+    {
         var stored = await StoredHistory.ReadAsync(server, handshakes);
         var today = clock.Now.ToUnixTimeMilliseconds() / Day;
         foreach (var view in Views)
         {
-            var filter = Filter.Parse(view);
-            foreach (var (table, expected) in stored.Tables(filter, today))
+            foreach (var (table, expected) in stored.Tables(Filter.Parse(view), today))
             {
                 Assert.Equal(Text(view, table, expected), Text(view, table, await server.ReadTableAsync(table, view)));
             }
@@ -144,7 +252,9 @@ public sealed class RollupAgreementTests
                 }).DistinctBy(step => (step["stepName"], step["status"]));
                 var progress = await server.PostAsync("updatePlayerProgress", With(Envelope(), ("playerId", Id(id)), ("progress", System.Text.Json.JsonSerializer.Serialize(steps))));
                 Assert.Equal(0, progress.Code);
+                await CoinsAsync(server, id, random);
             }
+            await PerformanceAsync(server, random.Next(1, 5), random.Next(3) == 0 ? -1 : random.Next(60), random.Next(20, 60));
             if (day is 2 or 6)
             {
                 await server.GetDashboardAsync();
@@ -163,20 +273,72 @@ public sealed class RollupAgreementTests
         return handshakes;
     }
 
-    private static async Task<long> RegisterAsync(TrackerServer server, string device, string version, int platform)
+    private static Task<long> RegisterAsync(TrackerServer server, string device, string version, int platform) =>
+        RegisterAsync((endpoint, form) => server.PostAsync(endpoint, form), device, version, platform);
+
+    private static async Task<long> RegisterAsync(Node node, string device, string version, int platform)
     {
-        var answer = await server.PostAsync("initialize", With(Initialize(device), ("clientVersion", version), ("platform", Id(platform))));
+        var answer = await node("initialize", With(Initialize(device), ("clientVersion", version), ("platform", Id(platform))));
         Assert.Equal(0, answer.Code);
         return answer.Body.GetProperty("playerId").GetInt64();
     }
 
+    private static Task SessionAsync(TrackerServer server, long player, ManualClock clock, int duration) =>
+        SessionAsync((endpoint, form) => server.PostAsync(endpoint, form), player, clock, duration);
+
     // Each entry's key gets seconds of its own, so none is taken for a resend.
-    private static async Task SessionAsync(TrackerServer server, long player, ManualClock clock, int duration)
+    private static async Task SessionAsync(Node node, long player, ManualClock clock, int duration)
     {
         var seconds = clock.Now.ToUnixTimeSeconds() + Interlocked.Increment(ref _sessionSeconds);
-        var answer = await server.PostAsync("updateSessionData", With(Envelope(), ("playerId", Id(player)), ("sessionData", SessionData(player, seconds, duration))));
+        var answer = await node("updateSessionData", With(Envelope(), ("playerId", Id(player)), ("sessionData", SessionData(player, seconds, duration))));
         Assert.Equal(0, answer.Code);
     }
+
+    // A report under its record id, which a resend repeats.
+    private static async Task ProgressAsync(Node node, long player, string recordId, params (string Step, int Status, int Seconds)[] steps)
+    {
+        var progress = System.Text.Json.JsonSerializer.Serialize(steps.Select(step => new Dictionary<string, object>
+        {
+            ["stepName"] = step.Step,
+            ["stepCount"] = 1,
+            ["stepDuration"] = step.Seconds,
+            ["status"] = step.Status,
+        }));
+        var answer = await node("updatePlayerProgress", With(Envelope(), ("playerId", Id(player)), ("recordId", recordId), ("progress", progress)));
+        Assert.Equal(0, answer.Code);
+    }
+
+    private static Task CoinsAsync(TrackerServer server, long player, Random random) =>
+        CoinsAsync((endpoint, form) => server.PostAsync(endpoint, form), player, random);
+
+    // The game's coins as it reports them, now and then a payment that is none of them.
+    private static async Task CoinsAsync(Node node, long player, Random random)
+    {
+        string[] receipts =
+        [
+            $"{{\"kind\":\"reward\",\"coins\":{random.Next(50, 200)},\"id\":\"{Guid.NewGuid():N}\"}}",
+            $"{{\"kind\":\"purchase\",\"item\":\"{Items[random.Next(Items.Length)]}\",\"coins\":{random.Next(100, 400)},\"id\":\"{Guid.NewGuid():N}\"}}",
+            $"{{\"kind\":\"refund\",\"id\":\"{Guid.NewGuid():N}\"}}",
+        ];
+        var receipt = receipts[random.Next(receipts.Length)];
+        var coins = System.Text.Json.JsonDocument.Parse(receipt).RootElement.TryGetProperty("coins", out var value) ? value.GetInt32() : 5;
+        var answer = await node("payment", With(Envelope(), ("playerId", Id(player)), ("isSubscription", "0"), ("receipt", receipt),
+            ("price", Id(coins)), ("currency", "COIN"), ("userInitiated", "1")));
+        Assert.Equal(0, answer.Code);
+    }
+
+    private static Task PerformanceAsync(TrackerServer server, int quality, int initialFps, int finalFps) =>
+        PerformanceAsync((endpoint, form) => server.PostAsync(endpoint, form), quality, initialFps, finalFps);
+
+    private static async Task PerformanceAsync(Node node, int quality, int initialFps, int finalFps)
+    {
+        var answer = await node("performance", With(Envelope(), ("deviceModel", "Model"), ("deviceOs", "Android 14"), ("qualitySetting", Id(quality)),
+            ("initialFps", Id(initialFps)), ("finalFps", Id(finalFps))));
+        Assert.Equal(0, answer.Code);
+    }
+
+    // A tracker node to post a form to.
+    private delegate Task<TrackerAnswer> Node(string endpoint, List<KeyValuePair<string, string>> form);
 
     // The export marks a cell that a spreadsheet would take for a formula, a negative drop-off among them.
     private static string Text(string view, string table, IEnumerable<IReadOnlyList<string>> rows) =>
@@ -204,7 +366,13 @@ public sealed class RollupAgreementTests
     private sealed record StoredStep(long Player, string Step, long Status, long Count, long Duration, long UpdatedAt);
 
     // The history as stored, with the figures of each table worked out from it directly.
-    private sealed class StoredHistory(Dictionary<long, StoredPlayer> players, List<(long Player, long Duration, long At)> sessions, List<StoredStep> steps, HashSet<(long Player, long Day)> playerDays)
+    private sealed record StoredPayment(long Player, string Receipt, string? Price, long At);
+
+    private sealed record StoredPerformance(long Quality, long InitialFps, long FinalFps, long At);
+
+    private sealed class StoredHistory(
+        Dictionary<long, StoredPlayer> players, List<(long Player, long Duration, long At)> sessions, List<StoredStep> steps, HashSet<(long Player, long Day)> playerDays,
+        List<StoredPayment> payments, List<StoredPerformance> performance)
     {
         public static async Task<StoredHistory> ReadAsync(TrackerServer server, List<(long Player, long At)> handshakes)
         {
@@ -218,7 +386,11 @@ public sealed class RollupAgreementTests
             var days = sessions.Select(session => (session.Item1, session.Item3 / Day))
                 .Concat(handshakes.Select(handshake => (handshake.Player, handshake.At / Day)))
                 .Concat(players.Values.Select(player => (player.Id, player.CreatedAt / Day))).ToHashSet();
-            return new StoredHistory(players, sessions, steps, days);
+            var payments = (await server.QueryAsync("SELECT player_id, receipt, price, received_at FROM payments WHERE currency = 'COIN'"))
+                .Select(row => new StoredPayment(L(row[0]), (string)row[1], row[2] as string, L(row[3]))).ToList();
+            var performance = (await server.QueryAsync("SELECT quality_setting, initial_fps, final_fps, received_at FROM performance_reports"))
+                .Select(row => new StoredPerformance(L(row[0]), L(row[1]), L(row[2]), L(row[3]))).ToList();
+            return new StoredHistory(players, sessions, steps, days, payments, performance);
         }
 
         public IEnumerable<(string Table, IEnumerable<IReadOnlyList<string>> Rows)> Tables(Filter filter, long today)
@@ -244,6 +416,22 @@ public sealed class RollupAgreementTests
             })));
 
             yield return ("funnel", Rows(["Step", "Players", "Attempts", "Done", "Fail rate", "Drop-off", "Median done", "Median failed"], Funnel(kept, filter)));
+
+            var moves = payments.Where(payment => kept.ContainsKey(payment.Player) && filter.Shows(payment.At / Day))
+                .Select(payment => (Day: payment.At / Day, Move: CoinEconomy.Read(payment.Receipt, payment.Price)))
+                .Where(entry => entry.Move is not null).ToList();
+            yield return ("coins", Rows(["Day", "Earned", "Spent", "Purchases"], moves.GroupBy(entry => entry.Day).OrderBy(group => group.Key).Select(group => Row(DayText(group.Key),
+                Figures.Number(group.Where(entry => entry.Move!.Item is null).Sum(entry => entry.Move!.Coins)),
+                Figures.Number(group.Where(entry => entry.Move!.Item is not null).Sum(entry => entry.Move!.Coins)),
+                Figures.Number(group.Count(entry => entry.Move!.Item is not null))))));
+            yield return ("items", Rows(["Item", "Purchases", "Coins"], moves.Where(entry => entry.Move!.Item is not null).GroupBy(entry => entry.Move!.Item!)
+                .OrderByDescending(group => group.Count()).ThenBy(group => group.Key, StringComparer.Ordinal).Take(CoinEconomy.ItemsShown)
+                .Select(group => Row(group.Key, Figures.Number(group.Count()), Figures.Number(group.Sum(entry => entry.Move!.Coins))))));
+
+            yield return ("performance", Rows(["Quality setting", "Reports", "Average initial fps", "Average final fps"], performance.Where(report => filter.Shows(report.At / Day))
+                .GroupBy(report => report.Quality).OrderBy(group => group.Key).Select(group => Row(Figures.Number(group.Key), Figures.Number(group.Count()),
+                    Figures.Fps(group.Any(report => report.InitialFps >= 0) ? group.Where(report => report.InitialFps >= 0).Average(report => (double)report.InitialFps) : null),
+                    Figures.Fps(group.Average(report => (double)report.FinalFps))))));
         }
 
         // A row counts on the day it was last reported; a player at a step on the day of the latest of its rows.

@@ -56,8 +56,8 @@ public sealed class TrackerServer : IAsyncDisposable
         return new TrackerServer(database, directory, schema, options, clock, await TrackerHost.StartAsync(options, clock: clock));
     }
 
-    // Another server on the same database, as a second instance or a restarted one would be.
-    public Task<RunningTracker> StartTwinAsync() => TrackerHost.StartAsync(Options, clock: _clock);
+    // Another server on the same database, as a second instance or a restarted one would be; on a clock of its own if given.
+    public Task<RunningTracker> StartTwinAsync(TimeProvider? clock = null) => TrackerHost.StartAsync(Options, clock: clock ?? _clock);
 
     // whileStopped runs between the stop and the start, as an operator or the game would act on the files.
     public async Task RestartAsync(Action? whileStopped = null)
@@ -75,9 +75,18 @@ public sealed class TrackerServer : IAsyncDisposable
         return await SendAsync(endpoint, content);
     }
 
-    public async Task<TrackerAnswer> SendAsync(string endpoint, HttpContent content)
+    public Task<TrackerAnswer> SendAsync(string endpoint, HttpContent content) => SendAsync(_http, endpoint, content);
+
+    // A form posted to any tracker node.
+    public static async Task<TrackerAnswer> PostAsync(HttpClient http, string endpoint, IEnumerable<KeyValuePair<string, string>> fields)
     {
-        using var response = await _http.PostAsync("tracker/" + endpoint, content);
+        using var content = new FormUrlEncodedContent(fields);
+        return await SendAsync(http, endpoint, content);
+    }
+
+    private static async Task<TrackerAnswer> SendAsync(HttpClient http, string endpoint, HttpContent content)
+    {
+        using var response = await http.PostAsync("tracker/" + endpoint, content);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return new TrackerAnswer(response.StatusCode, body.RootElement.Clone());

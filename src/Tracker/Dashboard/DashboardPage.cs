@@ -29,28 +29,45 @@ internal static class DashboardPage
         .card { background: #fff; border-radius: 0.6rem; padding: 0.6rem 0.9rem; box-shadow: 0 1px 3px rgba(0,0,0,0.08); min-width: 8rem; flex: 1 1 8rem; max-width: 16rem; }
         .card b { display: block; font-size: 1.3rem; }
         .card span { color: #6b7690; font-size: 0.8rem; }
-        .charts { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 26rem), 1fr)); gap: 0.8rem; margin-top: 0.8rem; }
-        figure.chart { margin: 0; background: #fff; border-radius: 0.6rem; padding: 0.6rem; box-shadow: 0 1px 3px rgba(0,0,0,0.08); min-width: 0; }
+        .charts { display: grid; grid-template-columns: repeat(auto-fit, minmax(min(100%, 26rem), 1fr)); gap: 0.8rem; margin-top: 0.8rem; }
+        figure.chart { margin: 0; background: #fff; border-radius: 0.6rem; padding: 0.6rem; box-shadow: 0 1px 3px rgba(0,0,0,0.08); min-width: 0; max-width: 36rem; }
         figure.chart figcaption { font-size: 0.85rem; font-weight: 600; margin-bottom: 0.3rem; }
         figure.chart svg { display: block; width: 100%; height: auto; }
-        svg text { font-size: 11px; fill: #4a5570; }
+        svg text { font-size: 12px; fill: #4a5570; }
+        svg .label { font-weight: 600; fill: #1d2433; }
         svg .mark { fill: #4c7bd9; }
         svg .axis { stroke: #c5cde0; }
-        .tables { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 30rem), 1fr)); gap: 0.8rem; }
-        .table { min-width: 0; }
+        .tables { display: grid; grid-template-columns: repeat(auto-fit, minmax(min(100%, 30rem), 1fr)); gap: 0.8rem; }
+        .table { min-width: 0; max-width: 48rem; }
         table { border-collapse: collapse; width: 100%; background: #fff; border-radius: 0.6rem; overflow: hidden; box-shadow: 0 1px 3px rgba(0,0,0,0.08); }
         th, td { padding: 0.35rem 0.6rem; text-align: right; overflow-wrap: break-word; }
-        td { overflow-wrap: anywhere; }
+        td { white-space: nowrap; }
+        td:first-child { white-space: normal; overflow-wrap: anywhere; }
         th:first-child, td:first-child { text-align: left; }
         th { background: #e9edf5; font-weight: 600; font-size: 0.8rem; }
         tr:nth-child(even) td { background: #f9fafc; }
         td.shade { color: #0d1a33; }
         .empty { color: #6b7690; font-style: italic; }
         a { color: #2c5cc5; }
+        main.signin { max-width: 22rem; margin: 14vh auto 0; background: #fff; padding: 1.4rem 1.6rem 1.6rem; border-radius: 0.8rem; box-shadow: 0 2px 10px rgba(0,0,0,0.08); }
+        main.signin h1 { margin-bottom: 0; }
+        main.signin label { display: flex; flex-direction: column; gap: 0.3rem; font-size: 0.9rem; color: #4a5570; margin-top: 1rem; }
+        main.signin input { font: inherit; color: #1d2433; padding: 0.5rem 0.6rem; border: 1px solid #c5cde0; border-radius: 0.4rem; }
+        main.signin button { width: 100%; margin-top: 1rem; padding: 0.55rem; font-weight: 600; }
+        .problem { color: #a1262c; background: #fdecec; border-radius: 0.4rem; padding: 0.5rem 0.7rem; font-size: 0.9rem; }
         @media (max-width: 40rem) {
             body { padding: 0 0.5rem; margin-top: 0.8rem; }
             th, td { padding: 0.25rem 0.2rem; font-size: 0.72rem; }
             th { font-size: 0.68rem; }
+            svg text { font-size: 15px; }
+            /* A table too wide for a phone shows each row as a card of labelled figures. */
+            table.wide, table.wide tbody { display: block; }
+            table.wide tr:first-child { display: none; }
+            table.wide tr { display: grid; grid-template-columns: 1fr 1fr; column-gap: 0.8rem; padding: 0.3rem 0.4rem; border-top: 1px solid #e9edf5; }
+            table.wide td { display: flex; justify-content: space-between; gap: 0.4rem; padding: 0.1rem 0; font-size: 0.8rem; background: none !important; }
+            table.wide td::before { content: attr(data-label); color: #6b7690; }
+            table.wide td:first-child { grid-column: 1 / -1; font-weight: 600; }
+            table.wide td:first-child::before, table.wide td.empty::before { content: none; }
         }
         """;
 
@@ -135,10 +152,14 @@ internal static class DashboardPage
         html.Append("</div></section>");
     }
 
+    // From this many columns a table shows its rows as cards on a phone.
+    private const int WideTableColumns = 6;
+
     private static void AppendTable(StringBuilder html, GameDefinition game, DataTable table, DashboardFilter filter)
     {
+        var wide = table.Headings.Count >= WideTableColumns;
         html.Append("<div class=\"table\"><h4>").Append(Encode(table.Caption)).Append(" <a href=\"")
-            .Append(Encode(CsvExport.Address(game.Id, table.Name, filter))).Append("\">CSV</a></h4><table><tr>");
+            .Append(Encode(CsvExport.Address(game.Id, table.Name, filter))).Append("\">CSV</a></h4><table").Append(wide ? " class=\"wide\"" : "").Append("><tr>");
         foreach (var heading in table.Headings)
         {
             html.Append("<th>").Append(Encode(heading)).Append("</th>");
@@ -149,14 +170,16 @@ internal static class DashboardPage
             html.Append("<tr>");
             for (var c = 0; c < table.Rows[r].Count; c++)
             {
+                html.Append("<td");
+                if (wide)
+                {
+                    html.Append(" data-label=\"").Append(Encode(table.Headings[c])).Append('"');
+                }
                 if (table.Shades?[r][c] is { } shade)
                 {
-                    html.Append(Svg.Invariant($"<td class=\"shade\" style=\"background: rgba(76, 123, 217, {Math.Clamp(shade, 0, 1) * 0.85 + 0.05:0.###})\">"));
+                    html.Append(Svg.Invariant($" class=\"shade\" style=\"background: rgba(76, 123, 217, {Math.Clamp(shade, 0, 1) * 0.85 + 0.05:0.###})\""));
                 }
-                else
-                {
-                    html.Append("<td>");
-                }
+                html.Append('>');
                 html.Append(Encode(table.Rows[r][c])).Append("</td>");
             }
             html.Append("</tr>");

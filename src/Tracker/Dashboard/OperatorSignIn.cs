@@ -96,19 +96,20 @@ internal sealed class OperatorSignIn(OperatorCredential? credential, bool requir
     private string Form(string? problem)
     {
         var html = DashboardPage.Open("Sign in · Tracker");
-        html.Append("<h1>Tracker</h1>");
+        html.Append("<main class=\"signin\"><h1>Tracker</h1>");
         if (credential is null)
         {
             html.Append("<p>The dashboard needs an operator sign-in, and none is set up: give the tracker Tracker:OperatorPasswordHash ")
-                .Append("(print one with --hash-operator-password) or Tracker:OperatorPassword, then restart it.</p>");
+                .Append("(print one with --hash-operator-password) or Tracker:OperatorPassword, then restart it.</p></main>");
             return DashboardPage.Close(html);
         }
+        html.Append("<p class=\"note\">Operator sign-in</p>");
         if (problem is not null)
         {
-            html.Append("<p class=\"note\"><b>").Append(DashboardPage.Encode(problem)).Append("</b></p>");
+            html.Append("<p class=\"problem\">").Append(DashboardPage.Encode(problem)).Append("</p>");
         }
-        html.Append("<form method=\"post\" action=\"/signin\"><label>Operator password <input type=\"password\" name=\"")
-            .Append(PasswordField).Append("\" autocomplete=\"current-password\" required autofocus></label> <button type=\"submit\">Sign in</button></form>");
+        html.Append("<form method=\"post\" action=\"/signin\"><label>Password <input type=\"password\" name=\"")
+            .Append(PasswordField).Append("\" autocomplete=\"current-password\" required autofocus></label><button type=\"submit\">Sign in</button></form></main>");
         return DashboardPage.Close(html);
     }
 }

@@ -11,9 +11,10 @@ internal static class Svg
 {
     private const double Width = 480;
     private const double Height = 180;
-    private const double Left = 40;
+    private const double Left = 60;
     private const double Bottom = 24;
     private const double Top = 10;
+    private const double LabelHalfWidth = 24;
 
     public static string Columns(string name, string title, IReadOnlyList<(string Label, double Value)> points, Func<double, string> format)
     {
@@ -32,30 +33,29 @@ internal static class Svg
                 .Append("<title>").Append(Encode(label)).Append(": ").Append(Encode(format(value))).Append("</title></rect>");
             if (i % labelEvery == 0)
             {
-                svg.Append(Invariant($"<text x=\"{x + (step * 0.4):0.#}\" y=\"{Height - 8:0.#}\" text-anchor=\"middle\">")).Append(Encode(label)).Append("</text>");
+                // A label under the last column would run past the edge at a phone's larger text.
+                svg.Append(Invariant($"<text x=\"{Math.Min(x + (step * 0.4), Width - LabelHalfWidth):0.#}\" y=\"{Height - 8:0.#}\" text-anchor=\"middle\">")).Append(Encode(label)).Append("</text>");
             }
         }
         return Close(svg);
     }
 
-    // One row per item: a bar for its value and the value and a note written beside it.
+    // One row per item: its label, value and note on a line, and under it a bar for its value across the width,
+    // so that the words have the whole width on a phone too.
     public static string Bars(string name, string title, IReadOnlyList<(string Label, double Value, string Note)> rows, Func<double, string> format)
     {
-        const double rowHeight = 22;
-        const double labelWidth = 70;
-        const double noteWidth = 150;
-        var height = Math.Max(1, rows.Count) * rowHeight + 4;
+        const double rowHeight = 38;
+        var height = (Math.Max(1, rows.Count) * rowHeight) + 2;
         var svg = Open(name, title, height);
         var max = Math.Max(1, rows.Count == 0 ? 0 : rows.Max(row => row.Value));
-        var barSpace = Width - labelWidth - noteWidth;
         for (var i = 0; i < rows.Count; i++)
         {
             var (label, value, note) = rows[i];
-            var y = (i * rowHeight) + 2;
-            svg.Append(Invariant($"<text x=\"{labelWidth - 6}\" y=\"{y + 15:0.#}\" text-anchor=\"end\">")).Append(Encode(label)).Append("</text>")
-                .Append(Invariant($"<rect class=\"mark\" x=\"{labelWidth}\" y=\"{y + 3:0.#}\" width=\"{Math.Max(1, value / max * barSpace):0.#}\" height=\"{rowHeight - 6}\">"))
-                .Append("<title>").Append(Encode(label)).Append(": ").Append(Encode(format(value))).Append("</title></rect>")
-                .Append(Invariant($"<text x=\"{labelWidth + barSpace + 6}\" y=\"{y + 15:0.#}\">")).Append(Encode(format(value) + (note.Length > 0 ? " · " + note : ""))).Append("</text>");
+            var y = i * rowHeight;
+            svg.Append(Invariant($"<text x=\"0\" y=\"{y + 14:0.#}\"><tspan class=\"label\">")).Append(Encode(label)).Append("</tspan> ")
+                .Append(Encode(format(value) + (note.Length > 0 ? " · " + note : ""))).Append("</text>")
+                .Append(Invariant($"<rect class=\"mark\" x=\"0\" y=\"{y + 19:0.#}\" width=\"{Math.Max(1, value / max * Width):0.#}\" height=\"14\">"))
+                .Append("<title>").Append(Encode(label)).Append(": ").Append(Encode(format(value))).Append("</title></rect>");
         }
         return Close(svg);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Tracker.Storage;
@@ -6,65 +7,19 @@ namespace Tracker.Storage;
 // "payment" in the currency "COIN", its price the coins and its receipt a small JSON naming what happened
 // ({"kind":"reward","coins":150,...} or {"kind":"purchase","item":"hat-cap","coins":300,...}). Nothing in the
 // protocol is new, so a tracker that knows nothing of coins simply stores them as payments.
-internal sealed record CoinEconomy(IReadOnlyList<CoinDay> Days, IReadOnlyList<ItemSales> TopItems)
+internal static class CoinEconomy
 {
     public const string Currency = "COIN";
-    public const int DaysShown = 14;
     public const int ItemsShown = 10;
 
-    // The rows one dashboard read looks at, at most: enough for a busy fortnight, bounded either way.
-    public const int RowLimit = 200_000;
-
-    public static readonly CoinEconomy Empty = new([], []);
-}
-
-internal sealed record CoinDay(DateOnly Day, double Earned, double Spent, long Purchases);
-
-internal sealed record ItemSales(string Item, long Purchases, double Coins);
-
-internal static class CoinEconomyQuery
-{
-    public static CoinEconomy Summarise(IEnumerable<(long ReceivedAt, double Coins, string Receipt)> rows)
+    // A reward or a purchase, or null for a payment that is neither (some other client's, a refund, not JSON, a
+    // price that is no count of coins): those are left out, never an error.
+    public static CoinMove? Read(string receipt, string? price)
     {
-        var days = new SortedDictionary<DateOnly, (double Earned, double Spent, long Purchases)>();
-        var items = new Dictionary<string, (long Purchases, double Coins)>(StringComparer.Ordinal);
-        foreach (var (receivedAt, coins, receipt) in rows)
+        if (!double.TryParse(price, NumberStyles.Float, CultureInfo.InvariantCulture, out var coins) || !(coins >= 0))
         {
-            if (Read(receipt) is not var (kind, item))
-            {
-                continue;
-            }
-
-            var day = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(receivedAt).UtcDateTime);
-            var totals = days.GetValueOrDefault(day);
-            if (kind == "reward")
-            {
-                totals.Earned += coins;
-            }
-            else if (kind == "purchase" && item is not null)
-            {
-                totals.Spent += coins;
-                totals.Purchases++;
-                var sold = items.GetValueOrDefault(item);
-                items[item] = (sold.Purchases + 1, sold.Coins + coins);
-            }
-            else
-            {
-                continue;
-            }
-
-            days[day] = totals;
+            return null;
         }
-
-        return new CoinEconomy(
-            [.. days.Select(pair => new CoinDay(pair.Key, pair.Value.Earned, pair.Value.Spent, pair.Value.Purchases))],
-            [.. items.OrderByDescending(pair => pair.Value.Purchases).ThenBy(pair => pair.Key, StringComparer.Ordinal)
-                .Take(CoinEconomy.ItemsShown).Select(pair => new ItemSales(pair.Key, pair.Value.Purchases, pair.Value.Coins))]);
-    }
-
-    // A receipt that is not the game's coin JSON is some other client's and is left out, never an error.
-    private static (string Kind, string? Item)? Read(string receipt)
-    {
         try
         {
             using var document = JsonDocument.Parse(receipt);
@@ -73,9 +28,13 @@ internal static class CoinEconomyQuery
             {
                 return null;
             }
-
             var item = root.TryGetProperty("item", out var named) && named.ValueKind == JsonValueKind.String ? named.GetString() : null;
-            return (kind.GetString()!, item);
+            return kind.GetString() switch
+            {
+                "reward" => new CoinMove(coins, null),
+                "purchase" when item is not null => new CoinMove(coins, item),
+                _ => null,
+            };
         }
         catch (JsonException)
         {
@@ -83,3 +42,6 @@ internal static class CoinEconomyQuery
         }
     }
 }
+
+// Coins earned (no item) or spent on an item.
+internal sealed record CoinMove(double Coins, string? Item);

@@ -19,11 +19,36 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
 
     protected abstract Task RunSchemaAsync(IEnumerable<string> statements, CancellationToken cancellation);
 
-    public Task CreateSchemaAsync(CancellationToken cancellation) => RunSchemaAsync(dialect.SchemaStatements(), cancellation);
+    private readonly string _registerPlayer = dialect.Statement(TrackerSql.RegisterPlayer);
+    private readonly string _addProgress = dialect.Statement(TrackerSql.AddProgress);
+    private readonly string _addClaimedProgress = dialect.Statement(TrackerSql.AddClaimedProgress);
+    private readonly string _addLegacySession = dialect.Statement(TrackerSql.AddLegacySession);
+    private readonly string _addSessionData = dialect.Statement(TrackerSql.AddSessionData);
+    private readonly string _addPayment = dialect.Statement(TrackerSql.AddPayment);
+    private readonly string _addPerformance = dialect.Statement(TrackerSql.AddPerformance);
+
+    // A database made before the fold sequence existed gets the column (its rows hold 0) before its index.
+    public async Task CreateSchemaAsync(CancellationToken cancellation)
+    {
+        await RunSchemaAsync(dialect.SchemaStatements(), cancellation);
+        var missing = new List<string>();
+        await using (var connection = await OpenReadConnectionAsync(cancellation))
+        {
+            foreach (var table in TrackerSql.Folded)
+            {
+                await using var exists = connection.Command(dialect.ColumnExists).Set("table", table).Set("column", "fold_seq");
+                if (Convert.ToInt64(await exists.ExecuteScalarAsync(cancellation), CultureInfo.InvariantCulture) == 0)
+                {
+                    missing.Add(dialect.AddColumn(table, TrackerSql.FoldSequenceColumn));
+                }
+            }
+        }
+        await RunSchemaAsync([.. missing, .. TrackerSql.Folded.Select(dialect.FallbackSequence), .. TrackerSql.FoldSequenceIndexes], cancellation);
+    }
 
     public async Task<long> RegisterPlayerAsync(PlayerRegistration player, long now)
     {
-        var register = new WriteStatement(TrackerSql.RegisterPlayer, answersRows: true)
+        var register = new WriteStatement(_registerPlayer, answersRows: true)
             .Set("game", (long)player.GameId).Set("device", player.DeviceId).Set("platform", (long)player.Platform)
             .Set("environment", (long)player.Environment).Set("age", (long)player.UserAge).Set("lang", player.Language)
             .Set("model", player.DeviceModel).Set("os", player.DeviceOs).Set("version", player.ClientVersion)
@@ -36,29 +61,29 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
     {
         if (recordId is null)
         {
-            return WriteForPlayerAsync(gameId, playerId, steps.Select(step => Step(ForPlayer(TrackerSql.AddProgress, gameId, playerId, now), step)));
+            return WriteForPlayerAsync(gameId, playerId, steps.Select(step => Step(ForPlayer(_addProgress, gameId, playerId, now), step)));
         }
 
         var claim = Guid.NewGuid().ToString("N");
         var claimRecord = ForPlayer(TrackerSql.ClaimProgressRecord, gameId, playerId, now).Set("record", recordId).Set("claim", claim);
         return WriteForPlayerAsync(gameId, playerId, steps.Select(step =>
-            Step(ForPlayer(TrackerSql.AddClaimedProgress, gameId, playerId, now), step).Set("record", recordId).Set("claim", claim)).Prepend(claimRecord));
+            Step(ForPlayer(_addClaimedProgress, gameId, playerId, now), step).Set("record", recordId).Set("claim", claim)).Prepend(claimRecord));
     }
 
     public Task<WriteOutcome> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, long now) =>
-        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.AddLegacySession, gameId, playerId, now)
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(_addLegacySession, gameId, playerId, now)
             .Set("duration", (long)session.Duration).Set("rewarded", (long)session.RewardedWatched)
             .Set("interstitial", (long)session.InterstitialWatched).Set("banner", (long)session.BannerWatched)]);
 
     public Task<WriteOutcome> AddSessionDataAsync(int gameId, long playerId, IReadOnlyList<SessionDataEntry> entries, long now) =>
-        WriteForPlayerAsync(gameId, playerId, entries.Select(entry => ForPlayer(TrackerSql.AddSessionData, gameId, playerId, now)
+        WriteForPlayerAsync(gameId, playerId, entries.Select(entry => ForPlayer(_addSessionData, gameId, playerId, now)
             .Set("key", entry.Key).Set("duration", (long)entry.Duration).Set("impressions", entry.ImpressionData)));
 
     public Task ConfirmSessionDataAsync(int gameId, IReadOnlyList<string> keys, long now) =>
         WriteAsync([.. keys.Select(key => new WriteStatement(TrackerSql.ConfirmSessionData).Set("game", (long)gameId).Set("now", now).Set("key", key))]);
 
     public Task<WriteOutcome> AddPaymentAsync(int gameId, long playerId, PaymentReport payment, long now) =>
-        WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.AddPayment, gameId, playerId, now)
+        WriteForPlayerAsync(gameId, playerId, [ForPlayer(_addPayment, gameId, playerId, now)
             .Set("subscription", payment.IsSubscription ? 1L : 0L).Set("receipt", payment.Receipt)
             .Set("hash", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))))
             .Set("price", payment.Price?.ToString(CultureInfo.InvariantCulture)).Set("currency", payment.Currency)
@@ -75,7 +100,7 @@ internal abstract class SqlTrackerStore(SqlDialect dialect) : ITrackerStore
         WriteForPlayerAsync(gameId, playerId, [ForPlayer(TrackerSql.SetAdvertiserId, gameId, playerId, now).Set("advertiser", advertiserId)]);
 
     public Task AddPerformanceAsync(int gameId, PerformanceReport report, long now) =>
-        WriteAsync([new WriteStatement(TrackerSql.AddPerformance)
+        WriteAsync([new WriteStatement(_addPerformance)
             .Set("game", (long)gameId).Set("model", report.DeviceModel).Set("os", report.DeviceOs)
             .Set("quality", (long)report.QualitySetting).Set("initial", (long)report.InitialFps)
             .Set("final", (long)report.FinalFps).Set("now", now)]);

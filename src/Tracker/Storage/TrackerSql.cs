@@ -23,11 +23,12 @@ internal static class TrackerSql
             adjust_id TEXT NOT NULL,
             created_at BIGINT NOT NULL,
             last_seen_at BIGINT NOT NULL,
+            fold_seq BIGINT NOT NULL DEFAULT 0,
             UNIQUE (game_id, device_id))
         """,
-        "CREATE INDEX IF NOT EXISTS players_last_seen ON players (game_id, last_seen_at)",
-        // Installs per day and the retention cohorts.
-        "CREATE INDEX IF NOT EXISTS players_created ON players (game_id, created_at)",
+        // Read by nothing since the dashboard folds by sequence; dropped so the writes keep up fewer indexes.
+        "DROP INDEX IF EXISTS players_last_seen",
+        "DROP INDEX IF EXISTS players_created",
         """
         CREATE TABLE IF NOT EXISTS progress_steps (
             game_id BIGINT NOT NULL,
@@ -37,9 +38,10 @@ internal static class TrackerSql
             step_count BIGINT NOT NULL,
             step_duration BIGINT NOT NULL,
             updated_at BIGINT NOT NULL,
+            fold_seq BIGINT NOT NULL DEFAULT 0,
             PRIMARY KEY (game_id, player_id, step_name, status))
         """,
-        "CREATE INDEX IF NOT EXISTS progress_steps_updated_cover ON progress_steps (game_id, updated_at, step_name, status, player_id, step_count, step_duration)",
+        "DROP INDEX IF EXISTS progress_steps_updated_cover",
         // The ids of progress reports already counted: a report sent again under its id (after a lost answer,
         // through any tracker node sharing the database) is acknowledged and not counted again.
         """
@@ -60,12 +62,11 @@ internal static class TrackerSql
             impression_data TEXT NOT NULL,
             received_at BIGINT NOT NULL,
             confirmed_at BIGINT,
+            fold_seq BIGINT NOT NULL DEFAULT 0,
             PRIMARY KEY (game_id, session_key))
         """,
-        // The dashboard's reads by time carry what they count, so they never visit the table's rows:
-        // sessions per day and player, session lengths, the funnel's steps by the time they were reported.
         "DROP INDEX IF EXISTS session_data_received",
-        "CREATE INDEX IF NOT EXISTS session_data_received_cover ON session_data (game_id, received_at, player_id, duration)",
+        "DROP INDEX IF EXISTS session_data_received_cover",
         """
         CREATE TABLE IF NOT EXISTS legacy_sessions (
             {id},
@@ -75,9 +76,10 @@ internal static class TrackerSql
             rewarded_watched BIGINT NOT NULL,
             interstitial_watched BIGINT NOT NULL,
             banner_watched BIGINT NOT NULL,
-            received_at BIGINT NOT NULL)
+            received_at BIGINT NOT NULL,
+            fold_seq BIGINT NOT NULL DEFAULT 0)
         """,
-        "CREATE INDEX IF NOT EXISTS legacy_sessions_received_cover ON legacy_sessions (game_id, received_at, player_id, duration)",
+        "DROP INDEX IF EXISTS legacy_sessions_received_cover",
         """
         CREATE TABLE IF NOT EXISTS payments (
             {id},
@@ -90,6 +92,7 @@ internal static class TrackerSql
             currency TEXT,
             user_initiated BIGINT NOT NULL,
             received_at BIGINT NOT NULL,
+            fold_seq BIGINT NOT NULL DEFAULT 0,
             UNIQUE (game_id, receipt_hash))
         """,
         """
@@ -126,21 +129,35 @@ internal static class TrackerSql
             quality_setting BIGINT NOT NULL,
             initial_fps BIGINT NOT NULL,
             final_fps BIGINT NOT NULL,
-            received_at BIGINT NOT NULL)
+            received_at BIGINT NOT NULL,
+            fold_seq BIGINT NOT NULL DEFAULT 0)
         """,
     ];
 
+    // The tables the dashboard folds into its roll-ups. Every write of a row stamps it with a fold sequence
+    // (<fold_seq:table>, see SqlDialect) that grows in the order the writes commit, as far as a reader can
+    // tell: on SQLite one more than the table's highest, under the single writer; on PostgreSQL the writing
+    // transaction's id, which a snapshot says is committed or not. Rows stored before the column existed
+    // hold 0, below every sequence a write gives.
+    public static readonly string[] Folded = ["players", "progress_steps", "session_data", "legacy_sessions", "payments", "performance_reports"];
+
+    public const string FoldSequenceColumn = "fold_seq BIGINT NOT NULL DEFAULT 0";
+
+    public static IEnumerable<string> FoldSequenceIndexes =>
+        Folded.Select(table => $"CREATE INDEX IF NOT EXISTS {table}_fold_seq ON {table} (game_id, fold_seq)");
+
     public const string RegisterPlayer = """
         INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                             client_version, advertiser_id, ref_source, adjust_id, created_at, last_seen_at)
+                             client_version, advertiser_id, ref_source, adjust_id, created_at, last_seen_at, fold_seq)
         VALUES (@game, @device, @platform, @environment, @age, @lang, @model, @os,
-                @version, @advertiser, @ref, @adjust, @now, @now)
+                @version, @advertiser, @ref, @adjust, @now, @now, <fold_seq:players>)
         ON CONFLICT (game_id, device_id) DO UPDATE SET
             platform = excluded.platform, environment = excluded.environment, user_age = excluded.user_age,
             lang = excluded.lang, device_model = excluded.device_model, device_os = excluded.device_os,
             client_version = excluded.client_version,
             advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
-            ref_source = excluded.ref_source, adjust_id = excluded.adjust_id, last_seen_at = excluded.last_seen_at
+            ref_source = excluded.ref_source, adjust_id = excluded.adjust_id, last_seen_at = excluded.last_seen_at,
+            fold_seq = excluded.fold_seq
         RETURNING id
         """;
 
@@ -151,12 +168,12 @@ internal static class TrackerSql
     private const string ForKnownPlayer = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player AND game_id = @game)";
 
     public const string AddProgress = $"""
-        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
-        SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
+        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at, fold_seq)
+        SELECT @game, @player, @step, @status, @count, @duration, @now, <fold_seq:progress_steps> {ForKnownPlayer}
         ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
             step_count = progress_steps.step_count + excluded.step_count,
             step_duration = progress_steps.step_duration + excluded.step_duration,
-            updated_at = excluded.updated_at
+            updated_at = excluded.updated_at, fold_seq = excluded.fold_seq
         """;
 
     // The report's id is claimed first, under a claim made up for this request; a claim that another request won
@@ -168,24 +185,24 @@ internal static class TrackerSql
         """;
 
     public const string AddClaimedProgress = $"""
-        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at)
-        SELECT @game, @player, @step, @status, @count, @duration, @now {ForKnownPlayer}
+        INSERT INTO progress_steps (game_id, player_id, step_name, status, step_count, step_duration, updated_at, fold_seq)
+        SELECT @game, @player, @step, @status, @count, @duration, @now, <fold_seq:progress_steps> {ForKnownPlayer}
             AND EXISTS (SELECT 1 FROM progress_records
                         WHERE game_id = @game AND player_id = @player AND record_id = @record AND claim = @claim)
         ON CONFLICT (game_id, player_id, step_name, status) DO UPDATE SET
             step_count = progress_steps.step_count + excluded.step_count,
             step_duration = progress_steps.step_duration + excluded.step_duration,
-            updated_at = excluded.updated_at
+            updated_at = excluded.updated_at, fold_seq = excluded.fold_seq
         """;
 
     public const string AddLegacySession = $"""
-        INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at)
-        SELECT @game, @player, @duration, @rewarded, @interstitial, @banner, @now {ForKnownPlayer}
+        INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched, received_at, fold_seq)
+        SELECT @game, @player, @duration, @rewarded, @interstitial, @banner, @now, <fold_seq:legacy_sessions> {ForKnownPlayer}
         """;
 
     public const string AddSessionData = $"""
-        INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at)
-        SELECT @game, @key, @player, @duration, @impressions, @now {ForKnownPlayer}
+        INSERT INTO session_data (game_id, session_key, player_id, duration, impression_data, received_at, fold_seq)
+        SELECT @game, @key, @player, @duration, @impressions, @now, <fold_seq:session_data> {ForKnownPlayer}
         ON CONFLICT (game_id, session_key) DO NOTHING
         """;
 
@@ -195,8 +212,8 @@ internal static class TrackerSql
         """;
 
     public const string AddPayment = $"""
-        INSERT INTO payments (game_id, player_id, is_subscription, receipt, receipt_hash, price, currency, user_initiated, received_at)
-        SELECT @game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now {ForKnownPlayer}
+        INSERT INTO payments (game_id, player_id, is_subscription, receipt, receipt_hash, price, currency, user_initiated, received_at, fold_seq)
+        SELECT @game, @player, @subscription, @receipt, @hash, @price, @currency, @initiated, @now, <fold_seq:payments> {ForKnownPlayer}
         ON CONFLICT (game_id, receipt_hash) DO NOTHING
         """;
 
@@ -218,7 +235,7 @@ internal static class TrackerSql
         """;
 
     public const string AddPerformance = """
-        INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at)
-        VALUES (@game, @model, @os, @quality, @initial, @final, @now)
+        INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at, fold_seq)
+        VALUES (@game, @model, @os, @quality, @initial, @final, @now, <fold_seq:performance_reports>)
         """;
 }

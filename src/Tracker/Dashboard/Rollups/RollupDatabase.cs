@@ -19,6 +19,9 @@ internal abstract class RollupDatabase
     // Called once the fold's transaction is over, committed or not.
     public virtual Task EndFoldAsync(DbConnection connection) => Task.CompletedTask;
 
+    // The fold sequences the fold's transaction sees of one game's rows in a table.
+    public abstract Task<FoldHorizon> HorizonAsync(DbConnection connection, DbTransaction transaction, string table, int gameId, CancellationToken cancellation);
+
     public static RollupDatabase For(TrackerOptions options, ITrackerStore store) => options.Database == TrackerDatabase.Sqlite
         ? new SqliteRollupDatabase(Path.ChangeExtension(options.SqliteFile, null) + "-rollups.db", options.SqliteFile)
         : new PostgresRollupDatabase(store);
@@ -64,6 +67,13 @@ internal sealed class SqliteRollupDatabase(string rollupFile, string reportsFile
     // writes before it reads, so folds take turns at that write.
     public override Task<DbTransaction> BeginFoldAsync(DbConnection connection, CancellationToken cancellation) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
+
+    // The writer commits in the order it writes, so the transaction sees every row up to the highest sequence.
+    public override async Task<FoldHorizon> HorizonAsync(DbConnection connection, DbTransaction transaction, string table, int gameId, CancellationToken cancellation)
+    {
+        await using var command = connection.Command($"SELECT COALESCE(MAX(fold_seq), 0) FROM {table} WHERE game_id = @game", transaction).Set("game", (long)gameId);
+        return FoldHorizon.Through(Convert.ToInt64(await command.ExecuteScalarAsync(cancellation), System.Globalization.CultureInfo.InvariantCulture));
+    }
 }
 
 // PostgreSQL: the roll-ups sit beside the reports; folds take turns under an advisory lock, and each sees one
@@ -93,6 +103,14 @@ internal sealed class PostgresRollupDatabase(ITrackerStore store) : RollupDataba
             await EndFoldAsync(connection);
             throw;
         }
+    }
+
+    // A row's sequence is its writer's transaction id, so the transaction's snapshot says which rows it sees,
+    // whichever committed first. The same for every table: the snapshot is the transaction's.
+    public override async Task<FoldHorizon> HorizonAsync(DbConnection connection, DbTransaction transaction, string table, int gameId, CancellationToken cancellation)
+    {
+        await using var command = connection.Command("SELECT CAST(pg_current_snapshot() AS TEXT)", transaction);
+        return FoldHorizon.ParseSnapshot((string)(await command.ExecuteScalarAsync(cancellation))!);
     }
 
     // Pooled connections are handed back as they are, so the lock is given up here, whatever became of the fold.

@@ -1,35 +1,33 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Tracker.Games;
 using Tracker.Storage;
 
 namespace Tracker.Dashboard.Rollups;
 
-// Folds the reports that arrived since the last fold into the roll-ups. Each source is read from its mark (the
-// latest report time folded in) less a lag, because a report is stamped before it is committed and may become
-// visible after a later one; what was folded already is recognised and skipped. A fold reads each source a
-// chunk at a time within one transaction, players first, so every report's player is known; a catch-up over a
-// long history takes several transactions.
-internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
+// Folds the rows written since the last fold into the roll-ups. Each source keeps the horizon of the fold
+// sequences it folded (FoldHorizon) and reads the rows its transaction sees beyond it, whatever their report
+// time and however long after it they committed, so each row version is folded once. A fold reads each source
+// a chunk at a time within one transaction, players first, so every report's player is known; a catch-up over
+// a long history takes several transactions.
+internal sealed partial class RollupFolder(RollupDatabase database, GameCatalog games)
 {
-    // Longer than any write waits between its time stamp and its commit.
-    public const long LagMilliseconds = 60_000;
-
     private const int ChunkRows = 50_000;
     private const int ChunksPerTransaction = 8;
     private static readonly TimeSpan TurnPoll = TimeSpan.FromMilliseconds(100);
 
     // Players first, so that every report's player is known. Each source names the temporary table its chunk
-    // lands in, the keys it recognises reports read again by, and whether its rows are signs of play on a day.
-    private static readonly FoldSource Players = new("players", RollupSql.ReadPlayers, RollupSql.ApplyPlayers, "fold_players", Keys: null, MarksDays: true);
+    // lands in and whether its rows are signs of play on a day.
+    private static readonly FoldSource Players = new("players", RollupSql.ReadPlayers, RollupSql.ApplyPlayers, "fold_players", MarksDays: true);
 
     private static readonly FoldSource[] Reports =
     [
-        new("session_data", RollupSql.ReadReports("session_data", "s.session_key", "rollup_session_keys"), RollupSql.ApplyReports("rollup_session_keys"),
-            "fold_sessions", "rollup_session_keys", MarksDays: true),
-        new("legacy_sessions", RollupSql.ReadReports("legacy_sessions", "s.id", "rollup_legacy_keys"), RollupSql.ApplyReports("rollup_legacy_keys"),
-            "fold_sessions", "rollup_legacy_keys", MarksDays: true),
-        new("progress_steps", RollupSql.ReadSteps, RollupSql.ApplySteps, "fold_steps", Keys: null, MarksDays: false),
+        new("session_data", RollupSql.ReadReports("session_data"), RollupSql.ApplyReports, "fold_sessions", MarksDays: true),
+        new("legacy_sessions", RollupSql.ReadReports("legacy_sessions"), RollupSql.ApplyReports, "fold_sessions", MarksDays: true),
+        new("progress_steps", RollupSql.ReadSteps, RollupSql.ApplySteps, "fold_steps", MarksDays: false),
+        new("payments", RollupSql.ReadPayments, [], "fold_payments", MarksDays: false, ApplyInCode: CoinFold.AddAsync),
+        new("performance_reports", RollupSql.ReadPerformance, RollupSql.ApplyPerformance, "fold_performance", MarksDays: false),
     ];
 
     private readonly SemaphoreSlim _turn = new(1, 1);
@@ -73,7 +71,7 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
         try
         {
             await using var transaction = await database.BeginFoldAsync(connection, cancellation);
-            var fold = new Fold(connection, transaction, cancellation);
+            var fold = new Fold(database, connection, transaction, cancellation);
             // The turn is taken by the first write, before anything is read; only the first fold creates the tables first.
             foreach (var statement in _schemaReady ? [RollupSql.TakeTurn] : RollupSchema.Tables.Append(RollupSql.TakeTurn))
             {
@@ -98,7 +96,7 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
         return more;
     }
 
-    private sealed class Fold(DbConnection connection, DbTransaction transaction, CancellationToken cancellation)
+    private sealed class Fold(RollupDatabase database, DbConnection connection, DbTransaction transaction, CancellationToken cancellation)
     {
         public async Task RunAsync(string sql)
         {
@@ -139,23 +137,33 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
         // Folds up to the given number of chunks of one source; true once it is caught up.
         public async Task<bool> SourceAsync(int gameId, FoldSource source, int chunks)
         {
-            var mark = await ReadMarkAsync(gameId, source.Name);
+            var seen = await ReadHorizonAsync(gameId, source.Name);
+            var current = await database.HorizonAsync(connection, transaction, source.Name, gameId, cancellation);
+            if (current.SameAs(seen))
+            {
+                return true;
+            }
+            if (!await AnyUnseenAsync(source.Name, gameId, seen))
+            {
+                await WriteHorizonAsync(gameId, source.Name, current);
+                return true;
+            }
             for (var chunk = 0; chunk < chunks; chunk++)
             {
-                await RunAllAsync(source.Read, gameId, mark);
-                var (rows, latest) = await ChunkAsync(source.ChunkTable);
-                if (rows == 0)
+                // A chunk ends with a whole sequence: the rows of one write transaction share theirs.
+                var last = await ChunkEndAsync(source.Name, gameId, seen);
+                await RunAllAsync(source.Read, gameId, seen, last);
+                if (await CountAsync(source.ChunkTable) > 0)
                 {
-                    return true;
+                    await RunAllAsync(source.MarksDays ? [.. source.Apply, .. RollupSql.Days] : source.Apply, gameId, seen, last);
+                    if (source.ApplyInCode is { } apply)
+                    {
+                        await apply(connection, transaction, gameId, cancellation);
+                    }
                 }
-                await RunAllAsync(source.MarksDays ? [.. source.Apply, .. RollupSql.Days] : source.Apply, gameId, mark);
-                mark = Math.Max(mark, latest ?? mark);
-                await WriteMarkAsync(gameId, source.Name, mark);
-                if (source.Keys is not null)
-                {
-                    await RunAsync(Numbers(RollupSql.PruneKeys(source.Keys), gameId, mark - LagMilliseconds));
-                }
-                if (rows < ChunkRows)
+                seen = last is { } through ? seen.FoldedThrough(through, current) : current;
+                await WriteHorizonAsync(gameId, source.Name, seen);
+                if (last is null)
                 {
                     return true;
                 }
@@ -163,43 +171,61 @@ internal sealed class RollupFolder(RollupDatabase database, GameCatalog games)
             return false;
         }
 
-        private async Task RunAllAsync(IEnumerable<string> statements, int gameId, long mark)
+        private async Task RunAllAsync(IEnumerable<string> statements, int gameId, FoldHorizon seen, long? last)
         {
             foreach (var statement in statements)
             {
-                await RunAsync(Numbers(statement, gameId, mark - LagMilliseconds));
+                await RunAsync(Numbers(statement, gameId, seen, last));
             }
         }
 
         // The values are the fold's own numbers, never a client's.
-        private static string Numbers(string sql, int gameId, long since) => sql
+        private static string Numbers(string sql, int gameId, FoldHorizon seen, long? last) => Unseen().Replace(sql, match => seen.Unseen(match.Groups[1].Value + ".fold_seq"))
             .Replace("@game", gameId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("@since", since.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("@limit", ChunkRows.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            .Replace("@last", (last ?? long.MaxValue).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("@offset", (ChunkRows - 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
-        private async Task<(long Rows, long? Latest)> ChunkAsync(string table)
+        // Null when the unseen rows fit in one chunk.
+        private async Task<long?> ChunkEndAsync(string table, int gameId, FoldHorizon seen)
         {
-            await using var command = connection.Command(RollupSql.Chunk(table), transaction);
+            await using var command = connection.Command(Numbers(RollupSql.ChunkEnd(table), gameId, seen, null), transaction);
+            return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : null;
+        }
+
+        private async Task<bool> AnyUnseenAsync(string table, int gameId, FoldHorizon seen)
+        {
+            await using var command = connection.Command(Numbers(RollupSql.AnyUnseen(table), gameId, seen, null), transaction);
+            return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull;
+        }
+
+        private async Task<long> CountAsync(string table)
+        {
+            await using var command = connection.Command($"SELECT COUNT(*) FROM {table}", transaction);
+            return Convert.ToInt64(await command.ExecuteScalarAsync(cancellation), CultureInfo.InvariantCulture);
+        }
+
+        private async Task<FoldHorizon> ReadHorizonAsync(int gameId, string source)
+        {
+            await using var command = connection.Command(RollupSql.ReadHorizon, transaction).Set("game", (long)gameId).Set("source", source);
             await using var reader = await command.ExecuteReaderAsync(cancellation);
-            await reader.ReadAsync(cancellation);
-            return (DashboardQuery.Long(reader, 0), reader.IsDBNull(1) ? null : DashboardQuery.Long(reader, 1));
+            return await reader.ReadAsync(cancellation)
+                ? new FoldHorizon(DashboardQuery.Long(reader, 0), DashboardQuery.Long(reader, 1), FoldHorizon.ParseOpen(reader.GetString(2)))
+                : FoldHorizon.Nothing;
         }
 
-        private async Task<long> ReadMarkAsync(int gameId, string source)
+        private async Task WriteHorizonAsync(int gameId, string source, FoldHorizon seen)
         {
-            await using var command = connection.Command(RollupSql.ReadMark, transaction).Set("game", (long)gameId).Set("source", source);
-            return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull
-                ? Convert.ToInt64(value, CultureInfo.InvariantCulture)
-                : long.MinValue / 2;
-        }
-
-        private async Task WriteMarkAsync(int gameId, string source, long mark)
-        {
-            await using var command = connection.Command(RollupSql.WriteMark, transaction).Set("game", (long)gameId).Set("source", source).Set("mark", mark);
+            await using var command = connection.Command(RollupSql.WriteHorizon, transaction).Set("game", (long)gameId).Set("source", source)
+                .Set("below", seen.Below).Set("until", seen.Until).Set("open", seen.OpenText);
             await command.ExecuteNonQueryAsync(cancellation);
         }
     }
+
+    [GeneratedRegex(@"<unseen:([a-z])>")]
+    private static partial Regex Unseen();
 }
 
-// Read fills the chunk table; Apply adds it to the roll-ups, and runs only when the chunk has rows.
-internal sealed record FoldSource(string Name, string[] Read, string[] Apply, string ChunkTable, string? Keys, bool MarksDays);
+// Read fills the chunk table; Apply (and then ApplyInCode) adds it to the roll-ups, and runs only when the chunk has rows.
+internal sealed record FoldSource(
+    string Name, string[] Read, string[] Apply, string ChunkTable, bool MarksDays,
+    Func<DbConnection, DbTransaction, int, CancellationToken, Task>? ApplyInCode = null);

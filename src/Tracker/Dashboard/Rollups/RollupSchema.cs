@@ -8,9 +8,9 @@ internal static class RollupSchema
     // The tables that hold what was folded in.
     public static readonly string[] Folded =
     [
-        "rollup_marks", "rollup_session_keys", "rollup_legacy_keys", "rollup_players", "rollup_player_days", "rollup_activity",
+        "rollup_horizons", "rollup_players", "rollup_player_days", "rollup_activity",
         "rollup_session_lengths", "rollup_returns", "rollup_step_rows", "rollup_step_players", "rollup_steps", "rollup_step_times",
-        "rollup_step_times_all",
+        "rollup_step_times_all", "rollup_coin_days", "rollup_coin_items", "rollup_performance",
     ];
 
     public static readonly string[] Tables =
@@ -20,11 +20,16 @@ internal static class RollupSchema
         // Which reports the roll-ups were folded from (their first player), so that roll-ups left from a database
         // replaced since (moved aside when damaged, restored from a backup) are dropped rather than added to.
         "CREATE TABLE IF NOT EXISTS rollup_source (id BIGINT PRIMARY KEY, first_player TEXT NOT NULL)",
-        // The latest report time folded in, per game and source table.
-        "CREATE TABLE IF NOT EXISTS rollup_marks (game_id BIGINT NOT NULL, source TEXT NOT NULL, mark BIGINT NOT NULL, PRIMARY KEY (game_id, source))",
-        // Reports folded in that a later fold reads again (those within the lag of the mark), so they count once.
-        "CREATE TABLE IF NOT EXISTS rollup_session_keys (game_id BIGINT NOT NULL, report_key TEXT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
-        "CREATE TABLE IF NOT EXISTS rollup_legacy_keys (game_id BIGINT NOT NULL, report_key BIGINT NOT NULL, received_at BIGINT NOT NULL, PRIMARY KEY (game_id, report_key))",
+        // What an earlier tracker's fold, by report time, kept; its roll-ups are folded again.
+        "DROP TABLE IF EXISTS rollup_marks",
+        "DROP TABLE IF EXISTS rollup_session_keys",
+        "DROP TABLE IF EXISTS rollup_legacy_keys",
+        // Which rows are folded in, per game and source table (see FoldHorizon).
+        """
+        CREATE TABLE IF NOT EXISTS rollup_horizons (
+            game_id BIGINT NOT NULL, source TEXT NOT NULL, seen_below BIGINT NOT NULL, seen_until BIGINT NOT NULL, seen_open TEXT NOT NULL,
+            PRIMARY KEY (game_id, source))
+        """,
         // Each player as last folded in, with the install day and the platform and version at install.
         """
         CREATE TABLE IF NOT EXISTS rollup_players (
@@ -87,6 +92,27 @@ internal static class RollupSchema
             game_id BIGINT NOT NULL, day BIGINT NOT NULL, step_name TEXT NOT NULL, completed BIGINT NOT NULL,
             seconds BIGINT NOT NULL, step_rows BIGINT NOT NULL,
             PRIMARY KEY (game_id, day, step_name, completed, seconds))
+        """,
+        // Coins earned and spent, and the purchases of each item, by the day they arrived.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_coin_days (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            earned DOUBLE PRECISION NOT NULL, spent DOUBLE PRECISION NOT NULL, purchases BIGINT NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS rollup_coin_items (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, platform BIGINT NOT NULL, client_version TEXT NOT NULL,
+            item TEXT NOT NULL, purchases BIGINT NOT NULL, coins DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, platform, client_version, item))
+        """,
+        // Frame rates by quality setting; the reports carry no player. A first frame rate below 0 is one the
+        // client did not measure, and is not counted.
+        """
+        CREATE TABLE IF NOT EXISTS rollup_performance (
+            game_id BIGINT NOT NULL, day BIGINT NOT NULL, quality_setting BIGINT NOT NULL, reports BIGINT NOT NULL,
+            initial_reports BIGINT NOT NULL, initial_fps DOUBLE PRECISION NOT NULL, final_fps DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (game_id, day, quality_setting))
         """,
     ];
 }

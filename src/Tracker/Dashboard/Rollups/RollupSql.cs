@@ -1,10 +1,10 @@
 namespace Tracker.Dashboard.Rollups;
 
-// The statements of a fold. Each source is read from its mark less the lag, in the order of its report time, a
-// chunk at a time, into a temporary table of the rows not folded in yet; the roll-ups then add up that table.
-// Statements take @game, @since (the earliest report time to read) and @limit (the chunk's rows), written
-// into the text as numbers by RollupFolder, since PostgreSQL takes no parameters in CREATE TABLE AS. An
-// INSERT ... SELECT ... ON CONFLICT keeps its WHERE: without one SQLite would read ON as a join's.
+// The statements of a fold. Each source's rows not folded in yet are read in the order of their fold sequence,
+// a chunk at a time, into a temporary table; the roll-ups then add up that table. Statements take @game,
+// <unseen:alias> (the rows the kept horizon has not seen, see FoldHorizon) and @last (the chunk's last
+// sequence), written into the text as numbers by RollupFolder, since PostgreSQL takes no parameters in CREATE
+// TABLE AS. An INSERT ... SELECT ... ON CONFLICT keeps its WHERE: without one SQLite would read ON as a join's.
 internal static class RollupSql
 {
     private const long Day = DashboardQuery.DayMilliseconds;
@@ -14,7 +14,9 @@ internal static class RollupSql
 
     public const string TakeTurn = "INSERT INTO rollup_folds (id, folds) VALUES (1, 1) ON CONFLICT (id) DO UPDATE SET folds = rollup_folds.folds + 1";
 
-    public const string ReportsSource = "SELECT device_id || ' ' || CAST(created_at AS TEXT) FROM players ORDER BY id LIMIT 1";
+    // The "sequence" tag tells roll-ups folded by sequence from those of an earlier tracker, folded by report time,
+    // which are folded again.
+    public const string ReportsSource = "SELECT 'sequence ' || device_id || ' ' || CAST(created_at AS TEXT) FROM players ORDER BY id LIMIT 1";
 
     public const string RollupSource = "SELECT first_player FROM rollup_source WHERE id = 1";
 
@@ -23,12 +25,20 @@ internal static class RollupSql
         ON CONFLICT (id) DO UPDATE SET first_player = excluded.first_player
         """;
 
-    public const string ReadMark = "SELECT mark FROM rollup_marks WHERE game_id = @game AND source = @source";
+    public const string ReadHorizon = "SELECT seen_below, seen_until, seen_open FROM rollup_horizons WHERE game_id = @game AND source = @source";
 
-    public const string WriteMark = """
-        INSERT INTO rollup_marks (game_id, source, mark) VALUES (@game, @source, @mark)
-        ON CONFLICT (game_id, source) DO UPDATE SET mark = excluded.mark
+    public const string WriteHorizon = """
+        INSERT INTO rollup_horizons (game_id, source, seen_below, seen_until, seen_open) VALUES (@game, @source, @below, @until, @open)
+        ON CONFLICT (game_id, source) DO UPDATE SET
+            seen_below = excluded.seen_below, seen_until = excluded.seen_until, seen_open = excluded.seen_open
         """;
+
+    // Whether any row is unseen: most folds find none, and skip the chunk's temporary table.
+    public static string AnyUnseen(string table) => $"SELECT 1 FROM {table} s WHERE s.game_id = @game AND <unseen:s> LIMIT 1";
+
+    // The sequence of the last row of a full chunk, when there are more unseen rows than a chunk takes.
+    public static string ChunkEnd(string table) =>
+        $"SELECT fold_seq FROM {table} s WHERE s.game_id = @game AND <unseen:s> ORDER BY s.fold_seq LIMIT 1 OFFSET @offset";
 
     // Players whose handshake time moved since they were folded in: a new one is an install, and each
     // handshake a sign of play on its day.
@@ -40,8 +50,7 @@ internal static class RollupSql
         SELECT p.id AS player_id, p.created_at / {Day} AS created_day, p.last_seen_at AS at, p.last_seen_at / {Day} AS day,
                p.platform, p.client_version, CASE WHEN m.player_id IS NULL THEN 1 ELSE 0 END AS is_new
         FROM players p LEFT JOIN rollup_players m ON m.game_id = p.game_id AND m.player_id = p.id
-        WHERE p.game_id = @game AND p.last_seen_at >= @since AND (m.player_id IS NULL OR m.last_seen_at <> p.last_seen_at)
-        ORDER BY p.last_seen_at LIMIT @limit
+        WHERE p.game_id = @game AND <unseen:p> AND p.fold_seq <= @last AND (m.player_id IS NULL OR m.last_seen_at <> p.last_seen_at)
         """,
     ];
 
@@ -67,22 +76,19 @@ internal static class RollupSql
     ];
 
     // Session reports not folded in yet, with their player's platform and version.
-    public static string[] ReadReports(string table, string key, string keys) =>
+    public static string[] ReadReports(string table) =>
     [
         "DROP TABLE IF EXISTS fold_sessions",
         $"""
         CREATE TEMP TABLE fold_sessions AS
-        SELECT {key} AS report_key, s.player_id, s.duration, s.received_at AS at, s.received_at / {Day} AS day, p.platform, p.client_version
+        SELECT s.player_id, s.duration, s.received_at / {Day} AS day, p.platform, p.client_version
         FROM {table} s JOIN players p ON p.game_id = s.game_id AND p.id = s.player_id
-        WHERE s.game_id = @game AND s.received_at >= @since
-          AND NOT EXISTS (SELECT 1 FROM {keys} k WHERE k.game_id = @game AND k.report_key = {key})
-        ORDER BY s.received_at LIMIT @limit
+        WHERE s.game_id = @game AND <unseen:s> AND s.fold_seq <= @last
         """,
     ];
 
-    public static string[] ApplyReports(string keys) =>
+    public static readonly string[] ApplyReports =
     [
-        $"INSERT INTO {keys} (game_id, report_key, received_at) SELECT @game, report_key, at FROM fold_sessions",
         $"""
         INSERT INTO rollup_session_lengths (game_id, day, platform, client_version, bin, sessions, seconds)
         SELECT @game, day, platform, client_version, {SessionLengthBins.Of("duration")} AS bin, COUNT(*), SUM(CAST(duration AS DOUBLE PRECISION))
@@ -93,9 +99,6 @@ internal static class RollupSql
         "DROP TABLE IF EXISTS fold_days",
         "CREATE TEMP TABLE fold_days AS SELECT player_id, day, platform, client_version FROM fold_sessions",
     ];
-
-    // Keys that no later fold reads again: @since is the new mark less the lag.
-    public static string PruneKeys(string keys) => $"DELETE FROM {keys} WHERE game_id = @game AND received_at < @since";
 
     // The days in fold_days a player had not shown up on yet: each is an active player on that day, and, a day,
     // a week or a month after the install, a player back in the install's cohort.
@@ -137,9 +140,8 @@ internal static class RollupSql
                m.platform AS old_platform, m.client_version AS old_version
         FROM progress_steps g JOIN players p ON p.game_id = g.game_id AND p.id = g.player_id
         LEFT JOIN rollup_step_rows m ON m.game_id = g.game_id AND m.player_id = g.player_id AND m.step_name = g.step_name AND m.status = g.status
-        WHERE g.game_id = @game AND g.updated_at >= @since
+        WHERE g.game_id = @game AND <unseen:g> AND g.fold_seq <= @last
           AND (m.player_id IS NULL OR m.updated_at <> g.updated_at OR m.step_count <> g.step_count OR m.step_duration <> g.step_duration)
-        ORDER BY g.updated_at LIMIT @limit
         """,
     ];
 
@@ -218,6 +220,56 @@ internal static class RollupSql
         """,
     ];
 
-    // How many rows the chunk took and the latest report time among them.
-    public static string Chunk(string table) => $"SELECT COUNT(*), MAX(at) FROM {table}";
+    // The game's coin payments not folded in yet, with their player's platform and version; RollupFolder reads
+    // the receipts (see CoinEconomy) and adds them up with AddCoinDay and AddCoinItem.
+    public static readonly string[] ReadPayments =
+    [
+        "DROP TABLE IF EXISTS fold_payments",
+        $"""
+        CREATE TEMP TABLE fold_payments AS
+        SELECT s.receipt, s.price, s.received_at / {Day} AS day, p.platform, p.client_version
+        FROM payments s JOIN players p ON p.game_id = s.game_id AND p.id = s.player_id
+        WHERE s.game_id = @game AND s.currency = '{Storage.CoinEconomy.Currency}' AND <unseen:s> AND s.fold_seq <= @last
+        """,
+    ];
+
+    public const string ReadFoldedPayments = "SELECT receipt, price, day, platform, client_version FROM fold_payments";
+
+    public const string AddCoinDay = """
+        INSERT INTO rollup_coin_days (game_id, day, platform, client_version, earned, spent, purchases)
+        VALUES (@game, @day, @platform, @version, @earned, @spent, @purchases)
+        ON CONFLICT (game_id, day, platform, client_version) DO UPDATE SET
+            earned = rollup_coin_days.earned + excluded.earned, spent = rollup_coin_days.spent + excluded.spent,
+            purchases = rollup_coin_days.purchases + excluded.purchases
+        """;
+
+    public const string AddCoinItem = """
+        INSERT INTO rollup_coin_items (game_id, day, platform, client_version, item, purchases, coins)
+        VALUES (@game, @day, @platform, @version, @item, @purchases, @coins)
+        ON CONFLICT (game_id, day, platform, client_version, item) DO UPDATE SET
+            purchases = rollup_coin_items.purchases + excluded.purchases, coins = rollup_coin_items.coins + excluded.coins
+        """;
+
+    public static readonly string[] ReadPerformance =
+    [
+        "DROP TABLE IF EXISTS fold_performance",
+        $"""
+        CREATE TEMP TABLE fold_performance AS
+        SELECT s.quality_setting, s.initial_fps, s.final_fps, s.received_at / {Day} AS day
+        FROM performance_reports s WHERE s.game_id = @game AND <unseen:s> AND s.fold_seq <= @last
+        """,
+    ];
+
+    public static readonly string[] ApplyPerformance =
+    [
+        """
+        INSERT INTO rollup_performance (game_id, day, quality_setting, reports, initial_reports, initial_fps, final_fps)
+        SELECT @game, day, quality_setting, COUNT(*), SUM(CASE WHEN initial_fps >= 0 THEN 1 ELSE 0 END),
+               SUM(CASE WHEN initial_fps >= 0 THEN CAST(initial_fps AS DOUBLE PRECISION) ELSE 0 END), SUM(CAST(final_fps AS DOUBLE PRECISION))
+        FROM fold_performance WHERE true GROUP BY day, quality_setting
+        ON CONFLICT (game_id, day, quality_setting) DO UPDATE SET
+            reports = rollup_performance.reports + excluded.reports, initial_reports = rollup_performance.initial_reports + excluded.initial_reports,
+            initial_fps = rollup_performance.initial_fps + excluded.initial_fps, final_fps = rollup_performance.final_fps + excluded.final_fps
+        """,
+    ];
 }

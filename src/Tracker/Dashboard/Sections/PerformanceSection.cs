@@ -8,8 +8,8 @@ internal sealed class PerformanceSection : IDashboardSection
     {
         var rows = new List<(long Quality, long Reports, double? Initial, double? Final)>();
         await query.ReadRowsAsync("""
-            SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN CAST(initial_fps AS DOUBLE PRECISION) END), AVG(CAST(final_fps AS DOUBLE PRECISION))
-            FROM performance_reports WHERE game_id = @game AND received_at >= @from AND received_at < @to
+            SELECT quality_setting, SUM(reports), SUM(initial_fps) / NULLIF(SUM(initial_reports), 0), SUM(final_fps) / SUM(reports)
+            FROM rollup_performance WHERE game_id = @game AND day >= @fromDay AND day < @toDay
             GROUP BY quality_setting ORDER BY quality_setting
             """, row => rows.Add((DashboardQuery.Long(row, 0), DashboardQuery.Long(row, 1), DashboardQuery.NullableDouble(row, 2), DashboardQuery.NullableDouble(row, 3))));
 

@@ -51,7 +51,7 @@ internal sealed class RetentionSection : IDashboardSection
         return new SectionView(
             "Retention",
             [.. overall.Select(entry => new Card($"{entry.Label} retention", Figures.Percent(entry.Share)))],
-            [Svg.Columns("retention", "Players back after 1, 7 and 30 days (cohorts old enough)", [.. overall.Select(entry => (entry.Label, entry.Share ?? 0))], share => Figures.Percent(share))],
+            [Svg.Columns("retention", "Players back after 1, 7 and 30 days (cohorts old enough)", [.. overall.Select(entry => (entry.Share is null ? entry.Label + " (too soon)" : entry.Label, entry.Share ?? 0))], share => Figures.Percent(share))],
             [
                 new DataTable("retention", "By install day", ["Install day", "Installs", .. Ages.Select(age => $"D{age}")], rows, "No installs in the range.")
                 {
