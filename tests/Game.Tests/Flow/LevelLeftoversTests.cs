@@ -25,7 +25,8 @@ public sealed class LevelLeftoversTests
     // Long enough for the GPU copies of the level before to have been let go.
     private const int FramesIntoLevel = 480;
 
-    // What a shipped level may hold, from the shipped catalogue: pickups of both kinds the player never reaches, every obstacle, an armed enemy.
+    // What a shipped level may hold, from the shipped catalogue: pickups of both kinds the player never reaches, every
+    // obstacle, an armed enemy.
     private const string EveryKindLevel = """
         {
           "path": { "length": 120, "width": 7 },
