@@ -8,6 +8,12 @@ internal enum LoadStore
     Postgres,
 }
 
+internal enum ServerPlacement
+{
+    Processes,
+    InProcess,
+}
+
 internal sealed record LoadOptions(
     LoadStore Store,
     string? PostgresConnectionString,
@@ -18,7 +24,9 @@ internal sealed record LoadOptions(
     long MaxRequests,
     int Players,
     int Rounds,
-    int Nodes)
+    int Nodes,
+    int DiskProbeSyncs,
+    ServerPlacement Servers)
 {
     public const string PostgresVariable = "TRACKER_LOAD_POSTGRES";
 
@@ -28,7 +36,7 @@ internal sealed record LoadOptions(
         Loads the tracker and, side by side, a minimal ASP.NET Core app that reads the same form and answers
         a small JSON without a database; prints both and the tracker's share of the baseline. The two run
         by turns, each fresh, and their medians are compared, so a machine whose load changes meanwhile
-        weighs on both alike. Both servers run in this process on 127.0.0.1; nothing leaves the machine.
+        weighs on both alike. Both servers listen on 127.0.0.1; nothing leaves the machine.
 
         Usage: dotnet run -c Release --project bench/TrackerLoad -- [options]
 
@@ -44,6 +52,12 @@ internal sealed record LoadOptions(
           --rounds N                runs of each server, alternating; the medians are compared (default 3)
           --nodes N                 tracker nodes on the one PostgreSQL schema, and as many baseline apps, each
                                     loaded round-robin as a balancer would (default 1; more than 1 needs postgres)
+          --servers processes|in-process
+                                    each server in a process of its own (default), so the load's client does
+                                    not share their cores and thread pool; or all in this process
+          --disk-probe N            measure the disk instead: --connections writers each append a record to a
+                                    log and wait until a sync covers it, N syncs under way at once; gives the
+                                    most durable writes a second any write-per-request server can answer here
           --help                    this text
         """;
 
@@ -86,6 +100,12 @@ internal sealed record LoadOptions(
         var endpoints = endpoint == "all" ? KnownEndpoints
             : KnownEndpoints.Contains(endpoint) ? [endpoint]
             : throw new ArgumentException($"--endpoint must be one of {string.Join(", ", KnownEndpoints)} or all, not '{endpoint}'.");
+        var servers = Value("servers", "processes") switch
+        {
+            "processes" => ServerPlacement.Processes,
+            "in-process" => ServerPlacement.InProcess,
+            var other => throw new ArgumentException($"--servers must be processes or in-process, not '{other}'."),
+        };
         var options = new LoadOptions(
             store,
             postgres.Length > 0 ? postgres : null,
@@ -96,7 +116,9 @@ internal sealed record LoadOptions(
             Number("max-requests", 1_000_000, 1, 10_000_000),
             Number("players", 1000, 1, 100_000),
             Number("rounds", 3, 1, 20),
-            Number("nodes", 1, 1, 8));
+            Number("nodes", 1, 1, 8),
+            Number("disk-probe", 0, 0, 64),
+            servers);
         if (options.Nodes > 1 && store != LoadStore.Postgres)
         {
             throw new ArgumentException("--nodes above 1 needs --store postgres: SQLite has one writer on one machine.");

@@ -5,15 +5,17 @@ namespace TrackerLoad;
 
 // A closed loop: each connection sends its next request as soon as the previous answer arrives.
 // Latencies of the warm-up are dropped; the run stops at the time limit or the request limit.
-internal sealed class LoadRun(LoadOptions options, string endpoint, IReadOnlyList<Uri> trackerUrls, HttpClient http)
+internal sealed class LoadRun(LoadOptions options, string endpoint, LoadTarget target, HttpClient http)
 {
     private readonly TrackerForms _forms = new();
+    private readonly IReadOnlyList<Uri> _trackerUrls = target.TrackerUrls;
     private long _started;
 
     public async Task<LoadResult> RunAsync()
     {
         var players = endpoint == "updateSessionData" ? await RegisterPlayersAsync() : [];
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuBefore = target.ProcessorTime;
+        var allocatedBefore = await target.AllocatedBytesAsync();
         var clock = Stopwatch.StartNew();
         var measureFrom = options.WarmUp;
         var stopAt = options.WarmUp + options.Duration;
@@ -22,9 +24,11 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, IReadOnlyLis
             .ToArray();
         var samples = await Task.WhenAll(workers);
         var measured = clock.Elapsed - measureFrom;
-        // Over the whole run, warm-up included; the load's own share is the same for both servers.
-        var cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
-        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest);
+        // Over the whole run, warm-up included.
+        var requests = Math.Min(Interlocked.Read(ref _started), options.MaxRequests);
+        var cpuPerRequest = (target.ProcessorTime - cpuBefore).TotalMilliseconds / requests;
+        var bytesPerRequest = (double)(await target.AllocatedBytesAsync() - allocatedBefore) / requests;
+        return LoadResult.From(samples, measured > options.Duration ? options.Duration : measured, cpuPerRequest, bytesPerRequest);
     }
 
     private async Task<WorkerSamples> WorkAsync(int worker, long[] players, Stopwatch clock, TimeSpan measureFrom, TimeSpan stopAt)
@@ -38,7 +42,7 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, IReadOnlyLis
                 : _forms.SessionData(players[(worker + request * options.Connections) % players.Length]);
             request++;
             var sentAt = clock.Elapsed;
-            var ok = await SendAsync(trackerUrls[(worker + request) % trackerUrls.Count], content);
+            var ok = await SendAsync(_trackerUrls[(worker + request) % _trackerUrls.Count], content);
             if (sentAt >= measureFrom)
             {
                 samples.Add((clock.Elapsed - sentAt).TotalMilliseconds, ok);
@@ -52,7 +56,7 @@ internal sealed class LoadRun(LoadOptions options, string endpoint, IReadOnlyLis
         var players = new long[options.Players];
         await Parallel.ForAsync(0, players.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Connections }, async (i, cancellation) =>
         {
-            using var response = await http.PostAsync(new Uri(trackerUrls[i % trackerUrls.Count], "initialize"), _forms.Initialize(), cancellation);
+            using var response = await http.PostAsync(new Uri(_trackerUrls[i % _trackerUrls.Count], "initialize"), _forms.Initialize(), cancellation);
             using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
             players[i] = body.RootElement.GetProperty("playerId").GetInt64();
         });

@@ -1,48 +1,60 @@
-using Microsoft.AspNetCore.Builder;
 using Npgsql;
 using Tracker.Hosting;
-using TrackerBaseline;
 
 namespace TrackerLoad;
 
-// A server under load, started fresh for one run and stopped after it.
-internal interface ILoadTarget : IAsyncDisposable
+// A server under load, started fresh for one run and stopped after it: one app per node.
+internal abstract class LoadTarget(IReadOnlyList<IServedApp> apps) : IAsyncDisposable
 {
-    string Name { get; }
+    public abstract string Name { get; }
 
     // One address per node; the load goes to them in turn.
-    IReadOnlyList<Uri> TrackerUrls { get; }
-}
+    public IReadOnlyList<Uri> TrackerUrls { get; } = [.. apps.Select(app => app.TrackerUrl)];
 
-internal sealed class BaselineTarget(IReadOnlyList<WebApplication> apps) : ILoadTarget
-{
-    public string Name => "baseline";
+    // With the apps in processes of their own, theirs alone; in this process, the process's.
+    public TimeSpan ProcessorTime => apps is [InProcessApp first, ..] ? first.ProcessorTime : apps.Aggregate(TimeSpan.Zero, (sum, app) => sum + app.ProcessorTime);
 
-    public IReadOnlyList<Uri> TrackerUrls { get; } = [.. apps.Select(app => new Uri(app.Urls.First().TrimEnd('/') + "/tracker/"))];
-
-    public static async Task<BaselineTarget> StartAsync(int nodes)
+    public async Task<long> AllocatedBytesAsync()
     {
-        var apps = Enumerable.Range(0, nodes).Select(_ => BaselineApp.Create(TrackerHost.LoopbackAnyPort)).ToList();
+        if (apps is [InProcessApp first, ..])
+        {
+            return await first.AllocatedBytesAsync();
+        }
+        var total = 0L;
         foreach (var app in apps)
         {
-            await app.StartAsync();
+            total += await app.AllocatedBytesAsync();
         }
-        return new BaselineTarget(apps);
+        return total;
     }
 
-    public async ValueTask DisposeAsync()
+    public virtual async ValueTask DisposeAsync()
     {
         foreach (var app in apps)
         {
-            await app.StopAsync();
             await app.DisposeAsync();
         }
     }
 }
 
+internal sealed class BaselineTarget(IReadOnlyList<IServedApp> apps) : LoadTarget(apps)
+{
+    public override string Name => "baseline";
+
+    public static async Task<BaselineTarget> StartAsync(LoadOptions load)
+    {
+        var apps = new List<IServedApp>();
+        for (var node = 0; node < load.Nodes; node++)
+        {
+            apps.Add(load.Servers == ServerPlacement.InProcess ? await InProcessApp.BaselineAsync() : await ChildProcessApp.StartAsync("baseline"));
+        }
+        return new BaselineTarget(apps);
+    }
+}
+
 // The tracker with a games file of its own and an empty database: a temporary SQLite file, or a fresh
 // schema in the PostgreSQL database that every node shares.
-internal sealed class TrackerTarget : ILoadTarget
+internal sealed class TrackerTarget : LoadTarget
 {
     public const int GameId = 1;
     public const string SecretKey = "load-test-secret";
@@ -50,19 +62,15 @@ internal sealed class TrackerTarget : ILoadTarget
     private readonly string _directory;
     private readonly string? _postgres;
     private readonly string? _schema;
-    private readonly IReadOnlyList<RunningTracker> _nodes;
 
-    private TrackerTarget(string directory, string? postgres, string? schema, IReadOnlyList<RunningTracker> nodes)
+    private TrackerTarget(IReadOnlyList<IServedApp> nodes, string directory, string? postgres, string? schema) : base(nodes)
     {
         _directory = directory;
         _postgres = postgres;
         _schema = schema;
-        _nodes = nodes;
     }
 
-    public string Name => "tracker";
-
-    public IReadOnlyList<Uri> TrackerUrls => [.. _nodes.Select(node => new Uri(node.TrackerUrl.TrimEnd('/') + "/"))];
+    public override string Name => "tracker";
 
     public static async Task<TrackerTarget> StartAsync(LoadOptions load)
     {
@@ -80,20 +88,19 @@ internal sealed class TrackerTarget : ILoadTarget
             options.Database = TrackerDatabase.Postgres;
             options.PostgresConnectionString = new NpgsqlConnectionStringBuilder(load.PostgresConnectionString) { SearchPath = schema }.ToString();
         }
-        var nodes = new List<RunningTracker>();
+        var nodes = new List<IServedApp>();
         for (var node = 0; node < load.Nodes; node++)
         {
-            nodes.Add(await TrackerHost.StartAsync(options));
+            nodes.Add(load.Servers == ServerPlacement.InProcess
+                ? await InProcessApp.TrackerAsync(options)
+                : await ChildProcessApp.StartAsync(["tracker", gamesFile, directory, .. options.PostgresConnectionString is { } postgres ? [postgres] : Array.Empty<string>()]));
         }
-        return new TrackerTarget(directory, load.PostgresConnectionString, schema, nodes);
+        return new TrackerTarget(nodes, directory, load.PostgresConnectionString, schema);
     }
 
-    public async ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
-        foreach (var node in _nodes)
-        {
-            await node.DisposeAsync();
-        }
+        await base.DisposeAsync();
         if (_schema is not null)
         {
             await ExecuteAsync(_postgres!, $"DROP SCHEMA {_schema} CASCADE");

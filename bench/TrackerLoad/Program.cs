@@ -1,6 +1,11 @@
 using System.Globalization;
 using TrackerLoad;
 
+if (args is [ChildProcessApp.ServeFlag, .. var served])
+{
+    return await ChildProcessApp.ServeAsync(served);
+}
+
 LoadOptions? options;
 try
 {
@@ -18,8 +23,23 @@ if (options is null)
     return 0;
 }
 
+if (options.DiskProbeSyncs > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"disk probe: {options.Connections} writers, {options.DiskProbeSyncs} sync(s) at once, {options.Rounds} rounds of {options.Duration.TotalSeconds:0} s"));
+    var probes = new List<DiskProbeResult>();
+    for (var round = 0; round < options.Rounds; round++)
+    {
+        probes.Add(new DiskProbe(options.Connections, options.DiskProbeSyncs, options.WarmUp, options.Duration, Path.GetTempPath()).Run());
+        Console.WriteLine(probes[^1]);
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"median durable writes/s {Median(probes.Select(probe => probe.WritesPerSecond)):0}, p99 {Median(probes.Select(probe => probe.P99Ms)):0.00} ms"));
+    return 0;
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"store {options.Store}, {options.Nodes} node(s), {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, {Environment.ProcessorCount} cores"));
+    $"store {options.Store}, {options.Nodes} node(s), {options.Connections} connections, {options.WarmUp.TotalSeconds:0} s warm-up, {options.Duration.TotalSeconds:0} s measured, {options.Rounds} rounds, servers {options.Servers}, {Environment.ProcessorCount} cores"));
 Console.WriteLine(LoadResult.Heading);
 var failures = 0;
 var summary = new List<string>();
@@ -29,7 +49,7 @@ foreach (var endpoint in options.Endpoints)
     var tracker = new List<LoadResult>();
     for (var round = 0; round < options.Rounds; round++)
     {
-        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(options.Nodes), endpoint));
+        baseline.Add(await MeasureAsync(await BaselineTarget.StartAsync(options), endpoint));
         tracker.Add(await MeasureAsync(await TrackerTarget.StartAsync(options), endpoint));
     }
     var (baselineRate, baselineP99) = Medians(baseline);
@@ -42,7 +62,7 @@ Console.WriteLine();
 summary.ForEach(Console.WriteLine);
 return failures == 0 ? 0 : 1;
 
-async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
+async Task<LoadResult> MeasureAsync(LoadTarget target, string endpoint)
 {
     await using (target)
     {
@@ -50,7 +70,7 @@ async Task<LoadResult> MeasureAsync(ILoadTarget target, string endpoint)
         {
             Timeout = TimeSpan.FromSeconds(30),
         };
-        var result = await new LoadRun(options, endpoint, target.TrackerUrls, http).RunAsync();
+        var result = await new LoadRun(options, endpoint, target, http).RunAsync();
         Console.WriteLine(result.Row(endpoint, target.Name));
         return result;
     }

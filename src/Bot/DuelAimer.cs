@@ -51,7 +51,7 @@ internal sealed class DuelAimer(BotSkill skill, Random random)
     {
         EnemyController? nearest = null;
         var best = float.MaxValue;
-        foreach (var enemy in view.Enemies)
+        foreach (var enemy in view.Enemies())
         {
             if (!EngineObject.Exists(enemy) || enemy.CharacterBehaviour is not { IsDuelling: true, Health: > 0f } || ScreenPoint(enemy, camera) is not { } screen)
             {

@@ -17,6 +17,7 @@ internal sealed class LevelView
     private readonly List<MotionHistory> _obstaclesInSight = [];
     private readonly List<WeaponBehaviour> _guns = [];
     private readonly List<MedKitBehaviour> _medKits = [];
+    private readonly List<EnemyController> _enemies = [];
     private readonly List<Vector3> _wanted = [];
 
     public LevelView(LevelBehaviour level)
@@ -43,7 +44,24 @@ internal sealed class LevelView
 
     public MovementBehaviour Movement { get; }
 
-    public IEnumerable<EnemyController> Enemies => Level.DuelZones.SelectMany(zone => zone.EnemyList);
+    /// <summary>The enemies of every duel zone, living or not, in a kept list filled anew at each call.</summary>
+    public List<EnemyController> Enemies()
+    {
+        // Gathered by index into a kept list: the bot asks in every frame, and a query over the zones would be the
+        // bot's garbage in the game's frame statistics.
+        _enemies.Clear();
+        var zones = Level.DuelZones;
+        for (var z = 0; z < zones.Count; z++)
+        {
+            var enemies = zones[z].EnemyList;
+            for (var e = 0; e < enemies.Count; e++)
+            {
+                _enemies.Add(enemies[e]);
+            }
+        }
+
+        return _enemies;
+    }
 
     /// <summary>Notes where every obstacle still standing is now.</summary>
     public void Observe(float now)
@@ -85,7 +103,7 @@ internal sealed class LevelView
     {
         var z = Player.Transform.Position.Z;
         EnemyController? next = null;
-        foreach (var enemy in Enemies)
+        foreach (var enemy in Enemies())
         {
             var position = enemy.Transform.Position;
             if (enemy.CharacterBehaviour.Health > 0f && position.Z > z && (next is null || position.Z < next.Transform.Position.Z))

@@ -15,6 +15,9 @@ internal sealed class MotionHistory(float keepSeconds = 15f)
     public const float StillTravel = 0.05f;
 
     private readonly List<(float Time, Bounds Bounds)> _samples = [];
+
+    // Kept between calls: the period is looked for again in many frames.
+    private readonly List<float> _crossings = [];
     private float? _period;
     private float _travel;
     private bool _stale = true;
@@ -94,7 +97,8 @@ internal sealed class MotionHistory(float keepSeconds = 15f)
 
         var (low, high) = SignalRange(axis);
         var middle = (low + high) * 0.5f;
-        var crossings = new List<float>();
+        var crossings = _crossings;
+        crossings.Clear();
         for (var i = 1; i < _samples.Count; i++)
         {
             var before = Signal(i - 1, axis) - middle;

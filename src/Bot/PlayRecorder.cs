@@ -15,6 +15,7 @@ internal sealed class PlayRecorder
 {
     private readonly List<LevelResult> _results = [];
     private readonly Dictionary<WeaponBehaviour, int> _ammo = [];
+    private readonly List<WeaponBehaviour> _weapons = [];
     private readonly LossExplainer _loss = new();
     private LevelBehaviour? _level;
     private string _levelName = "";
@@ -103,9 +104,13 @@ internal sealed class PlayRecorder
 
     private void CountShots(WeaponBehaviour? held)
     {
-        foreach (var (weapon, ammo) in _ammo.ToList())
+        // Copied into a kept list, as the counts change inside the loop: a new copy each frame would be the bot's
+        // garbage in the game's frame statistics.
+        _weapons.Clear();
+        _weapons.AddRange(_ammo.Keys);
+        foreach (var weapon in _weapons)
         {
-            _shots += Math.Max(0, ammo - weapon.AmmoCount);
+            _shots += Math.Max(0, _ammo[weapon] - weapon.AmmoCount);
             _ammo[weapon] = weapon.AmmoCount;
         }
 

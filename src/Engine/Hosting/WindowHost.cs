@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Hosting;
@@ -132,7 +133,13 @@ public sealed class WindowHost : IFrameHost
     void IFrameHost.Draw(FrameDrawing frame)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+
+        // A clear the 3D stage paints over is a pass over every pixel, which a GL drawing in software pays for in full.
+        if (!RenderScene.PaintsWholeWindow)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
         frame.Draw3D();
         frame.DrawUI();
         if (_screenshotPath is not null && Time.FrameCount == _screenshotFrame)

@@ -10,6 +10,10 @@ internal sealed class PhysicsQueries
 {
     private readonly PhysicsScene _scene;
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<(Collider Collider, RigidBodyShape Shape)> _accepted = [];
+
+    // One probe, sized for each query: a query asked in every frame (a fallen body feeling for the ground) makes no garbage.
+    private readonly SphereShape _probe = new(1f);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _outsideOnly;
     private int _mask;
@@ -51,7 +55,7 @@ internal sealed class PhysicsQueries
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask)
     {
         var found = new List<Collider>();
-        var probe = new SphereShape(radius);
+        var probe = Probe(radius);
         foreach (var (collider, shape) in Candidates(position - new Vector3(radius), position + new Vector3(radius), layerMask))
         {
             if (!found.Contains(collider) && Touches(probe, position, shape))
@@ -65,7 +69,7 @@ internal sealed class PhysicsQueries
 
     public bool CheckSphere(Vector3 position, float radius, int layerMask)
     {
-        var probe = new SphereShape(radius);
+        var probe = Probe(radius);
         foreach (var (_, shape) in Candidates(position - new Vector3(radius), position + new Vector3(radius), layerMask))
         {
             if (Touches(probe, position, shape))
@@ -88,7 +92,7 @@ internal sealed class PhysicsQueries
         var distance = Math.Clamp(maxDistance, 0f, 1e4f);
         var end = origin + (unit * distance);
         var extent = new Vector3(radius);
-        var probe = new SphereShape(radius);
+        var probe = Probe(radius);
         var hits = new List<RaycastHit>();
         foreach (var (collider, shape) in Candidates(Vector3.Min(origin, end) - extent, Vector3.Max(origin, end) + extent, layerMask))
         {
@@ -119,6 +123,12 @@ internal sealed class PhysicsQueries
         return [.. hits];
     }
 
+    private SphereShape Probe(float radius)
+    {
+        _probe.Radius = radius;
+        return _probe;
+    }
+
     private static bool Touches(SphereShape probe, Vector3 position, RigidBodyShape shape)
     {
         var body = shape.RigidBody!;
@@ -127,6 +137,7 @@ internal sealed class PhysicsQueries
 
     private bool InMask(Collider? collider) => collider is not null && (_mask & (1 << collider.GameObject.Layer)) != 0;
 
+    /// <summary>The colliders in the mask whose shapes' boxes meet the box, in a kept list the next query fills anew.</summary>
     private List<(Collider Collider, RigidBodyShape Shape)> Candidates(Vector3 min, Vector3 max, int layerMask)
     {
         _scene.AttachPending();
@@ -134,15 +145,15 @@ internal sealed class PhysicsQueries
         _candidates.Clear();
         var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
         _scene.Jitter.DynamicTree.Query(_candidates, box);
-        var accepted = new List<(Collider, RigidBodyShape)>(_candidates.Count);
+        _accepted.Clear();
         foreach (var proxy in _candidates)
         {
             if (_scene.ColliderOf(proxy) is { } collider && InMask(collider))
             {
-                accepted.Add((collider, (RigidBodyShape)proxy));
+                _accepted.Add((collider, (RigidBodyShape)proxy));
             }
         }
 
-        return accepted;
+        return _accepted;
     }
 }

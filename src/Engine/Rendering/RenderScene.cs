@@ -17,6 +17,12 @@ internal sealed class RenderScene
 
     public static RenderScene Current => _scenes.GetValue(World.Current, _ => new RenderScene());
 
+    /// <summary>
+    /// True once the running world draws in 3D: its stage paints every pixel of the window (the sky fills the frame),
+    /// so the window need not be cleared first.
+    /// </summary>
+    public static bool PaintsWholeWindow => _scenes.TryGetValue(World.Current, out _);
+
     public List<Camera> Cameras { get; } = [];
 
     public List<MeshRenderer> Renderers { get; } = [];

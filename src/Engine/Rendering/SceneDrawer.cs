@@ -79,11 +79,17 @@ internal sealed class SceneDrawer(RenderScene scene)
         }
     }
 
+    // Written over the window, not blended: the target holds the finished picture, and its alpha, lowered where
+    // see-through meshes were drawn into it, would only darken those pixels against the window behind.
     private void StretchTargetOverScreen(int width, int height)
     {
         var source = new Rectangle(0f, 0f, width, -height);
         var destination = new Rectangle(0f, 0f, Screen.Width, Screen.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The plain target the 3D world is scaled up from, made or remade at this size.</summary>

@@ -58,8 +58,11 @@ public sealed class DuelFraming : CameraExtension
         var count = 0;
         var nearest = 0f;
         var nearestDistance = float.MaxValue;
-        foreach (var enemy in zone.EnemyList)
+        // Indexed: a foreach over the read-only list would box its enumerator in every frame of a duel.
+        var enemies = zone.EnemyList;
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!Exists(enemy) || enemy.CharacterBehaviour.Health <= 0f)
             {
                 continue;

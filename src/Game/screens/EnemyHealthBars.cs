@@ -77,8 +77,11 @@ public sealed class EnemyHealthBars : Behaviour
             return;
         }
 
-        foreach (var enemy in zone.EnemyList)
+        // Indexed: a foreach over the read-only list would box its enumerator.
+        var enemies = zone.EnemyList;
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (Exists(enemy))
             {
                 into.Add(enemy.CharacterBehaviour);

@@ -118,8 +118,22 @@ public sealed class KeyboardFocus : Behaviour
         // The focus stays on its control while others come and go.
         if (focused is not null)
         {
-            _focus = _focusables.FindIndex(f => f.Rect == focused);
+            _focus = IndexOf(focused);
         }
+    }
+
+    // A loop, not a lambda: the captured variable's closure would be made on every call, in every frame of play.
+    private int IndexOf(RectTransform rect)
+    {
+        for (var i = 0; i < _focusables.Count; i++)
+        {
+            if (_focusables[i].Rect == rect)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // Top to bottom, then left to right, by the controls' centres on the screen.

@@ -8,14 +8,16 @@ namespace Tracker.Storage;
 // one commit covers every write that arrived meanwhile, and a failing write is undone alone. The
 // connection keeps every statement prepared.
 //
-// Durability is confirmed apart from the commit, so that the writer never waits for the disk: SQLite
-// commits without syncing (synchronous NORMAL) and hands the batch on; sync loops sync the write-ahead
-// log, which holds every committed transaction not yet checkpointed, and only then tell the batch's
-// callers that their writes are stored. One sync confirms every batch committed before it began; a few
-// run at once, so a batch committed during one sync need not wait for it to end. A checkpoint syncs the
-// log before copying it and the database after, so what it takes out of the log is on disk before the
-// log is reused. After a power loss the database is what the log's last intact commit left, which
-// includes every write that was confirmed.
+// SQLite commits a batch without syncing (synchronous NORMAL); the writer then syncs the write-ahead log,
+// which holds every committed transaction not yet checkpointed, and only then tells the batch's callers
+// that their writes are stored. Writes that arrive meanwhile wait in the queue and make up the next batch,
+// so one commit and one sync confirm them all. The writer syncs itself rather than handing batches on to a
+// sync thread: on this kind of disk syncs that overlap only queue behind one another (bench/TrackerLoad
+// --disk-probe N), so a sync thread would win only the overlap of the next commit with the sync, and it
+// cost many small commits, each writing its pages to the log, and a hop between threads for every batch.
+// A checkpoint syncs the log before copying it and the database after, so what it takes out of the log is
+// on disk before the log is reused. After a power loss the database is what the log's last intact commit
+// left, which includes every write that was confirmed.
 //
 // Checkpoints run mostly on a connection and a thread of their own: ten times a second the checkpointer's
 // passive checkpoint copies what it can without holding up the writer (with nothing new to copy it does
@@ -28,7 +30,7 @@ namespace Tracker.Storage;
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
-    private const int Syncers = 4;
+    private const int WriterCacheKibibytes = 64 * 1024;
     private const long RestartLogAfterBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(100);
     private const string PassiveCheckpoint = "PRAGMA wal_checkpoint(PASSIVE)";
@@ -37,12 +39,10 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly PreparedCommands _commands;
     private readonly FileStream _log;
     private readonly BlockingCollection<IQueuedWrite> _writes = [];
-    private readonly BlockingCollection<List<IQueuedWrite>> _committed = [];
 
     // Threads of their own rather than the thread pool's, which the requests keep busy: a write that
-    // arrives, and a commit that waits for its sync, is taken up at once.
+    // arrives is taken up at once.
     private readonly Thread _writer;
-    private readonly Thread[] _syncers;
     private readonly Thread _checkpointer;
     private readonly SqliteConnection _checkpoints;
     private readonly ManualResetEventSlim _closing = new();
@@ -53,7 +53,9 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         _connection = connection;
         _commands = new PreparedCommands(connection);
-        using (var pragmas = connection.Command("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;"))
+        // The writer's page cache holds the indexes' pages that the upserts look up; at SQLite's default of
+        // 2 MB, a table of a few hundred thousand session keys already has each write read pages back from the file.
+        using (var pragmas = connection.Command($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -{WriterCacheKibibytes};"))
         {
             pragmas.ExecuteNonQuery();
         }
@@ -66,10 +68,8 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         // Opened here, so a log that cannot be opened stops the start rather than every later write.
         _log = new FileStream(connection.DataSource + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new Thread(WriteBatches) { IsBackground = true, Name = "SQLite writer" };
-        _syncers = [.. Enumerable.Range(0, Syncers).Select(_ => new Thread(SyncLog) { IsBackground = true, Name = "SQLite log sync" })];
         _checkpointer = new Thread(Checkpoint) { IsBackground = true, Name = "SQLite checkpoint" };
         _writer.Start();
-        Array.ForEach(_syncers, syncer => syncer.Start());
         _checkpointer.Start();
     }
 
@@ -91,8 +91,6 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         _writes.CompleteAdding();
         await Task.Run(_writer.Join);
-        _committed.CompleteAdding();
-        await Task.Run(() => Array.ForEach(_syncers, syncer => syncer.Join()));
         _closing.Set();
         await Task.Run(_checkpointer.Join);
         await _checkpoints.DisposeAsync();
@@ -101,12 +99,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         _commands.Dispose();
         await _connection.DisposeAsync();
         _writes.Dispose();
-        _committed.Dispose();
     }
 
     private void WriteBatches()
     {
         var batch = new List<IQueuedWrite>(MaxWritesPerCommit);
+        var committed = new List<IQueuedWrite>(MaxWritesPerCommit);
         while (_writes.TryTake(out var first, Timeout.Infinite))
         {
             batch.Add(first);
@@ -114,8 +112,10 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             {
                 batch.Add(write);
             }
-            Commit(batch);
+            Commit(batch, committed);
+            SyncLog(committed);
             batch.Clear();
+            committed.Clear();
             if (_logLarge)
             {
                 _logLarge = false;
@@ -136,26 +136,20 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
     }
 
-    private void SyncLog()
+    private void SyncLog(List<IQueuedWrite> committed)
     {
-        var confirmed = new List<IQueuedWrite>();
-        while (_committed.TryTake(out var first, Timeout.Infinite))
+        if (committed.Count == 0)
         {
-            confirmed.AddRange(first);
-            while (_committed.TryTake(out var batch))
-            {
-                confirmed.AddRange(batch);
-            }
-            try
-            {
-                DataSync.Flush(_log);
-                confirmed.ForEach(write => write.Complete());
-            }
-            catch (IOException e)
-            {
-                confirmed.ForEach(write => write.Fail(e));
-            }
-            confirmed.Clear();
+            return;
+        }
+        try
+        {
+            DataSync.Flush(_log);
+            committed.ForEach(write => write.Complete());
+        }
+        catch (IOException e)
+        {
+            committed.ForEach(write => write.Fail(e));
         }
     }
 
@@ -182,7 +176,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 
     // The batch runs as one transaction. A write that fails undoes the whole batch, which then runs
     // again one write per transaction, so that the failing write fails alone.
-    private void Commit(List<IQueuedWrite> batch)
+    private void Commit(List<IQueuedWrite> batch, List<IQueuedWrite> committed)
     {
         try
         {
@@ -192,7 +186,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         {
             foreach (var write in batch)
             {
-                Commit([write]);
+                Commit([write], committed);
             }
             return;
         }
@@ -201,7 +195,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             batch[0].Fail(e);
             return;
         }
-        _committed.Add([.. batch]);
+        committed.AddRange(batch);
     }
 
     // SQLite's asynchronous calls complete before they return, so waiting on them blocks nothing.

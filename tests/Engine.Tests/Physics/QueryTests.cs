@@ -70,6 +70,24 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_ground_check_asked_every_frame_allocates_nothing_and_measures_with_each_call_s_radius()
+    {
+        Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), TestLayers.Ground);
+        var ground = LayerMask.GetMask("Ground");
+        var at = new Vector3(2f, 0.4f, -3f);
+        PhysicsApi.CheckSphere(at, 0.5f, ground);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var wide = PhysicsApi.CheckSphere(at, 0.5f, ground);
+        var narrow = PhysicsApi.CheckSphere(at, 0.3f, ground);
+        var wideAgain = PhysicsApi.CheckSphere(at, 0.45f, ground);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((true, false, true), (wide, narrow, wideAgain));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_sphere_sweep_returns_every_collider_it_touches_including_those_at_its_start()
     {
         Box("start", new Vector3(0f, 0.5f, 0f), new Vector3(1f), TestLayers.Character);

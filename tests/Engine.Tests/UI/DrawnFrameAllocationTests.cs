@@ -15,8 +15,11 @@ public sealed class DrawnFrameAllocationTests
 {
     private static readonly string[] _amounts = ["100", "95", "90", "85", "80", "75"];
 
-    [DisplayFact]
-    public void A_steady_frame_with_a_3D_mesh_animated_text_and_fills_allocates_nothing()
+    // At a scale below 1 the world is drawn into a smaller target and stretched over the window, as at the lower quality settings.
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_steady_frame_with_a_3D_mesh_animated_text_and_fills_allocates_nothing(float resolutionScale)
     {
         // A scripted run advances 1/60 s a frame, so by frame 90 the pulsing title has been through all its sizes
         // (and their atlases) a few times.
@@ -27,6 +30,7 @@ public sealed class DrawnFrameAllocationTests
         try
         {
             BuildScene();
+            RenderSettings.ResolutionScale = resolutionScale;
             var recorder = FrameRecorder.Start();
             Assert.True(host.Run(frames: 150));
 

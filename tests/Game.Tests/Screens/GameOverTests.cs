@@ -75,6 +75,8 @@ public sealed class GameOverTests : IDisposable
     [Fact]
     public void Coins_land_one_after_another_from_1_75_seconds()
     {
+        _panels.Open(new GameOverPanelParams(true, 150, () => { }));
+        _scene.Host.RunFrame();
         var landed = new List<float>();
         var coins = _panel.MovingCoin.Coins;
         var start = Time.Elapsed;
@@ -87,6 +89,41 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(1.75f, landed[0], 0.034f);
         Assert.Equal(1.75f + (0.05f * (coins.Count - 1)), landed[1], 0.034f);
         Assert.All(coins, coin => Assert.False(coin.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_coin_flight_after_the_first_allocates_nothing()
+    {
+        _panels.Open(new GameOverPanelParams(true, 150, () => { }));
+        _scene.Host.RunFrame();
+        var coin = _panel.MovingCoin;
+        coin.Move(null, null);
+        _scene.RunSeconds(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        coin.Move(null, null);
+        _scene.RunSeconds(3f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(coin.IsFlying);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_panel_hidden_while_its_coins_fly_pays_the_reward_at_once()
+    {
+        var paid = new List<int>();
+        PlayerData.Instance.CurrencyAmount = 40;
+        PlayerData.Stats[StatKeys.CurrencyAmount].Changed += () => paid.Add(PlayerData.Instance.CurrencyAmount);
+        _panels.Open(new GameOverPanelParams(true, 150, () => { }));
+        _scene.Host.RunFrame();
+        _panel.OnRegularClaimButtonClicked();
+        _scene.RunSeconds(0.4f);
+
+        _panel.GameObject.SetActive(false);
+
+        Assert.Equal([190], paid);
+        Assert.False(_panel.MovingCoin.IsFlying);
     }
 
     [Fact]
