@@ -20,12 +20,16 @@ public sealed record AppOptions(
     int? Seed = null,
     string? LayoutTourFolder = null,
     string? AssetsPath = null,
-    LevelCheckOptions? CheckLevels = null)
+    LevelCheckOptions? CheckLevels = null,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    bool ReplayAnyway = false,
+    int? CrashAtFrame = null)
 {
     public const string Usage =
         "Usage: JellyDuel [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--settings FILE] [--debug-log]\n" +
         "                 [--level NAME] [--seed N] [--frame-stats FILE] [--window WxH]\n" +
-        "                 [--layout-tour DIR]\n" +
+        "                 [--layout-tour DIR] [--record FILE | --replay FILE [--replay-anyway]] [--crash-at-frame N]\n" +
         "                 [--fast] [--bot] [--bot-skill S] [--bot-levels N] [--bot-shop] [--report FILE] [--assets DIR] [--help]\n" +
         "       JellyDuel --check-levels [NAMES] [--seeds N] [--skills LIST] [--jobs N] [--settings FILE] [--assets DIR]\n" +
         "       JellyDuel --version | --write-icons DIR\n" +
@@ -44,6 +48,11 @@ public sealed record AppOptions(
         "  --window WxH       the window's (or the headless screen's) size in pixels, e.g. 1080x1920\n" +
         "  --layout-tour DIR  show every screen in turn, check its layout, save a screenshot of each and the findings\n" +
         "                     (layout.txt) in DIR, then exit\n" +
+        "  --record FILE      write the run's replay to FILE at exit: its seed, saved game and every input\n" +
+        "  --replay FILE      play FILE's recorded inputs in place of live ones (with --headless as fast as it can),\n" +
+        "                     then print the state hash and where play first differed from the recording\n" +
+        "  --replay-anyway    play a replay recorded on another build, settings or level files\n" +
+        "  --crash-at-frame N with --headless, throw out of the game loop after frame N, to see what a crash leaves\n" +
         "  --assets DIR       read the levels and the catalogue from DIR instead of the assets folder beside the program\n" +
         BotOptionsReader.Usage + "\n" +
         LevelCheckOptionsReader.Usage;
@@ -64,6 +73,10 @@ public sealed record AppOptions(
         string? level = null;
         int? seed = null;
         string? layoutTour = null;
+        string? record = null;
+        string? replay = null;
+        var replayAnyway = false;
+        int? crashAtFrame = null;
         string? assets = null;
         var check = new LevelCheckOptionsReader();
         for (var i = 0; i < args.Count; i++)
@@ -75,6 +88,9 @@ public sealed record AppOptions(
                     break;
                 case "--frames":
                     frames = ParseFrames(ValueOf(args, ref i));
+                    break;
+                case "--crash-at-frame":
+                    crashAtFrame = ParseFrames(ValueOf(args, ref i), "--crash-at-frame");
                     break;
                 case "--screenshot":
                     screenshot = ValueOf(args, ref i);
@@ -103,6 +119,15 @@ public sealed record AppOptions(
                 case "--layout-tour":
                     layoutTour = ValueOf(args, ref i);
                     break;
+                case "--record":
+                    record = ValueOf(args, ref i);
+                    break;
+                case "--replay":
+                    replay = ValueOf(args, ref i);
+                    break;
+                case "--replay-anyway":
+                    replayAnyway = true;
+                    break;
                 case "--fast":
                     fast = true;
                     break;
@@ -123,14 +148,29 @@ public sealed record AppOptions(
         var botOptions = bot.Finish();
         if (check.Finish() is { } checkLevels)
         {
-            return headless || frames is not null || botOptions is not null || level is not null || screenshot is not null
+            return headless || frames is not null || botOptions is not null || level is not null || screenshot is not null || record is not null || replay is not null
                 ? throw new FormatException("--check-levels runs by itself; it takes only --seeds, --skills, --jobs, --settings and --assets.")
                 : new AppOptions(false, null, null, dataDirectory, settingsPath, debugLog, AssetsPath: assets, CheckLevels: checkLevels);
         }
 
-        if (headless && frames is null && botOptions?.EndsByItself != true)
+        if (replay is not null && (record is not null || botOptions is not null || level is not null || layoutTour is not null))
+        {
+            throw new FormatException("--replay plays the recorded inputs by itself (no --record, --bot, --level or --layout-tour).");
+        }
+
+        if (replayAnyway && replay is null)
+        {
+            throw new FormatException("--replay-anyway needs --replay FILE.");
+        }
+
+        if (headless && frames is null && replay is null && botOptions?.EndsByItself != true)
         {
             throw new FormatException("--headless needs --frames N (or a bot that ends: --report or --bot-levels).");
+        }
+
+        if (crashAtFrame is not null && !headless)
+        {
+            throw new FormatException("--crash-at-frame needs --headless.");
         }
 
         if (fast && !headless)
@@ -148,7 +188,7 @@ public sealed record AppOptions(
             throw new FormatException("--layout-tour needs a window and runs by itself (no --headless, --frames or --bot).");
         }
 
-        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets);
+        return new AppOptions(headless, frames, screenshot, dataDirectory, settingsPath, debugLog, botOptions, fast, frameStats, window, level, seed, layoutTour, assets, null, record, replay, replayAnyway, crashAtFrame);
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, bool needed)
@@ -164,10 +204,10 @@ public sealed record AppOptions(
         return args[++i];
     }
 
-    private static int ParseFrames(string text)
+    private static int ParseFrames(string text, string option = "--frames")
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
-            : throw new FormatException($"--frames needs a whole number above 0, not '{text}'.");
+            : throw new FormatException($"{option} needs a whole number above 0, not '{text}'.");
 
     private static WindowSize ParseWindow(string text)
         => WindowSize.TryParse(text, out var size)

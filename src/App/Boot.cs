@@ -19,6 +19,7 @@ public sealed class Boot(AppOptions options)
     private static readonly TimeSpan TrackerStartTimeout = TimeSpan.FromSeconds(30);
 
     private int _exitCode;
+    private ReplaySession? _replay;
     private BotSession? _bot;
 
     /// <summary>Runs the game; the result is the process exit code.</summary>
@@ -38,12 +39,23 @@ public sealed class Boot(AppOptions options)
             GameRandom.Seed(seed);
         }
 
+        try
+        {
+            _replay = ReplaySession.Begin(options);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
         if (options.AssetsPath is { } assets)
         {
             Resources.AssetsRoot = Path.GetFullPath(assets);
         }
 
         using var logFile = EngineLogFile.Attach();
+        AppDomain.CurrentDomain.UnhandledException += (_, crash) => CrashReport.Write(crash.ExceptionObject, _replay, logFile.Path);
         EngineLog.Info(VersionText.Line);
         TroLog.IsDebugModeOn = options.DebugLog;
 
@@ -69,6 +81,16 @@ public sealed class Boot(AppOptions options)
             return 1;
         }
 
+        if (_replay?.CheckGround(options.SettingsPath ?? SceneSettingsReader.DefaultPath) is { Count: > 0 } differences)
+        {
+            differences.ToList().ForEach(EngineLog.Warning);
+            if (!options.ReplayAnyway)
+            {
+                EngineLog.Error("The replay would not play the same way here; --replay-anyway plays it all the same.");
+                return 1;
+            }
+        }
+
         EngineLog.Info("Secret key from " + settings.SecretKeySource);
         if (OpenStores() is { } storeProblem)
         {
@@ -85,6 +107,7 @@ public sealed class Boot(AppOptions options)
             // Closing checkpoints: after a quit the database files alone hold the saved game.
             ObscuredPreferenceStore.CloseDefault();
             PreferenceStore.CloseDefault();
+            _replay?.RemoveReplayFolder();
         }
     }
 
@@ -130,6 +153,7 @@ public sealed class Boot(AppOptions options)
     /// </summary>
     private void StartScene(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
+        DebugOptionsPopup.ReplaySaver = () => _replay?.SaveAtFrameEnd(DataDirectory.FilePath(ReplaySession.BugReportFileName)) == true;
         var scene = new FirstSceneOptions(
             settings.Levels,
             levels,
@@ -159,8 +183,10 @@ public sealed class Boot(AppOptions options)
 
     /// <summary>Once the tracker is up, the GM client and its status line join the scene on the main thread; a tracker that fails to start ends the run.</summary>
     private void StartGmWhenReady(SceneSettings settings, Task<TrackerConnection> tracker)
-        => tracker.ContinueWith(
-            started => MainThread.Post(() =>
+    {
+        var ticket = MainThread.Expect();
+        tracker.ContinueWith(
+            started => MainThread.Answer(ticket, () =>
             {
                 if (started.IsCompletedSuccessfully)
                 {
@@ -174,28 +200,36 @@ public sealed class Boot(AppOptions options)
                 ApplicationLifetime.RequestQuit();
             }),
             TaskScheduler.Default);
+    }
 
     private int RunHeadless(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
     {
-        var size = options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var size = _replay?.RecordedWindow ?? options.Window ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var host = new HeadlessHost(screenWidth: size.Width, screenHeight: size.Height);
         var recorder = StartRecorder();
+        _replay?.Start(size);
         StartScene(settings, levels, tracker);
 
         // Nobody watches a headless run start, so it waits for the tracker: the client is there from the first frames.
         Task.WaitAny([tracker], TrackerStartTimeout);
-        var pacer = new HeadlessPacer(host, options.Fast);
+        var pacer = new HeadlessPacer(host, options.Fast || _replay?.Replays == true);
+        var lastFrame = _replay?.RecordedFrames ?? options.Frames;
 
         // The embedded tracker's host takes SIGTERM for itself; without these a headless run would not end on one.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        for (var frame = 1; (options.Frames is not { } frames || frame <= frames) && !host.HasQuit; frame++)
+        for (var frame = 1; (lastFrame is not { } frames || frame <= frames) && !host.HasQuit; frame++)
         {
             pacer.RunFrame();
+            if (frame == options.CrashAtFrame)
+            {
+                throw new InvalidOperationException($"A crash after frame {frame}, as --crash-at-frame asked.");
+            }
         }
 
         host.Quit();
-        return SaveFrameStats(recorder) ? ExitCode() : 1;
+        var replayed = FinishReplay();
+        return SaveFrameStats(recorder) && replayed ? ExitCode() : 1;
     }
 
     private int RunWindow(SceneSettings settings, LevelLibrary levels, Task<TrackerConnection> tracker)
@@ -203,11 +237,17 @@ public sealed class Boot(AppOptions options)
         // A size on the command line is this run's choice; otherwise the window opens as the player left it.
         var placementPath = DataDirectory.FilePath(WindowPlacement.FileName);
         var placement = options.Window is null ? WindowPlacement.Load(placementPath) : null;
-        var size = options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
-        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height);
+        var size = _replay?.RecordedWindow ?? options.Window ?? placement?.Size ?? new WindowSize(WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        var playback = _replay?.Replays == true ? new PlaybackControls() : null;
+        var host = new WindowHost(AppIdentity.Title, size.Width, size.Height) { Playback = playback };
         var recorder = StartRecorder();
+        _replay?.Start(size);
         PlayerSettings.FullScreenSwitch = WindowFullScreen.Set;
         StartScene(settings, levels, tracker);
+        if (playback is not null)
+        {
+            new ReplayLabel(playback).Show();
+        }
         WindowPlacementKeeper.Create(placementPath);
 
         // Runs in the first frame, once the window is open and its GL can say what it is.
@@ -217,8 +257,9 @@ public sealed class Boot(AppOptions options)
             WindowIcon.Apply();
             placement?.RestorePosition();
         });
-        var saved = host.Run(options.Frames, options.ScreenshotPath);
-        return SaveFrameStats(recorder) && saved ? ExitCode() : 1;
+        var saved = host.Run(_replay?.RecordedFrames ?? options.Frames, options.ScreenshotPath);
+        var replayed = FinishReplay();
+        return SaveFrameStats(recorder) && saved && replayed ? ExitCode() : 1;
     }
 
     /// <summary>A bot run that left a level unfinished did not play every level, and says so.</summary>
@@ -229,6 +270,19 @@ public sealed class Boot(AppOptions options)
     {
         context.Cancel = true;
         ApplicationLifetime.RequestQuit();
+    }
+
+    private bool FinishReplay()
+    {
+        try
+        {
+            return _replay?.Finish() ?? true;
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error("The replay could not be written: " + e.Message);
+            return false;
+        }
     }
 
     private FrameRecorder? StartRecorder() => options.FrameStatsPath is null ? null : FrameRecorder.Start();

@@ -62,4 +62,5 @@ if (!options.Headless && !Display.CheckOrExplain(hasHeadless: true))
     return 1;
 }
 
+NativeHeap.Configure();
 return new Boot(options).Run();

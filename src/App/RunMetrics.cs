@@ -8,10 +8,10 @@ namespace App;
 
 /// <summary>
 /// Logs how long the start took (process start to the first frame, and the first frame to the first level ready to
-/// play), the process's working set and live managed heap at every level start, so growth from level to level shows
-/// in the log, and the median and 99th percentile frame time of every level played. Under <c>--frames</c> every frame
-/// counts as the nominal frame time, so the fades, and with them the time to the first playable level, last longer on
-/// the wall clock than in a normal run.
+/// play), the process's working set, live managed heap and compiled methods at every level start, so growth from
+/// level to level shows in the log, and the median and 99th percentile frame time of every level played. Under
+/// <c>--frames</c> every frame counts as the nominal frame time, so the fades, and with them the time to the first
+/// playable level, last longer on the wall clock than in a normal run.
 /// </summary>
 internal sealed class RunMetrics : Behaviour
 {
@@ -99,7 +99,9 @@ internal sealed class RunMetrics : Behaviour
 
         // The level loads right after a full collection, so the managed heap here is what the game holds alive.
         var heap = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
-        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB, managed heap {2:0.0} MB", _levelsStarted, workingSet, heap));
+        // Methods the JIT compiled so far, tier-ups included: code it keeps adding while a long session warms up.
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0}: working set {1:0.0} MB, managed heap {2:0.0} MB, methods compiled {3}", _levelsStarted, workingSet, heap, compiled));
         EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Level start {0} holds {1}", _levelsStarted, EngineCensus.Take()));
     }
 }

@@ -16,7 +16,9 @@ internal sealed class GameWindow : IDisposable
     private readonly Process _process;
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("game-window-");
 
-    public GameWindow(int width = 540, int height = 960)
+    private readonly System.Text.StringBuilder _output = new();
+
+    public GameWindow(int width = 540, int height = 960, params string[] extra)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -27,24 +29,53 @@ internal sealed class GameWindow : IDisposable
         start.Environment["XDG_DATA_HOME"] = _folder.FullName;
         start.Environment["DISPLAY"] = _display.Name;
         start.Environment.Remove(SceneSettingsReader.SecretKeyVariable);
-        foreach (var arg in new[]
-        {
+        foreach (var arg in (string[])
+        [
             Path.Combine(AppContext.BaseDirectory, ProgramProcess.Game), "--data-dir", DataDirectory, "--debug-log",
             "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture),
-        })
+            .. extra,
+        ])
         {
             start.ArgumentList.Add(arg);
         }
 
         _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, _) => { };
-        _process.ErrorDataReceived += (_, _) => { };
+        _process.OutputDataReceived += (_, line) => Keep(line.Data);
+        _process.ErrorDataReceived += (_, line) => Keep(line.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        WindowId = WaitFor(() => XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window never opened");
+        WindowId = WaitFor(() => XDoTool("search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), () => "the window never opened");
     }
 
     public string DataDirectory => Path.Combine(_folder.FullName, "data");
+
+    /// <summary>What the game wrote to its standard output and error so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until the game's output holds <paramref name="text"/> <paramref name="times"/> times at least.</summary>
+    public void WaitForOutput(string text, int times = 1) =>
+        WaitFor(() => Occurrences(Output, text) >= times ? text : null, () => $"the game never wrote \"{text}\" {times} times:\n{Output}");
+
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(_patience))
+        {
+            throw new TimeoutException($"the game did not end:\n{Output}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
 
     public string WindowId { get; }
 
@@ -54,18 +85,32 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Waits until the engine log holds <paramref name="text"/> (<paramref name="times"/> times at least).</summary>
     public void WaitForLog(string text, int times = 1) =>
-        WaitFor(() => Count(text) >= times ? text : null, $"the log never said \"{text}\" {times} times:\n{Log}");
+        WaitFor(() => Count(text) >= times ? text : null, () => $"the log never said \"{text}\" {times} times:\n{Log}");
 
-    public int Count(string text)
+    public int Count(string text) => Occurrences(Log, text);
+
+    private static int Occurrences(string haystack, string text)
     {
-        var log = Log;
         var count = 0;
-        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        for (var at = haystack.IndexOf(text, StringComparison.Ordinal); at >= 0; at = haystack.IndexOf(text, at + text.Length, StringComparison.Ordinal))
         {
             count++;
         }
 
         return count;
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
     }
 
     /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner) and clicks there.</summary>
@@ -76,6 +121,13 @@ internal sealed class GameWindow : IDisposable
     {
         XDoTool("windowfocus", "--sync", WindowId);
         XDoTool("key", name);
+    }
+
+    /// <summary>Gives the focus to the screen's root window, as a click on the desktop beside the game would.</summary>
+    public void FocusElsewhere()
+    {
+        var root = System.Text.RegularExpressions.Regex.Match(Tool("xwininfo", "-root"), @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
+        XDoTool("windowfocus", "--sync", root);
     }
 
     /// <summary>Holds a key down for <paramref name="duration"/> with the window focused, as a player steering with it would.</summary>
@@ -123,9 +175,11 @@ internal sealed class GameWindow : IDisposable
 
     private static string X(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private string XDoTool(params string[] args)
+    private string XDoTool(params string[] args) => Tool("xdotool", args);
+
+    private string Tool(string name, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = _display.Name;
         using var tool = Process.Start(start)!;
         var output = tool.StandardOutput.ReadToEnd();
@@ -141,7 +195,7 @@ internal sealed class GameWindow : IDisposable
         return reader.ReadToEnd();
     }
 
-    private T WaitFor<T>(Func<T?> probe, string failure)
+    private T WaitFor<T>(Func<T?> probe, Func<string> failure)
         where T : class
     {
         var deadline = DateTime.UtcNow + _patience;
@@ -149,7 +203,7 @@ internal sealed class GameWindow : IDisposable
         {
             if (_process.HasExited)
             {
-                throw new InvalidOperationException($"The game exited with {_process.ExitCode}: {failure}");
+                throw new InvalidOperationException($"The game exited with {_process.ExitCode}: {failure()}");
             }
 
             if (probe() is { } found)
@@ -160,6 +214,6 @@ internal sealed class GameWindow : IDisposable
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException(failure);
+        throw new TimeoutException(failure());
     }
 }

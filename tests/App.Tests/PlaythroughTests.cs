@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
@@ -15,14 +16,17 @@ public sealed partial class PlaythroughTests : IDisposable
 {
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(150);
 
+    private static readonly string _keptReplays = Path.Combine(AppContext.BaseDirectory, "playthrough-replays");
+
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("playthrough").FullName;
+    private int _runs;
 
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
 
     [Fact]
     public void The_full_skill_bot_clears_the_first_three_levels_and_what_they_earn_is_stored_and_reported()
     {
-        var output = Play("--bot-levels", "3");
+        var output = Play(["--bot-levels", "3"]);
 
         Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
         var saved = SavedAfterEachLevel(output);
@@ -54,7 +58,7 @@ public sealed partial class PlaythroughTests : IDisposable
     public void The_careless_bot_fails_a_level_and_plays_it_again_without_the_stored_level_rising()
     {
         // Level 2 has no gun on the careless bot's straight line, so it cannot win there; on level 1 it now and then can.
-        var output = Play("--bot-skill", "careless", "--bot-levels", "2", "--settings", SettingsListing("2"));
+        var output = Play(["--bot-skill", "careless", "--bot-levels", "2", "--settings", SettingsListing("2")]);
 
         var results = Results(output);
         Assert.Equal([("2", "lost"), ("2", "lost")], results);
@@ -69,7 +73,7 @@ public sealed partial class PlaythroughTests : IDisposable
     {
         var report = Path.Combine(_dataDirectory, "balance.md");
 
-        var output = Play("--bot-skill", "careless", "--report", report, "--settings", SettingsListing("3", "2"));
+        var output = Play(["--bot-skill", "careless", "--report", report, "--settings", SettingsListing("3", "2")]);
 
         Assert.Equal([("3", "lost"), ("2", "lost")], Results(output));
         var rows = File.ReadAllLines(report).Where(line => line.StartsWith("| ", StringComparison.Ordinal)).Skip(1).ToList();
@@ -84,7 +88,7 @@ public sealed partial class PlaythroughTests : IDisposable
     [Fact]
     public void The_shopping_bot_buys_and_wears_an_item_that_is_still_worn_after_a_restart_and_the_coins_reach_the_tracker()
     {
-        var output = Play("--bot-shop", "--bot-levels", "3");
+        var output = Play(["--bot-shop", "--bot-levels", "3"]);
 
         // Three won levels pay at least 300 coins: enough for the first colour (250), maybe for the cap (300) too.
         Assert.Equal([("1", "won"), ("2", "won"), ("3", "won")], Results(output));
@@ -107,19 +111,19 @@ public sealed partial class PlaythroughTests : IDisposable
         Assert.Equal(owned.Length, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 1"));
         Assert.Equal(3, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN' AND user_initiated = 0 AND receipt LIKE '{\"kind\":\"reward\",%'"));
 
-        var restarted = Play("--bot-levels", "1");
+        var restarted = Play(["--bot-levels", "1"]);
         Assert.Matches(@"Bot: level 4 begins at stored level 4 with \d+ coins\s+Bot: the runner wears " + string.Join(", ", owned) + "\\s", restarted);
     }
 
     [Fact]
     public void Coins_earned_and_spent_offline_reach_the_tracker_once_the_game_is_back_online()
     {
-        Play("--bot-levels", "1");
+        Play(["--bot-levels", "1"]);
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
         // The same install on a plane: the tracker cannot be reached, the player wins and shops.
         var offline = WriteSettings("offline-scene.json", scene => scene["trackerAddress"] = UnreachableTracker.Address());
-        Play("--settings", offline, "--bot-shop", "--bot-levels", "2");
+        Play(["--settings", offline, "--bot-shop", "--bot-levels", "2"]);
         string[] owned;
         using (var store = OpenStore())
         {
@@ -130,7 +134,7 @@ public sealed partial class PlaythroughTests : IDisposable
 
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM payments WHERE currency = 'COIN'"));
 
-        Play("--bot-levels", "1");
+        Play(["--bot-levels", "1"]);
         using (var store = OpenStore())
         {
             Assert.Empty(JsonSerializer.Deserialize<string[]>(store.GetString("CoinReportsPending"))!);
@@ -180,12 +184,21 @@ public sealed partial class PlaythroughTests : IDisposable
     [GeneratedRegex(@"Bot: values saved after level \S+: stored level (\d+), coins (\d+)")]
     private static partial Regex SavedLine();
 
-    private string Play(params string[] bot)
+    /// <summary>
+    /// Plays a bot run and keeps its replay beside the test output, as <c>playthrough-replays/TEST-N.replay</c>, so a
+    /// test that fails leaves the run to play back (<c>--replay</c>); the next run of the test replaces it.
+    /// </summary>
+    private string Play(string[] bot, [CallerMemberName] string test = "")
     {
         // A fixed seed makes the run repeat exactly, so a level the bot cannot clear fails every time, not now and then.
         string[] args = ["--headless", "--fast", "--bot", "--seed", "7", "--data-dir", _dataDirectory, .. bot];
         var (exitCode, output) = ProgramProcess.Run(ProgramProcess.Game, _timeout, args);
-        Assert.True(exitCode == 0, output);
+        var kept = Path.Combine(_keptReplays, $"{test}-{++_runs}.replay");
+        Directory.CreateDirectory(_keptReplays);
+        var recorded = Path.Combine(_dataDirectory, "bot-run.replay");
+        Assert.True(File.Exists(recorded), $"the bot's run left no replay\n{output}");
+        File.Copy(recorded, kept, overwrite: true);
+        Assert.True(exitCode == 0, $"{output}\nThe run's replay: {kept}");
         return output;
     }
 

@@ -12,8 +12,9 @@ internal sealed class PrivateDisplay : IDisposable
 
     public PrivateDisplay()
     {
-        // The server picks a free display number and writes it to the given descriptor once it accepts clients.
-        _server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // The server picks a free display number and writes it to the given descriptor once it accepts clients. It must
+        // not reset when its last client leaves: a game started just then would find no display.
+        _server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

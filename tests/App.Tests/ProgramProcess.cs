@@ -24,16 +24,20 @@ internal static class ProgramProcess
     /// tester's shell does not change what a run reads.
     /// </summary>
     public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string> environment, string dll, TimeSpan timeout, params string[] args)
-        => RunWith(environment, [], dll, timeout, args);
+        => RunWith(environment, [], ["dotnet"], dll, timeout, args);
+
+    /// <summary>Runs with every thread of the program on one processor core (util-linux's taskset).</summary>
+    public static (int ExitCode, string Output) RunOnOneCore(string dll, TimeSpan timeout, params string[] args)
+        => RunWith(new Dictionary<string, string>(), [], ["taskset", "--cpu-list", "0", "dotnet"], dll, timeout, args);
 
     /// <summary>Runs with the given environment variables removed, as on a machine that has none of them.</summary>
     public static (int ExitCode, string Output) RunWithout(IReadOnlyList<string> removed, string dll, TimeSpan timeout, params string[] args)
-        => RunWith(new Dictionary<string, string>(), removed, dll, timeout, args);
+        => RunWith(new Dictionary<string, string>(), removed, ["dotnet"], dll, timeout, args);
 
     private static (int ExitCode, string Output) RunWith(
-        IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> removed, string dll, TimeSpan timeout, string[] args)
+        IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> removed, IReadOnlyList<string> command, string dll, TimeSpan timeout, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(command[0], command.Skip(1))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

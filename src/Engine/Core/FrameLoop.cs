@@ -52,6 +52,11 @@ internal static class FrameLoop
             recorders[i].BeginFrame();
         }
 
+        if (ReplayTaps.Current is { } tap)
+        {
+            unscaledDeltaTime = tap.FrameTime(unscaledDeltaTime);
+        }
+
         world.InFrame = true;
         try
         {

@@ -8,7 +8,6 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IFrameHost
 {
-    private readonly List<Action> _platformEvents = [];
     private bool _quit;
 
     /// <summary>Starts a fresh engine with a virtual screen of the given size in pixels and dots per inch.</summary>
@@ -84,10 +83,10 @@ public sealed class HeadlessHost : IFrameHost
     public void SetGamepad(GamepadState state) => Input.QueueGamepad(state);
 
     /// <summary>The application is paused (sent to the game next frame).</summary>
-    public void SetPaused(bool paused) => _platformEvents.Add(() => FrameLoop.SendApplicationPause(paused));
+    public void SetPaused(bool paused) => Input.QueueWindowChange(paused ? WindowChange.Minimised : WindowChange.Restored);
 
     /// <summary>The application gains or loses focus (sent to the game next frame).</summary>
-    public void SetFocused(bool focused) => _platformEvents.Add(() => FrameLoop.SendApplicationFocus(focused));
+    public void SetFocused(bool focused) => Input.QueueWindowChange(focused ? WindowChange.FocusGained : WindowChange.FocusLost);
 
     /// <summary>Ends the run: OnApplicationQuit goes out now, once; no frame runs after it.</summary>
     public void Quit()
@@ -103,14 +102,6 @@ public sealed class HeadlessHost : IFrameHost
 
     void IFrameHost.ProcessPlatformEvents()
     {
-        // Events raised while these run belong to the next frame.
-        var count = _platformEvents.Count;
-        for (var i = 0; i < count; i++)
-        {
-            _platformEvents[i]();
-        }
-
-        _platformEvents.RemoveRange(0, count);
     }
 
     void IFrameHost.Draw(FrameDrawing frame)

@@ -20,6 +20,7 @@ public sealed class WindowHost : IFrameHost
     public const int DefaultHeight = 960;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
     private static readonly Queue<string> _requestedScreenshots = new();
+    private static readonly FrameDrawing _heldFrame = new();
 
     private readonly string _title;
     private readonly int _width;
@@ -39,6 +40,7 @@ public sealed class WindowHost : IFrameHost
         (GamepadButton.MiddleRight, GamepadButtons.Start),
     ];
     private readonly List<(int Button, bool Pressed, Vector2 ScreenPosition)> _buttonChanges = [];
+    private readonly List<Key> _keyPresses = [];
     private RawMouseButtons? _rawButtons;
     private bool _leftDown;
     private Vector2? _lastMousePosition;
@@ -78,6 +80,7 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow | (Time.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
+        DisplayServerHold.Ensure();
         Raylib.InitWindow(_width, _height, _title);
 
         // Escape is the game's back key, not a way out of the window.
@@ -105,6 +108,9 @@ public sealed class WindowHost : IFrameHost
         return screenshotPath is null || _screenshotSaved;
     }
 
+    /// <summary>The keys of a replay shown in this window; none for a run that is played.</summary>
+    public PlaybackControls? Playback { get; init; }
+
     /// <summary>Saves the frame being drawn (or the next one) as a PNG at <paramref name="path"/>, once it is drawn.</summary>
     public static void SaveScreenshot(string path) => _requestedScreenshots.Enqueue(path);
 
@@ -115,14 +121,14 @@ public sealed class WindowHost : IFrameHost
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            FrameLoop.SendApplicationPause(minimized);
+            Input.QueueWindowChange(minimized ? WindowChange.Minimised : WindowChange.Restored);
         }
 
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
-            FrameLoop.SendApplicationFocus(focused);
+            Input.QueueWindowChange(focused ? WindowChange.FocusGained : WindowChange.FocusLost);
         }
 
         QueuePointer();
@@ -142,6 +148,7 @@ public sealed class WindowHost : IFrameHost
 
         frame.Draw3D();
         frame.DrawUI();
+        Playback?.Overlay?.Invoke();
         if (_screenshotPath is not null && Time.FrameCount == _screenshotFrame)
         {
             _screenshotSaved = WriteScreenshot(_screenshotPath);
@@ -255,15 +262,29 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    private static void QueueKeys()
+    /// <summary>
+    /// Takes the keys pressed since the last poll from the window library's queue, which keeps a press whose release
+    /// came in the same poll (a key's state alone would miss it).
+    /// </summary>
+    private void TakeKeyPresses()
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (Enum.IsDefined((Key)key))
             {
-                Input.QueueKeyPress((Key)key);
+                _keyPresses.Add((Key)key);
             }
         }
+    }
+
+    private void QueueKeys()
+    {
+        foreach (var key in _keyPresses)
+        {
+            Input.QueueKeyPress(key);
+        }
+
+        _keyPresses.Clear();
 
         foreach (var key in _keys)
         {
@@ -301,8 +322,20 @@ public sealed class WindowHost : IFrameHost
         var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !ApplicationLifetime.QuitRequested && (frames is null || Time.FrameCount < frames))
         {
+            TakeKeyPresses();
+            Playback?.Read(_keyPresses);
+            if (Playback?.TakesFrame() == false)
+            {
+                // A paused replay shows its last frame again; the simulation does not move.
+                _keyPresses.Clear();
+                ((IFrameHost)this).Draw(_heldFrame);
+                FramePacer.WaitForNextFrame(frameStart, Time.DefaultTargetFrameRate);
+                frameStart = Stopwatch.GetTimestamp();
+                continue;
+            }
+
             FrameLoop.RunFrame(delta, this);
-            FramePacer.WaitForNextFrame(frameStart, Time.TargetFrameRate);
+            FramePacer.WaitForNextFrame(frameStart, Playback?.PacedRate(Time.TargetFrameRate) ?? Time.TargetFrameRate);
             var next = Stopwatch.GetTimestamp();
             delta = frames is null ? (float)Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds : NominalFrameTime();
             frameStart = next;

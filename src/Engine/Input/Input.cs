@@ -16,6 +16,8 @@ public static class Input
     private static readonly HashSet<Key> _keysDown = [];
     private static readonly HashSet<Key> _keysHeld = [];
     private static GamepadState _queuedGamepad;
+    private static readonly List<WindowChange> _queuedWindow = [];
+    private static readonly QueuedInput _tapView = new(_queued, _queuedKeys, _keysHeld, _queuedWindow);
 
     /// <summary>Where the pointer is this frame, in pixels from the bottom-left corner.</summary>
     public static Vector2 PointerPosition { get; private set; }
@@ -69,8 +71,23 @@ public static class Input
     /// <summary>Hosts report the first gamepad's state; it shows in <see cref="Gamepad"/> during the next frame.</summary>
     public static void QueueGamepad(GamepadState state) => _queuedGamepad = state;
 
+    /// <summary>
+    /// Hosts report that the window lost or gained the focus or was minimised or restored; the game hears of it as an
+    /// application message at the start of the next frame, before that frame's input takes effect.
+    /// </summary>
+    public static void QueueWindowChange(WindowChange change) => _queuedWindow.Add(change);
+
     internal static void ApplyQueued()
     {
+        if (ReplayTaps.Current is { } tap)
+        {
+            _tapView.Gamepad = _queuedGamepad;
+            tap.Input(_tapView);
+            _queuedGamepad = _tapView.Gamepad;
+        }
+
+        SendWindowChanges();
+
         PointerWentDown = false;
         PointerWentUp = false;
         _frameEvents.Clear();
@@ -105,9 +122,34 @@ public static class Input
         _queuedGamepad = _queuedGamepad with { Pressed = GamepadButtons.None };
     }
 
+    // A handler may queue a change of its own; it waits for the next frame.
+    private static void SendWindowChanges()
+    {
+        if (_queuedWindow.Count == 0)
+        {
+            return;
+        }
+
+        WindowChange[] changes = [.. _queuedWindow];
+        _queuedWindow.Clear();
+        foreach (var change in changes)
+        {
+            switch (change)
+            {
+                case WindowChange.FocusLost or WindowChange.FocusGained:
+                    FrameLoop.SendApplicationFocus(change == WindowChange.FocusGained);
+                    break;
+                default:
+                    FrameLoop.SendApplicationPause(change == WindowChange.Minimised);
+                    break;
+            }
+        }
+    }
+
     internal static void Reset()
     {
         _queued.Clear();
+        _queuedWindow.Clear();
         _frameEvents.Clear();
         _queuedKeys.Clear();
         _keysDown.Clear();

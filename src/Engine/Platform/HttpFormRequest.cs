@@ -17,6 +17,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     private readonly byte[] _body;
     private readonly CancellationTokenSource _cancel = new();
     private bool _sent;
+    private AnswerTicket _ticket;
     private volatile bool _isAnswered;
 
     internal HttpFormRequest(string url, HttpForm form)
@@ -64,6 +65,7 @@ public sealed class HttpFormRequest : IAsyncOperation
         }
 
         _sent = true;
+        _ticket = MainThread.Expect();
         SentAt = Time.UnscaledElapsed;
         if (TimeoutSeconds > 0)
         {
@@ -88,7 +90,7 @@ public sealed class HttpFormRequest : IAsyncOperation
     private async Task ExchangeAsync()
     {
         var (code, error, text) = await TryExchangeAsync().ConfigureAwait(false);
-        MainThread.Post(() =>
+        MainThread.Answer(_ticket, () =>
         {
             _cancel.Dispose();
             Complete(code, error, text);

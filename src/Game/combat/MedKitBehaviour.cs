@@ -27,12 +27,6 @@ public sealed class MedKitBehaviour : Behaviour, ICollectable
     public void GetPickedUp(Transform parent)
     {
         parent.GetComponent<CharacterBehaviour>()?.HealUp(_healAmount);
-        KeyedRoutines.StopIfRunning(RotateRoutineKey);
-        if (_collectableParticle is { IsDestroyed: false } indicator)
-        {
-            Destroy(indicator.GameObject);
-        }
-
         Destroy(GameObject);
     }
 
@@ -60,5 +54,16 @@ public sealed class MedKitBehaviour : Behaviour, ICollectable
         PickupMotion.StartBob(Transform);
     }
 
-    protected override void OnDisable() => KeyedRoutines.StopIfRunning(RotateRoutineKey);
+    // The ring stands in the scene on its own, so it does not spin and bob with the kit; it goes with the kit,
+    // picked up or left behind in a level that is torn down.
+    protected override void OnDisable()
+    {
+        KeyedRoutines.StopIfRunning(RotateRoutineKey);
+        if (_collectableParticle is { IsDestroyed: false } indicator)
+        {
+            Destroy(indicator.GameObject);
+        }
+
+        _collectableParticle = null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Platform;
 using TroStats;
 using TrovikGM;
@@ -109,18 +110,27 @@ public sealed class GameController : SingletonBehaviour<GameController>
         LoadMiniGame();
     }
 
-    private void LoadMiniGame()
+    private void LoadMiniGame(LevelBehaviour? lastLevel = null)
     {
-        Crossfade.BeginTransition(() =>
-        {
-            // The screen is covered and the last level is gone: the moment to let go of its memory, not mid-run,
-            // the native heap's with the managed one's.
-            GC.Collect();
-            NativeHeap.Trim();
-            Level.Initialize(() => Crossfade.EndTransition());
-        });
+        Crossfade.BeginTransition(() => StartCoroutine(BuildLevel(lastLevel)));
         InGameController.GameStarted += OnGameStarted;
         InGameController.GameEnded += OnGameEnded;
+    }
+
+    private IEnumerator BuildLevel(LevelBehaviour? lastLevel)
+    {
+        // A frame slower than the fade ends it in the frame that let the last level go, which leaves the scene only
+        // at that frame's end; until then its memory cannot be let go.
+        while (Exists(lastLevel))
+        {
+            yield return null;
+        }
+
+        // The screen is covered and the last level is gone: the moment to let go of its memory, not mid-run, the
+        // native heap's with the managed one's.
+        GC.Collect();
+        NativeHeap.Trim();
+        Level.Initialize(() => Crossfade.EndTransition());
     }
 
     // A level's step times the attempt itself, from the drag that starts the run to its finish or fall: the
@@ -163,9 +173,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
         // neither the reward nor the level.
         PlayerStats.Commit();
         PreferenceStore.Default.Checkpoint();
+        var lastLevel = Level.CurrentLevel;
         Level.Dispose();
         Nav.Panel?.Close();
-        LoadMiniGame();
+        LoadMiniGame(lastLevel);
     }
 
     private static void CountLevel(bool success)

@@ -10,28 +10,41 @@ using TrovikNavigation;
 namespace Game.Screens;
 
 /// <summary>
-/// The developer's sheet: the level the next load plays, slow motion, the frame-rate readout, and wiping the
-/// stored preferences so the next start is a fresh install.
+/// The developer's sheet: the level the next load plays, slow motion, the frame-rate readout, saving the run's replay
+/// for a bug report, and wiping the stored preferences so the next start is a fresh install.
 /// </summary>
 public sealed class DebugOptionsPopup : PopupView
 {
     public const string DebugOptionsContentType = "DebugOptionsPopup";
+    public const string SaveReplayCaption = "Save the last level's replay";
 
     private Engine.UI.Text? _levelText;
     private Engine.UI.Text? _clearCaption;
     private Engine.UI.Text? _slowmoCaption;
+    private Engine.UI.Text? _replayCaption;
     private FrameRateLabel? _frameRate;
     private bool _confirmingClear;
 
+    /// <summary>
+    /// Saves the replay of the run so far as the frame ends, and logs where; false when the run records none. The
+    /// App sets it.
+    /// </summary>
+    public static Func<bool>? ReplaySaver { get; set; }
+
     public bool ConfirmingClear => _confirmingClear;
 
-    public void Configure(Engine.UI.Text levelText, Engine.UI.Text clearCaption, Engine.UI.Text slowmoCaption, FrameRateLabel frameRate)
+    public void Configure(Engine.UI.Text levelText, Engine.UI.Text clearCaption, Engine.UI.Text slowmoCaption, Engine.UI.Text replayCaption, FrameRateLabel frameRate)
     {
         _levelText = levelText;
         _clearCaption = clearCaption;
         _slowmoCaption = slowmoCaption;
+        _replayCaption = replayCaption;
         _frameRate = frameRate;
     }
+
+    /// <summary>Writes the run's replay, which holds the last level played, for a bug report.</summary>
+    public void SaveReplay()
+        => _replayCaption!.Value = ReplaySaver?.Invoke() == true ? "Replay saved" : "This run records no replay";
 
     public void ChangeLevel(int step)
     {
@@ -82,6 +95,7 @@ public sealed class DebugOptionsPopup : PopupView
     protected override void Open(TrovikNavigation.Models.PopupParams p)
     {
         _confirmingClear = false;
+        _replayCaption!.Value = SaveReplayCaption;
         base.Open(p);
         Refresh();
     }

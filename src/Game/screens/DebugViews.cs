@@ -20,7 +20,7 @@ internal static class DebugViews
 
     public static DebugOptionsPopup Popup(RectTransform popups, FrameRateLabel frameRate)
     {
-        var root = Node(popups, DebugOptionsPopup.DebugOptionsContentType, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1240));
+        var root = Node(popups, DebugOptionsPopup.DebugOptionsContentType, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1400));
         var card = Card(root, "DEBUG OPTIONS", Ink);
         var view = root.GameObject.AddComponent<DebugOptionsPopup>();
 
@@ -34,11 +34,12 @@ internal static class DebugViews
         PillButton(card, "SlowMotion", "SLOW MOTION: OFF", Purple, new Vector2(0, 140), new Vector2(700, 140), view.ToggleSlowMotion, out var slowmo);
         PillButton(card, "FrameRateButton", "SHOW FPS", Orange, new Vector2(0, -60), new Vector2(700, 140), view.ToggleFrameRate);
         PillButton(card, "ClearData", "CLEAR SAVED DATA", Red, new Vector2(0, -260), new Vector2(700, 140), view.ClearPreferences, out var clear);
+        PillButton(card, "SaveReplay", DebugOptionsPopup.SaveReplayCaption, Green, new Vector2(0, -460), new Vector2(700, 140), view.SaveReplay, out var replay);
         var keys = Label(card, "Keys", DebugOptionsKey.Binding + " opens and closes this sheet", 34, Ink with { W = 0.55f }, bold: false);
         Place(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 60));
 
-        view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(360, 560), new Vector2(110, 110));
-        view.Configure(level, clear, slowmo, frameRate);
+        view.CloseButton = PillButton(card, "CloseButton", "X", Red, new Vector2(360, 640), new Vector2(110, 110));
+        view.Configure(level, clear, slowmo, replay, frameRate);
         root.GameObject.SetActive(false);
         return view;
     }
