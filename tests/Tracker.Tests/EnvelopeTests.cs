@@ -82,6 +82,31 @@ public sealed class EnvelopeTests(TrackerServers servers)
         }
     }
 
+    public static IEnumerable<object?[]> FormSpellings => TestDatabases.OnEach(
+    [
+        ["application/x-www-form-urlencoded"],
+        ["APPLICATION/X-WWW-FORM-URLENCODED"],
+        ["application/x-www-form-urlencoded; charset=utf-8"],
+        ["application/x-www-form-urlencoded;charset=UTF8"],
+    ]);
+
+    [Theory]
+    [MemberData(nameof(FormSpellings))]
+    public async Task A_utf8_form_is_taken_however_its_type_is_spelled(string database, string contentType)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+        var encoded = await new FormUrlEncodedContent(For("updatePlayerPushAttributes", player)).ReadAsStringAsync();
+        using var content = new StringContent(encoded);
+        content.Headers.Remove("Content-Type");
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        var answer = await server.SendAsync("updatePlayerPushAttributes", content);
+
+        Assert.Equal(0, answer.Code);
+        Assert.Equal(1, await StoredRows.CountAsync(server, "updatePlayerPushAttributes", player));
+    }
+
     // Each fault has its own message, so a client's developer learns which limit the form broke.
     public static IEnumerable<object?[]> BodyFaults => TestDatabases.OnEach(
     [

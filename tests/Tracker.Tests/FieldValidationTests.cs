@@ -65,6 +65,10 @@ public sealed class FieldValidationTests(TrackerServers servers)
         ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"not json"}]}"""],
         ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"[1]"}]}"""],
         ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"{}{}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"{\"a\":1"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"{\"a\":1,}"}]}"""],
+        ["updateSessionData", "sessionData", """{"impressionDataList":[{"k":"{player}_1700000000","d":13,"i":"{\"a\":[[[[[[[[1]]]]]]]]}"}]}"""],
         ["updateSessionDataSuccess", "keys", null],
         ["updateSessionDataSuccess", "keys", ""],
         ["updateSessionDataSuccess", "keys", ","],
@@ -119,6 +123,29 @@ public sealed class FieldValidationTests(TrackerServers servers)
         {
             Assert.Equal(0, await StoredRows.CountAsync(server, endpoint, player));
         }
+    }
+
+    public static IEnumerable<object?[]> ImpressionObjects => TestDatabases.OnEach(
+    [
+        ["{}"],
+        [""" { "network" : "ads", "revenue" : 0.012 } """],
+        ["""{"a":{"b":[1,{"c":"\u00e9 \"quoted\""}]},"d":null}"""],
+        ["""{"a":[[[[[[[1]]]]]]]}"""],
+    ]);
+
+    [Theory]
+    [MemberData(nameof(ImpressionObjects))]
+    public async Task Impression_data_that_is_one_json_object_is_stored_as_sent(string database, string impressions)
+    {
+        var server = await servers.GetAsync(database);
+        var player = await server.NewPlayerAsync();
+
+        var answer = await server.PostAsync("updateSessionData", With(For("updateSessionData", player),
+            ("sessionData", SessionData(player, 1_700_000_000, 30, impressions))));
+
+        Assert.Equal(0, answer.Code);
+        var stored = await server.QueryAsync($"SELECT impression_data FROM session_data WHERE player_id = {player}");
+        Assert.Equal(impressions, Assert.Single(stored)[0]);
     }
 
     [Theory]

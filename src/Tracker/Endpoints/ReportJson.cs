@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -30,6 +32,8 @@ internal sealed partial class ReportJsonContext : JsonSerializerContext;
 
 internal static class ReportJson
 {
+    private const int MaxDepth = 8;
+
     // Strict reading: wrong types, missing keys and nested junk all fail, and the caller rejects the field.
     public static T? Read<T>(string json, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
     {
@@ -43,16 +47,22 @@ internal static class ReportJson
         }
     }
 
+    // Read as tokens rather than into a document: nothing is kept, and the text is checked per entry.
     public static bool IsObjectText(string json)
     {
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            var reader = new Utf8JsonReader(buffer.AsSpan(0, Encoding.UTF8.GetBytes(json, buffer)), new JsonReaderOptions { MaxDepth = MaxDepth });
+            return reader.Read() && reader.TokenType == JsonTokenType.StartObject && reader.TrySkip() && !reader.Read();
         }
         catch (JsonException)
         {
             return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

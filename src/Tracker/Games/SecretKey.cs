@@ -15,7 +15,17 @@ internal sealed class SecretKey
         _hash = Hash(key);
     }
 
-    public bool Matches(string candidate) => CryptographicOperations.FixedTimeEquals(_hash, Hash(candidate));
+    public bool Matches(string candidate)
+    {
+        // Hashed on the stack: the envelope checks the key on every request.
+        const int MaxStackBytes = 1024;
+        var length = Encoding.UTF8.GetByteCount(candidate);
+        var bytes = length <= MaxStackBytes ? stackalloc byte[length] : new byte[length];
+        Encoding.UTF8.GetBytes(candidate, bytes);
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, hash);
+        return CryptographicOperations.FixedTimeEquals(_hash, hash);
+    }
 
     public override string ToString() => "(secret)";
 

@@ -25,6 +25,8 @@ internal sealed record InitializeAnswer(
 [JsonSerializable(typeof(InitializeAnswer))]
 internal sealed partial class AnswerJsonContext : JsonSerializerContext;
 
+// Each answer is serialised to UTF-8 once and written with its length, so the request thread neither
+// streams through the serializer nor sends a chunked body; the success answer of the writes is built once.
 internal static class TrackerAnswers
 {
     // Relaxed escaping keeps the embedded settings texts readable; these answers are never HTML.
@@ -34,10 +36,27 @@ internal static class TrackerAnswers
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     });
 
-    public static IResult Ok() => Results.Json(new Answer((int)ServerReturnCode.Ok), s_json.Answer);
+    private static readonly JsonAnswer s_ok = new(StatusCodes.Status200OK, JsonSerializer.SerializeToUtf8Bytes(new Answer((int)ServerReturnCode.Ok), s_json.Answer));
 
-    public static IResult Ok(InitializeAnswer answer) => Results.Json(answer, s_json.InitializeAnswer);
+    public static IResult Ok() => s_ok;
+
+    public static IResult Ok(InitializeAnswer answer) =>
+        new JsonAnswer(StatusCodes.Status200OK, JsonSerializer.SerializeToUtf8Bytes(answer, s_json.InitializeAnswer));
 
     public static IResult Rejected(ServerReturnCode code, string message) =>
-        Results.Json(new Answer((int)code, message), s_json.Answer, statusCode: code.HttpStatus());
+        new JsonAnswer(code.HttpStatus(), JsonSerializer.SerializeToUtf8Bytes(new Answer((int)code, message), s_json.Answer));
+}
+
+internal sealed class JsonAnswer(int statusCode, byte[] body) : IResult
+{
+    private const string ContentType = "application/json; charset=utf-8";
+
+    public Task ExecuteAsync(HttpContext httpContext)
+    {
+        var response = httpContext.Response;
+        response.StatusCode = statusCode;
+        response.ContentType = ContentType;
+        response.ContentLength = body.Length;
+        return response.Body.WriteAsync(body, httpContext.RequestAborted).AsTask();
+    }
 }

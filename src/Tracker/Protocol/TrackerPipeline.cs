@@ -7,6 +7,8 @@ namespace Tracker.Protocol;
 // request can fail into a coded JSON answer.
 internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, TrackerLimits limits, ILogger<TrackerPipeline> logger)
 {
+    private const string FormMediaType = "application/x-www-form-urlencoded";
+
     public RequestDelegate Handle(string endpoint, Func<TrackerRequest, Task<IResult>> handler) => async context =>
     {
         IResult result;
@@ -39,14 +41,10 @@ internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, Tra
 
     private async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancellation)
     {
-        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
-            || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        // The clients send the bare media type; only another spelling is parsed in full.
+        if (!FormMediaType.Equals(request.ContentType, StringComparison.OrdinalIgnoreCase))
         {
-            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The body must be application/x-www-form-urlencoded.");
-        }
-        if (type.Charset.HasValue && !IsUtf8(type.Charset.Value!))
-        {
-            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The form must be UTF-8 (charset utf-8, or none).");
+            CheckContentType(request.ContentType);
         }
         if (request.ContentLength > limits.MaxRequestBytes)
         {
@@ -80,6 +78,19 @@ internal sealed class TrackerPipeline(Envelope envelope, TimeProvider clock, Tra
             throw new RejectedRequestException(ServerReturnCode.RequestTooLarge, $"The form has a field name longer than {FieldLimits.Name} characters.");
         }
         return form;
+    }
+
+    private static void CheckContentType(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var type)
+            || !type.MediaType.Equals(FormMediaType, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The body must be application/x-www-form-urlencoded.");
+        }
+        if (type.Charset.HasValue && !IsUtf8(type.Charset.Value!))
+        {
+            throw new RejectedRequestException(ServerReturnCode.NotAForm, "The form must be UTF-8 (charset utf-8, or none).");
+        }
     }
 
     private static bool IsUtf8(string charset) =>
