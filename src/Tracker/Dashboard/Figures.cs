@@ -6,6 +6,14 @@ internal static class Figures
 {
     public static string Number(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
+    // For a chart's axis, where a seven-figure count would run past the plot's edge on a phone.
+    public static string ShortNumber(double value) => value switch
+    {
+        >= 1_000_000 => (value / 1_000_000).ToString("0.#", CultureInfo.InvariantCulture) + " M",
+        >= 10_000 => (value / 1_000).ToString("0", CultureInfo.InvariantCulture) + " k",
+        _ => Number(value),
+    };
+
     // A tenth where the mean is small, so a quiet game's days do not all read 0.
     public static string Mean(double value) => value.ToString(value < 10 ? "0.#" : "N0", CultureInfo.InvariantCulture);
 

@@ -16,12 +16,12 @@ internal static class Svg
     private const double Top = 10;
     private const double LabelHalfWidth = 24;
 
-    public static string Columns(string name, string title, IReadOnlyList<(string Label, double Value)> points, Func<double, string> format)
+    public static string Columns(string name, string title, IReadOnlyList<(string Label, double Value)> points, Func<double, string> format, Func<double, string>? axisFormat = null)
     {
         var svg = Open(name, title, Height);
         var max = Math.Max(1, points.Count == 0 ? 0 : points.Max(point => point.Value));
         var plotHeight = Height - Bottom - Top;
-        Axis(svg, max, plotHeight, format);
+        Axis(svg, max, plotHeight, axisFormat ?? format);
         var step = (Width - Left) / Math.Max(1, points.Count);
         var labelEvery = Math.Max(1, (int)Math.Ceiling(points.Count / 8.0));
         for (var i = 0; i < points.Count; i++)

@@ -43,9 +43,9 @@ internal sealed class ActivitySection : IDashboardSection
                 new Card("play time per player and day", DurationText.Of(playerDays > 0 ? totalSeconds / playerDays : null)),
             ],
             [
-                Svg.Columns("active-players", "Active players per day", [.. dayRows.Select(row => (Figures.ShortDay(row.Day), (double)row.Active))], Figures.Number),
-                Svg.Columns("installs", "New installs per day", [.. dayRows.Select(row => (Figures.ShortDay(row.Day), (double)row.Installs))], Figures.Number),
-                Svg.Columns("session-lengths", "Session length", [.. SessionLengthBins.All.Select((bin, i) => (bin.Label, (double)lengths[i]))], Figures.Number),
+                Svg.Columns("active-players", "Active players per day", [.. dayRows.Select(row => (Figures.ShortDay(row.Day), (double)row.Active))], Figures.Number, Figures.ShortNumber),
+                Svg.Columns("installs", "New installs per day", [.. dayRows.Select(row => (Figures.ShortDay(row.Day), (double)row.Installs))], Figures.Number, Figures.ShortNumber),
+                Svg.Columns("session-lengths", "Session length", [.. SessionLengthBins.All.Select((bin, i) => (bin.Label, (double)lengths[i]))], Figures.Number, Figures.ShortNumber),
             ],
             [
                 new DataTable("days", "Per day", ["Day", "Active players", "New installs"],
