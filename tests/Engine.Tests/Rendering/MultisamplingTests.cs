@@ -48,27 +48,18 @@ public sealed class MultisamplingTests
 
     private static int Between(int[] levels) => levels.Count(level => level is > 90 and < 165);
 
-    private static int[] GreyLevels()
+    private static int[] GreyLevels() => ScreenReadback.Read(image =>
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
+        var levels = new int[image.Width * image.Height];
+        for (var y = 0; y < image.Height; y++)
         {
-            var levels = new int[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
             {
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    levels[(y * image.Width) + x] = (c.R + c.G + c.B) / 3;
-                }
+                var c = Raylib.GetImageColor(image, x, y);
+                levels[(y * image.Width) + x] = (c.R + c.G + c.B) / 3;
             }
+        }
 
-            return levels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+        return levels;
+    });
 }

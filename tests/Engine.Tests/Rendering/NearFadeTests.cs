@@ -35,10 +35,7 @@ public sealed class NearFadeTests
         {
             if (Time.FrameCount == 2)
             {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                centre = Raylib.GetImageColor(image, 100, 100);
-                Raylib.UnloadImage(image);
+                centre = ScreenReadback.Pixel(100, 100);
             }
         });
         Assert.True(host.Run(frames: 2));

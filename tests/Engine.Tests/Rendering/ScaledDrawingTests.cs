@@ -34,7 +34,7 @@ public sealed class ScaledDrawingTests
         {
             if (Time.FrameCount is 3 or 6)
             {
-                shots[Time.FrameCount] = (Pixel(100, 100), Pixel(10, 10));
+                shots[Time.FrameCount] = (ScreenReadback.Pixel(100, 100), ScreenReadback.Pixel(10, 10));
                 RenderSettings.ResolutionScale = resolutionScale;
             }
         });
@@ -50,19 +50,5 @@ public sealed class ScaledDrawingTests
     {
         var far = Math.Max(Math.Abs(expected.R - actual.R), Math.Max(Math.Abs(expected.G - actual.G), Math.Abs(expected.B - actual.B)));
         Assert.True(far <= 6, $"expected about {expected.R},{expected.G},{expected.B}, drawn {actual.R},{actual.G},{actual.B}");
-    }
-
-    private static Color Pixel(int x, int y)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            return Raylib.GetImageColor(image, x, y);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

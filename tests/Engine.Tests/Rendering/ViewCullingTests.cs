@@ -42,27 +42,18 @@ public sealed class ViewCullingTests
         Assert.Equal(visible, darkPixels > 100);
     }
 
-    private static int DarkPixels()
+    private static int DarkPixels() => ScreenReadback.Read(image =>
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
+        var dark = 0;
+        for (var y = 0; y < image.Height; y++)
         {
-            var dark = 0;
-            for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
             {
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    dark += c.R + c.G + c.B < 200 ? 1 : 0;
-                }
+                var c = Raylib.GetImageColor(image, x, y);
+                dark += c.R + c.G + c.B < 200 ? 1 : 0;
             }
+        }
 
-            return dark;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+        return dark;
+    });
 }
